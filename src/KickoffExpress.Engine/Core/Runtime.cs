@@ -1,0 +1,314 @@
+namespace KickoffExpress.Engine;
+
+/// <summary>A system stepped at the fixed rate after components' FixedUpdate (physics, triggers).</summary>
+public interface IFixedStepSystem
+{
+    void Step(float dt);
+}
+
+public sealed class RuntimeOptions
+{
+    public ulong Seed { get; init; } = 1;
+    public IPlatform? Platform { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IInputSource? Input { get; init; }
+    public PrefsStore? Prefs { get; init; }
+}
+
+/// <summary>
+/// Owns the frame loop. One <see cref="Tick"/> per drawn frame, on the main thread:
+///  1. start the frame's clock, poll input, finish a pending scene switch, run pending Starts;
+///  2. fixed steps from accumulated scaled time: FixedUpdate, then the fixed systems in order
+///     (physics, then trigger events);
+///  3. Update;  4. resume routines;  5. LateUpdate;  6. destroy what was marked, flush end-of-frame work.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Component?> _update = new();
+    private readonly List<Component?> _fixed = new();
+    private readonly List<Component?> _late = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<(int order, IFixedStepSystem system)> _fixedSystems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly Dictionary<Type, object> _sets = new();
+    private int _holes;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Platform = options.Platform ?? new HeadlessPlatform();
+        Audio = options.Audio ?? new NullAudioBackend();
+        InputSource = options.Input ?? new ScriptedInput();
+        Prefs = options.Prefs ?? PrefsStore.InMemory();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        ActiveScene = new Scene(this, "") { IsLive = true };
+    }
+
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public IPlatform Platform { get; }
+    public IAudioBackend Audio { get; }
+    public IInputSource InputSource { get; }
+    public InputState Input { get; } = new();
+    public PrefsStore Prefs { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Raised after a scene switch, with the new scene.</summary>
+    public event Action<Scene>? SceneLoaded;
+    /// <summary>Raised at the very end of every frame.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Number of faults (exceptions) caught from components so far.</summary>
+    public int FaultCount { get; private set; }
+
+    // ---------------------------------------------------------------- services
+
+    public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddFixedSystem(IFixedStepSystem system, int order)
+    {
+        _fixedSystems.Add((order, system));
+        _fixedSystems.Sort((a, b) => a.order.CompareTo(b.order));
+    }
+
+    /// <summary>The live components of a kind that register themselves (renderers, lights, colliders...).</summary>
+    public ComponentSet<T> Set<T>() where T : Component
+    {
+        if (!_sets.TryGetValue(typeof(T), out var s)) _sets[typeof(T)] = s = new ComponentSet<T>();
+        return (ComponentSet<T>)s;
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    public void Tick(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+        InputSource.Poll(Input, Clock.UnscaledDeltaTime);
+        Scenes.ProcessPending();
+        RunStarts();
+
+        // 2. fixed steps
+        int steps = 0;
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0f)
+        {
+            if (steps++ >= Clock.MaxFixedStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0; // too far behind: drop the rest rather than spiral
+                break;
+            }
+            Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+            Clock.EnterFixedStep();
+            try
+            {
+                RunList(_fixed, CallbackKind.FixedUpdate);
+                for (int i = 0; i < _fixedSystems.Count; i++)
+                {
+                    try { _fixedSystems[i].system.Step(Clock.FixedDeltaTime); }
+                    catch (Exception e) { Log.Error($"fixed system {_fixedSystems[i].system.GetType().Name} failed: {e}"); }
+                }
+            }
+            finally { Clock.ExitFixedStep(); }
+        }
+
+        RunList(_update, CallbackKind.Update);
+        Routines.Tick();
+        RunList(_late, CallbackKind.LateUpdate);
+        ProcessDestroyQueue();
+        CompactLists();
+        Audio.Update(Clock.UnscaledDeltaTime);
+        FrameEnded?.Invoke();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++) // Start may enable more components
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (!c.IsLive || c.Started) continue;
+            c.Started = true;
+            Invoke(c, CallbackKind.Start);
+            if (c.IsLive) AddToLists(c);
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunList(List<Component?> list, CallbackKind kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c != null) Invoke(c, kind);
+        }
+    }
+
+    internal void Invoke(Component c, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Update: c.Update(); break;
+                case CallbackKind.FixedUpdate: c.FixedUpdate(); break;
+                case CallbackKind.LateUpdate: c.LateUpdate(); break;
+                case CallbackKind.Awake: c.Awake(); break;
+                case CallbackKind.OnEnable: c.OnEnable(); break;
+                case CallbackKind.Start: c.Start(); break;
+                case CallbackKind.OnDisable: c.OnDisable(); break;
+                case CallbackKind.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { ReportFault(c, kind, e); }
+    }
+
+    internal void InvokeTrigger(Component c, CallbackKind kind, Collider other)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                case CallbackKind.TriggerStay: c.OnTriggerStay(other); break;
+                case CallbackKind.TriggerExit: c.OnTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) { ReportFault(c, kind, e); }
+    }
+
+    internal void InvokeCollision(Component c, Collision collision)
+    {
+        try { c.OnCollisionEnter(collision); }
+        catch (Exception e) { ReportFault(c, CallbackKind.CollisionEnter, e); }
+    }
+
+    /// <summary>A throwing component is logged once (object, component, exception); the frame goes on.</summary>
+    internal void ReportFault(Component c, CallbackKind kind, Exception e)
+    {
+        FaultCount++;
+        if (c.FaultCount++ == 0)
+            Log.Error($"{c.GetType().Name} on '{c.Owner?.Name}' threw in {kind}: {e}");
+    }
+
+    // ---------------------------------------------------------------- liveness bookkeeping
+
+    internal void OnComponentLive(Component c)
+    {
+        if (c.Started) { AddToLists(c); return; }
+        if (!c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void OnComponentDormant(Component c)
+    {
+        RemoveFrom(_update, ref c.UpdateSlot);
+        RemoveFrom(_fixed, ref c.FixedSlot);
+        RemoveFrom(_late, ref c.LateSlot);
+    }
+
+    private void AddToLists(Component c)
+    {
+        var mask = Component.MaskOf(c.GetType());
+        if ((mask & CallbackMask.Update) != 0 && c.UpdateSlot < 0) { c.UpdateSlot = _update.Count; _update.Add(c); }
+        if ((mask & CallbackMask.FixedUpdate) != 0 && c.FixedSlot < 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
+        if ((mask & CallbackMask.LateUpdate) != 0 && c.LateSlot < 0) { c.LateSlot = _late.Count; _late.Add(c); }
+    }
+
+    private void RemoveFrom(List<Component?> list, ref int slot)
+    {
+        if (slot < 0) return;
+        list[slot] = null;
+        slot = -1;
+        _holes++;
+    }
+
+    private void CompactLists()
+    {
+        if (_holes == 0) return;
+        Compact(_update, CallbackKind.Update);
+        Compact(_fixed, CallbackKind.FixedUpdate);
+        Compact(_late, CallbackKind.LateUpdate);
+        _holes = 0;
+    }
+
+    private static void Compact(List<Component?> list, CallbackKind kind)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null) continue;
+            switch (kind)
+            {
+                case CallbackKind.Update: c.UpdateSlot = w; break;
+                case CallbackKind.FixedUpdate: c.FixedSlot = w; break;
+                default: c.LateSlot = w; break;
+            }
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // ---------------------------------------------------------------- destruction and scenes
+
+    internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private static void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        o.DetachForDestroy();
+        DestroyTree(o);
+    }
+
+    private static void DestroyTree(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var kids = o.Children;
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i]);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].HandleDestroy();
+        o.IsDestroyed = true;
+        o.IsPendingDestroy = true;
+        o.RefreshHierarchyActivation();
+    }
+
+    internal void SwitchTo(Scene next)
+    {
+        var old = ActiveScene;
+        var survivors = new List<SceneObject>();
+        foreach (var root in old.Roots.ToArray())
+        {
+            if (root.SurvivesSceneLoad && !root.IsPendingDestroy) survivors.Add(root);
+            else DestroyNow(root);
+        }
+        old.IsLive = false;
+        foreach (var s in survivors)
+        {
+            old.RemoveRoot(s);
+            s.MoveToScene(next);
+            next.AddRoot(s);
+        }
+        ActiveScene = next;
+        next.IsLive = true;
+        foreach (var root in next.Roots.ToArray())
+            if (!root.SurvivesSceneLoad) root.RefreshHierarchyActivation();
+        RunStarts();
+        SceneLoaded?.Invoke(next);
+    }
+}

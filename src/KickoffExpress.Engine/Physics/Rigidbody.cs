@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace KickoffExpress.Engine;
+
+/// <summary>
+/// A body moved by physics. Kinematic bodies follow their object (scripts move them); dynamic ones
+/// are simulated and write their pose back to the object after each step. The physics world binds
+/// itself through <see cref="Binding"/>; without one the values are plain data.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private bool _isKinematic;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    public float Mass { get; set; } = 1f;
+    /// <summary>Linear drag: the velocity loses this fraction per second (as 1/(1+drag*dt) per step).</summary>
+    public float Drag { get; set; }
+    public float AngularDrag { get; set; } = 0.05f;
+    public bool UseGravity { get; set; } = true;
+    /// <summary>Centre of mass in local space (lowered on vehicles to keep them upright).</summary>
+    public Vector3 CenterOfMass { get; set; }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            Binding?.OnKinematicChanged(this);
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Binding?.GetVelocity(this) ?? _velocity;
+        set { _velocity = value; Binding?.SetVelocity(this, value); }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Binding?.GetAngularVelocity(this) ?? _angularVelocity;
+        set { _angularVelocity = value; Binding?.SetAngularVelocity(this, value); }
+    }
+
+    /// <summary>Set by the physics world while the body is simulated.</summary>
+    public IRigidbodyBinding? Binding { get; set; }
+
+    public void AddForce(Vector3 force) => Binding?.AddForce(this, force, null);
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => Binding?.AddForce(this, force, worldPoint);
+
+    /// <summary>Moves the body (and its object) at once, clearing nothing else.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Owner.SetPositionAndRotation(position, rotation);
+        Binding?.Teleport(this, position, rotation);
+    }
+
+    protected internal override void OnEnable() => Runtime.Set<Rigidbody>().Add(this);
+    protected internal override void OnDisable() => Runtime.Set<Rigidbody>().Remove(this);
+}
+
+/// <summary>What the physics world implements to drive a <see cref="Rigidbody"/>.</summary>
+public interface IRigidbodyBinding
+{
+    void OnKinematicChanged(Rigidbody body);
+    Vector3 GetVelocity(Rigidbody body);
+    void SetVelocity(Rigidbody body, Vector3 velocity);
+    Vector3 GetAngularVelocity(Rigidbody body);
+    void SetAngularVelocity(Rigidbody body, Vector3 velocity);
+    void AddForce(Rigidbody body, Vector3 force, Vector3? worldPoint);
+    void Teleport(Rigidbody body, Vector3 position, Quaternion rotation);
+}
+
+/// <summary>A solid contact reported to OnCollisionEnter of both objects' components.</summary>
+public readonly record struct Collision(Collider Other, Vector3 Point, Vector3 Normal, float RelativeSpeed);

@@ -1,0 +1,41 @@
+namespace KickoffExpress.Engine;
+
+/// <summary>
+/// The persistent key/value store: 32-bit ints, 32-bit floats and strings. A key never written, or
+/// read with another type than it holds, reads as 0, 0.0 or "". Reads never throw.
+/// Writes are visible at once; <see cref="Flush"/> makes them durable.
+/// </summary>
+public sealed partial class PrefsStore
+{
+    private enum Kind : byte { Int = 1, Float = 2, String = 3 }
+
+    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    private PrefsStore() { }
+
+    /// <summary>A store that never touches the disk (tests, benchmarks).</summary>
+    public static PrefsStore InMemory() => new();
+
+    public bool IsDirty => _dirty;
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public int GetInt(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : 0;
+    public float GetFloat(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : 0f;
+    public string GetString(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : "";
+
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    private void Put(string key, Entry e)
+    {
+        if (key == null) return;
+        if (_values.TryGetValue(key, out var old) && old == e) return;
+        _values[key] = e;
+        _dirty = true;
+    }
+}

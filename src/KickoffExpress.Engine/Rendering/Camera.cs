@@ -1,0 +1,29 @@
+namespace KickoffExpress.Engine;
+
+public enum CameraClear { Sky, SolidColor, DepthOnly }
+
+/// <summary>A view into the scene; looks along its object's forward (-Z).</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    /// <summary>Layers drawn by this camera.</summary>
+    public int CullingMask { get; set; } = Layers.AllMask & ~(1 << Layers.MiniMap);
+    /// <summary>Normalised viewport (x, y from the top-left, width, height), 0..1.</summary>
+    public float ViewportX { get; set; }
+    public float ViewportY { get; set; }
+    public float ViewportWidth { get; set; } = 1f;
+    public float ViewportHeight { get; set; } = 1f;
+    /// <summary>Cameras draw in ascending depth; a higher one draws over a lower one.</summary>
+    public float Depth { get; set; }
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+    public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public bool Orthographic { get; set; }
+    /// <summary>Half the vertical size of an orthographic view, in world units.</summary>
+    public float OrthographicSize { get; set; } = 50f;
+
+    protected internal override void OnEnable() => Runtime.Set<Camera>().Add(this);
+    protected internal override void OnDisable() => Runtime.Set<Camera>().Remove(this);
+}

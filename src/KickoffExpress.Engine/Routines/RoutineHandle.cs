@@ -1,0 +1,27 @@
+namespace KickoffExpress.Engine;
+
+/// <summary>A running routine. Stopping is idempotent.</summary>
+public sealed class RoutineHandle
+{
+    internal RoutineHandle(Component owner, IEnumerator<Wait> body, bool repeating)
+    {
+        Owner = owner; Body = body; Repeating = repeating;
+    }
+
+    internal readonly Component Owner;
+    internal readonly IEnumerator<Wait> Body;
+    internal readonly bool Repeating;
+    internal Wait Current;
+    internal double DueTime;
+    internal long ResumedFrame;
+
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Owner.OwnRoutines?.Remove(this);
+        try { Body.Dispose(); } catch (Exception e) { Log.Error($"routine of {Owner} failed while stopping: {e.Message}"); }
+    }
+}

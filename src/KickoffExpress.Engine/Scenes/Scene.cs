@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace KickoffExpress.Engine;
+
+/// <summary>
+/// One loaded scene: its root objects and its render settings. A scene is "live" once it is the
+/// runtime's active scene; objects built before that get their Awake/OnEnable on activation.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; }
+    public bool IsLive { get; internal set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public RenderSettings RenderSettings { get; } = new();
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        _roots.Add(o);
+        if (parent != null) o.SetParent(parent, keepWorldPosition: false);
+        else o.RefreshHierarchyActivation();
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, SceneObject? parent = null)
+    {
+        var o = CreateObject(name, parent);
+        o.LocalPosition = position;
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>First active object with the tag, or null (inactive objects are never found).</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var f = FindWithTag(_roots[i], tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy || o.IsPendingDestroy) return null;
+        if (o.CompareTag(tag)) return o;
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var f = FindWithTag(kids[i], tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        for (int i = 0; i < _roots.Count; i++) CollectTag(_roots[i], tag, results);
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> results)
+    {
+        if (!o.ActiveInHierarchy || o.IsPendingDestroy) return;
+        if (o.CompareTag(tag)) results.Add(o);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTag(kids[i], tag, results);
+    }
+
+    /// <summary>Finds an object by name anywhere in the scene, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].Name == name) return _roots[i];
+            var d = _roots[i].FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>All components of a type in the scene (active objects only unless asked).</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i].GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+}
