@@ -1,0 +1,16 @@
+namespace KickoffExpress.Bench;
+
+internal static partial class SuiteList
+{
+    /// <summary>Suites add a partial method implementation each; see EngineBench.cs and friends.</summary>
+    public static void RegisterAll()
+    {
+        RegisterEngine();
+        RegisterRender();
+        RegisterWorld();
+    }
+
+    static partial void RegisterEngine();
+    static partial void RegisterRender();
+    static partial void RegisterWorld();
+}
