@@ -4,18 +4,18 @@ using KickoffExpress.Engine;
 namespace KickoffExpress.Packages.Navigation;
 
 /// <summary>
-/// One baked layer of the navigation surface: a sparse grid of square cells (16 x 16 cell tiles,
+/// One baked layer of the navigation surface: a sparse grid of square cells (8 x 8 cell tiles,
 /// allocated only where an area lies), each walkable cell a node with its area bits and height.
 /// Cells count as covered when their centre lies inside an area and outside every obstacle grown
 /// by the agent radius.
 /// </summary>
 internal sealed class NavGrid
 {
-    private const int TileShift = 4;
+    private const int TileShift = 3;
     private const int TileMask = (1 << TileShift) - 1;
     private const int TileCells = 1 << (2 * TileShift);
     /// <summary>Largest side in cells we accept (about 32 km of walking grid).</summary>
-    public const int MaxSide = 1 << 16;
+    public const int MaxSide = ushort.MaxValue;
 
     private float _x0, _z0;
     private int _w, _h, _tilesX, _tilesZ;
@@ -27,7 +27,6 @@ internal sealed class NavGrid
     private int[] _cellNode = [];
     private readonly Dictionary<int, int[]> _components = new();
     private readonly List<float> _xs = new();
-    private int[] _queue = [];
 
     public NavGrid(float cellSize, int areaMask)
     {
@@ -42,8 +41,8 @@ internal sealed class NavGrid
     public int PresentAreas { get; private set; }
 
     public int NodeCount { get; private set; }
-    public int[] NodeX { get; private set; } = [];
-    public int[] NodeZ { get; private set; } = [];
+    public ushort[] NodeX { get; private set; } = [];
+    public ushort[] NodeZ { get; private set; } = [];
     public byte[] NodeAreas { get; private set; } = [];
     public float[] NodeY { get; private set; } = [];
 
@@ -175,8 +174,8 @@ internal sealed class NavGrid
         int n = 0;
         for (int i = 0; i < cells; i++) if (_cellAreas[i] != 0) n++;
         NodeCount = n;
-        NodeX = new int[n];
-        NodeZ = new int[n];
+        NodeX = new ushort[n];
+        NodeZ = new ushort[n];
         NodeAreas = new byte[n];
         NodeY = new float[n];
         int present = 0;
@@ -186,8 +185,8 @@ internal sealed class NavGrid
             if (_cellAreas[i] == 0) { _cellNode[i] = -1; continue; }
             int k = i >> (2 * TileShift);
             int slot = _tileCoord[k];
-            NodeX[n] = ((slot % _tilesX) << TileShift) | (i & TileMask);
-            NodeZ[n] = ((slot / _tilesX) << TileShift) | ((i >> TileShift) & TileMask);
+            NodeX[n] = (ushort)(((slot % _tilesX) << TileShift) | (i & TileMask));
+            NodeZ[n] = (ushort)(((slot / _tilesX) << TileShift) | ((i >> TileShift) & TileMask));
             NodeAreas[n] = _cellAreas[i];
             NodeY[n] = _cellY[i];
             present |= _cellAreas[i];
@@ -307,17 +306,17 @@ internal sealed class NavGrid
         if (_components.TryGetValue(mask, out var labels)) return labels;
         labels = new int[NodeCount];
         Array.Fill(labels, -1);
-        if (_queue.Length < NodeCount) _queue = new int[NodeCount];
+        var queue = new int[NodeCount]; // once per mask, not per query
         int label = 0;
         for (int s = 0; s < NodeCount; s++)
         {
             if (labels[s] >= 0 || (NodeAreas[s] & mask) == 0) continue;
             int head = 0, tail = 0;
-            _queue[tail++] = s;
+            queue[tail++] = s;
             labels[s] = label;
             while (head < tail)
             {
-                int n = _queue[head++];
+                int n = queue[head++];
                 int x = NodeX[n], z = NodeZ[n];
                 Visit(NodeAt(x + 1, z)); Visit(NodeAt(x - 1, z)); Visit(NodeAt(x, z + 1)); Visit(NodeAt(x, z - 1));
             }
@@ -327,7 +326,7 @@ internal sealed class NavGrid
             {
                 if (m < 0 || labels[m] >= 0 || (NodeAreas[m] & mask) == 0) return;
                 labels[m] = label;
-                _queue[tail++] = m;
+                queue[tail++] = m;
             }
         }
         _components[mask] = labels;

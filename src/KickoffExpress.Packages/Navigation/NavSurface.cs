@@ -54,6 +54,12 @@ public sealed class NavSurface
     /// <summary>How far path end points may lie from the surface and still be snapped onto it.</summary>
     public float MaxSnapDistance { get; set; } = 4f;
 
+    /// <summary>
+    /// Greed of the path search: 1 finds the shortest grid path, more settles sooner for one at most
+    /// this much longer. On a street grid 1.5 cuts the work about tenfold for under 1 % of length.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.5f;
+
     /// <summary>Areas that belong to the fine walking grid; the rest go to the road grid only.</summary>
     public int WalkAreas { get; set; } = ~NavAreas.DrivableMask;
 
@@ -193,17 +199,26 @@ public sealed class NavSurface
         if (_scratch.Count > 0)
         {
             var g = new NavGrid(WalkCellSize, WalkAreas);
-            if (g.Bake(_scratch, _obstacles, radius, AgentHeight, StepHeight)) { _walk = g; _walkFinder = new NavPathFinder(g); }
+            if (g.Bake(_scratch, _obstacles, radius, AgentHeight, StepHeight)) { _walk = g; _walkFinder = Ready(g); }
         }
         if (roadAreas)
         {
             var g = new NavGrid(RoadCellSize, NavAreas.AllAreas);
-            if (g.Bake(_areas, _obstacles, radius, AgentHeight, StepHeight)) { _road = g; _roadFinder = new NavPathFinder(g); }
+            if (g.Bake(_areas, _obstacles, radius, AgentHeight, StepHeight)) { _road = g; _roadFinder = Ready(g); }
         }
         _scratch.Clear();
         _dirty = false;
         Version++;
         if (_areas.Count == 0) Log.Warn("navigation: baked a surface without any walkable area");
+    }
+
+    /// <summary>A finder with its buffers sized and the regions of the whole layer labelled up front.</summary>
+    private static NavPathFinder Ready(NavGrid grid)
+    {
+        grid.Components(grid.PresentAreas);
+        var finder = new NavPathFinder(grid);
+        finder.Prepare();
+        return finder;
     }
 
     private void EnsureBaked()
@@ -261,7 +276,7 @@ public sealed class NavSurface
             corners.Add(end);
             return true;
         }
-        if (!finder.Find(sn, en, mask)) { corners.Clear(); return false; }
+        if (!finder.Find(sn, en, mask, HeuristicWeight)) { corners.Clear(); return false; }
         LastSearchExpanded = finder.LastExpanded;
         StringPull(grid, finder.Path, start, end, mask, corners);
         return true;
