@@ -21,6 +21,7 @@ public sealed class NavSurface
     private readonly List<int> _keys = new();
     private readonly List<BoxCollider> _boxes = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<NavArea> _markers = new();
     private readonly Vector3[] _quad = new Vector3[4];
     private NavGrid? _walk, _road;
     private NavPathFinder? _walkFinder, _roadFinder;
@@ -159,6 +160,24 @@ public sealed class NavSurface
             added++;
         }
         _colliders.Clear();
+        return added;
+    }
+
+    /// <summary>Adds the rectangle of every enabled <see cref="NavArea"/> on an active object of the scene.</summary>
+    public int AddAreasFromScene(Scene scene)
+    {
+        _markers.Clear();
+        scene.FindComponents(_markers);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        int added = 0;
+        foreach (var a in _markers)
+        {
+            if (!a.Enabled) continue;
+            a.GetCorners(corners);
+            AddPolygon(corners, a.Area);
+            added++;
+        }
+        _markers.Clear();
         return added;
     }
 
