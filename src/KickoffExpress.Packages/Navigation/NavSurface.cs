@@ -19,7 +19,6 @@ public sealed class NavSurface
     private readonly List<NavShape> _obstacles = new();
     private readonly List<NavShape> _scratch = new();
     private readonly List<int> _keys = new();
-    private readonly List<BoxCollider> _boxes = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<NavArea> _markers = new();
     private readonly Vector3[] _quad = new Vector3[4];
