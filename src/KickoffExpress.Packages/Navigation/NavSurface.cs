@@ -25,6 +25,8 @@ public sealed class NavSurface
     private NavGrid? _walk, _road;
     private NavPathFinder? _walkFinder, _roadFinder;
     private bool _dirty = true;
+    private float _radius = 0.3f, _step = 0.3f, _height = 1.9f;
+    private int _walkAreas = ~NavAreas.DrivableMask;
 
     public NavSurface(float walkCellSize = 0.5f, float roadCellSize = 2f)
     {
@@ -45,12 +47,14 @@ public sealed class NavSurface
     public float WalkCellSize { get; }
     public float RoadCellSize { get; }
 
+    // Changing any of these four takes a new bake, which the next query does.
+
     /// <summary>Clearance kept from obstacles (a walker's shoulder half-width).</summary>
-    public float AgentRadius { get; set; } = 0.3f;
+    public float AgentRadius { get => _radius; set { _radius = value; _dirty = true; } }
     /// <summary>Obstacles lower than this above the ground are stepped over (kerbs, slabs).</summary>
-    public float StepHeight { get; set; } = 0.3f;
+    public float StepHeight { get => _step; set { _step = value; _dirty = true; } }
     /// <summary>Obstacles higher than this above the ground are walked under (signs, awnings).</summary>
-    public float AgentHeight { get; set; } = 1.9f;
+    public float AgentHeight { get => _height; set { _height = value; _dirty = true; } }
     /// <summary>How far path end points may lie from the surface and still be snapped onto it.</summary>
     public float MaxSnapDistance { get; set; } = 4f;
 
@@ -61,7 +65,7 @@ public sealed class NavSurface
     public float HeuristicWeight { get; set; } = 1.5f;
 
     /// <summary>Areas that belong to the fine walking grid; the rest go to the road grid only.</summary>
-    public int WalkAreas { get; set; } = ~NavAreas.DrivableMask;
+    public int WalkAreas { get => _walkAreas; set { _walkAreas = value; _dirty = true; } }
 
     /// <summary>Bumped by every bake; agents use it to re-plan.</summary>
     public int Version { get; private set; }
