@@ -14,8 +14,8 @@ internal sealed class NavGrid
     private const int TileShift = 3;
     private const int TileMask = (1 << TileShift) - 1;
     private const int TileCells = 1 << (2 * TileShift);
-    /// <summary>Largest side in cells we accept (about 32 km of walking grid).</summary>
-    public const int MaxSide = ushort.MaxValue;
+    /// <summary>Largest side in cells we accept (8 km of walking grid, 32 km of road grid).</summary>
+    public const int MaxSide = 16384;
 
     private float _x0, _z0;
     private int _w, _h, _tilesX, _tilesZ;
@@ -237,16 +237,22 @@ internal sealed class NavGrid
         int cx = (int)cxl, cz = (int)czl;
         int maxRing = (int)Math.Min(reach, Math.Max(_w, _h) + Math.Max(Math.Abs(cx), Math.Abs(cz)) + 1);
         float eps = cs * 1e-3f;
-        for (int r = 0; r <= maxRing; r++)
+        // Rings wholly off the grid hold nothing: start at the first one that reaches it.
+        int outX = cx < 0 ? -cx : cx >= _w ? cx - _w + 1 : 0;
+        int outZ = cz < 0 ? -cz : cz >= _h ? cz - _h + 1 : 0;
+        for (int r = Math.Max(outX, outZ); r <= maxRing; r++)
         {
             // Every cell on ring r is at least (r - 1) cells away sideways.
             float near = (r - 1) * cs;
             if (r > 0 && near > 0f && near * near > best) break;
-            for (int dz = -r; dz <= r; dz++)
+            int dz0 = Math.Max(-r, -cz), dz1 = Math.Min(r, _h - 1 - cz);
+            for (int dz = dz0; dz <= dz1; dz++)
             {
                 bool edgeRow = dz == -r || dz == r;
                 int step = edgeRow ? 1 : 2 * r;
-                for (int dx = -r; dx <= r; dx += step)
+                int dx0 = -r, dx1 = r;
+                if (edgeRow) { dx0 = Math.Max(-r, -cx); dx1 = Math.Min(r, _w - 1 - cx); }
+                for (int dx = dx0; dx <= dx1; dx += step)
                 {
                     int n = NodeAt(cx + dx, cz + dz);
                     if (n < 0 || (NodeAreas[n] & mask) == 0) continue;

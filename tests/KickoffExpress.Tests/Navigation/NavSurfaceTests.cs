@@ -107,6 +107,7 @@ public sealed class NavSurfaceTests
     [InlineData(2f, 1f, 0f, 2f, true, 2f, 0.15f, 0f)]          // above the pavement: dropped onto it
     [InlineData(0f, 0.15f, 2.5f, 2f, true, 0f, 0.15f, 1.5f)]   // a metre beside it: pulled to the edge
     [InlineData(0f, 0.15f, 4.5f, 2f, false, 0f, 0f, 0f)]       // three metres beside it: too far
+    [InlineData(-30f, 0.15f, 4.5f, 12f, true, -20f, 0.15f, 1.5f)] // well off the end, found with a wide search
     [InlineData(0f, 0.15f, 0.5f, 0f, true, 0f, 0.15f, 0.5f)]   // on it, no search needed
     public void SamplePosition_snaps_to_the_nearest_surface_point(float x, float y, float z, float max, bool found, float hx, float hy, float hz)
     {
