@@ -313,7 +313,8 @@ public sealed class NavSurface
 
     /// <summary>
     /// Reduces the cell path to its bends: first the points where the step direction changes, then
-    /// from each corner on, the farthest of those still in plain sight.
+    /// from each corner on, the farthest of those still in plain sight, then any corner its two
+    /// neighbours see past.
     /// </summary>
     private void StringPull(NavGrid grid, List<int> path, Vector3 start, Vector3 end, int mask, List<Vector3> corners)
     {
@@ -339,6 +340,13 @@ public sealed class NavSurface
         }
         corners.Add(end);
         _keys.Clear();
+
+        // The greedy pass can leave a small zig where a later corner sees past an earlier one.
+        for (int i = 1; i + 1 < corners.Count;)
+        {
+            if (grid.LineOfSight(corners[i - 1], corners[i + 1], mask)) corners.RemoveAt(i);
+            else i++;
+        }
     }
 
     private static Vector3 PointOf(NavGrid grid, List<int> path, int i, int last, Vector3 start, Vector3 end) =>
