@@ -152,7 +152,7 @@ public sealed class TriggerSystem : IFixedStepSystem
     {
         var b = p.Bounds;
         int minX = Cell(b.Min.X), maxX = Cell(b.Max.X), minZ = Cell(b.Min.Z), maxZ = Cell(b.Max.Z);
-        bool large = (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LargeCellSpan;
+        bool large = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > LargeCellSpan;
         if (p.InGrid && p.Large == large && (large ||
             (minX == p.CellMinX && maxX == p.CellMaxX && minZ == p.CellMinZ && maxZ == p.CellMaxZ)))
             return;

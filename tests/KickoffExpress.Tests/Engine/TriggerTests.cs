@@ -260,6 +260,27 @@ public sealed class TriggerTests
         Assert.Equal(new Vector3(100, 0, 0), bus.Position);
     }
 
+    [Fact]
+    public void A_throwing_trigger_callback_is_contained_and_the_other_side_still_hears_of_it()
+    {
+        var rt = NewRuntime();
+        var zone = Zone(rt, Vector3.Zero, new Vector3(4, 4, 4));
+        zone.AddComponent<Thrower>();
+        var onZone = zone.AddComponent<Recorder>();
+        var bus = Bus(rt, Vector3.Zero);
+        var onBus = bus.AddComponent<Recorder>();
+        rt.Tick(Dt);
+        rt.Tick(Dt);
+        Assert.Equal(["enter Player", "stay Player"], onZone.Events);
+        Assert.Equal(["enter Zone", "stay Zone"], onBus.Events);
+        Assert.Equal(1, rt.FaultCount);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("bad zone");
+    }
+
     private sealed class Respawner : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => Owner.Position = new Vector3(100, 0, 0);
