@@ -28,7 +28,8 @@ public sealed class Bus_Functions : Component
 
     // ---- found when the component starts ----
     public AudioSource? HornSrc;
-    public DoorAnimator? DoorAnim;
+    /// <summary>The doors' animation controller; its DoorOpen is the wanted door state.</summary>
+    public BusDoors? DoorAnim;
 
     // ---- state ----
     public bool IsLeft;
@@ -129,9 +130,8 @@ public sealed class Bus_Functions : Component
     /// <summary>Toggles the doors: open ones close, closed ones open.</summary>
     public void DoorFun()
     {
-        var anim = Doors;
-        if (anim == null) return;
-        anim.SetBool(DoorAnimator.DoorOpenParameter, !anim.GetBool(DoorAnimator.DoorOpenParameter));
+        var doors = Doors;
+        if (doors != null) doors.DoorOpen = !doors.DoorOpen;
     }
 
     public void EngineOnOff()
@@ -148,11 +148,12 @@ public sealed class Bus_Functions : Component
         if (FuelFilling is { startFilling: true }) return;
         bus.EngineRunning = true;
         ClickImg?.SetActive(false);
-        Doors?.SetBool(DoorAnimator.DoorOpenParameter, false);
+        var doors = Doors;
+        if (doors != null) doors.DoorOpen = false;
     }
 
     /// <summary>True while the doors are open (or opening).</summary>
-    public bool DoorsOpen => Doors?.GetBool(DoorAnimator.DoorOpenParameter) ?? false;
+    public bool DoorsOpen => Doors?.DoorOpen ?? false;
 
     // ------------------------------------------------------------------ helpers
 
@@ -163,7 +164,7 @@ public sealed class Bus_Functions : Component
     }
 
     /// <summary>The doors of the bus in use; looked up again when the bus changed (test drive, restart).</summary>
-    private DoorAnimator? Doors
+    private BusDoors? Doors
     {
         get
         {
@@ -175,7 +176,7 @@ public sealed class Bus_Functions : Component
     private void FindDoorAnim()
     {
         var o = Owner.Scene.FindWithTag(DoorAnimTag);
-        var found = o?.GetComponent<DoorAnimator>();
+        var found = o?.GetComponent<BusDoors>();
         if (found != null) DoorAnim = found;
     }
 
