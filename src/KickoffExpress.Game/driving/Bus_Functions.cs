@@ -42,30 +42,30 @@ public sealed class Bus_Functions : Component
     private int _shownSpeed = int.MinValue;
     private static readonly string[] s_speedTexts = new string[1000];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         _updateSpeed = StartRoutine(UpdateSpeed());
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Deactivating the object stops its routines; the fuel rate follows the speed again once back.
         if (_updateSpeed is { IsRunning: false }) _updateSpeed = StartRoutine(UpdateSpeed());
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         FindDoorAnim();
         FindHorn();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var bus = ActiveBus;
         if (bus == null) return;

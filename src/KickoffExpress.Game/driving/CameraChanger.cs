@@ -20,14 +20,14 @@ public sealed class CameraChanger : Component
 
     public bool IsShowing => _showing is { IsRunning: true };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (CameraView == null) return;
         _view = CameraView.GetComponent<Camera>() ?? CameraView.AddComponent<Camera>();
         _view.Enabled = false;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerTag.IsPlayer(other) || IsShowing) return;
         _bus = PlayerTag.BusRoot(other);
@@ -47,12 +47,12 @@ public sealed class CameraChanger : Component
         if (_view != null) _view.Enabled = false;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (IsShowing) FaceBus();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_view != null) _view.Enabled = false;
     }

@@ -23,7 +23,8 @@ public sealed class ChangeCameraAngle : Component
     // ---- set in the scene ----
     public float Distance;
     public float Height;
-    public float Rotation;
+    /// <summary>Angle the camera turns to inside the zone (pitch when isTopAngle, else yaw), degrees.</summary>
+    public new float Rotation;
     public bool isTopAngle;
     public bool isTargetNull;
 
@@ -38,18 +39,18 @@ public sealed class ChangeCameraAngle : Component
 
     private long _enteredSerial;
 
-    protected internal override void OnEnable() => Runtime.Set<ChangeCameraAngle>().Add(this);
+    protected override void OnEnable() => Runtime.Set<ChangeCameraAngle>().Add(this);
 
-    protected internal override void OnDisable() => Runtime.Set<ChangeCameraAngle>().Remove(this);
+    protected override void OnDisable() => Runtime.Set<ChangeCameraAngle>().Remove(this);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var cam = Cam;
         if (cam == null) return;
         StoreRest(cam.Distance, cam.Height, cam.PitchAngle);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (isTrigger || !PlayerTag.IsPlayer(other)) return;
         var cam = Cam;
@@ -66,7 +67,7 @@ public sealed class ChangeCameraAngle : Component
         if (isTargetNull) cam.Target = null;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!isTrigger || !PlayerTag.IsPlayer(other)) return;
         isTrigger = false;
@@ -77,7 +78,7 @@ public sealed class ChangeCameraAngle : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isTrigger && !reverse) return;
         var cam = Cam;

@@ -11,7 +11,7 @@ public sealed class ChangeOffset : Component
     public bool isX;
     public bool isY;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (mat == null || (!isX && !isY)) return;
         float step = 0.1f * MathF.Min(1f, 3f * Time.DeltaTime);

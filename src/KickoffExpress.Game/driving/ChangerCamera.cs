@@ -8,7 +8,7 @@ public sealed class ChangerCamera : Component
 {
     public VehicleCamera? Camera;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerTag.IsPlayer(other)) return;
         var cam = ChaseCams.Find(Owner.Scene, ref Camera);

@@ -7,7 +7,7 @@ public sealed class DrawAndStopInputs : Component
 {
     public NavmeshPathDraw? navmeshDraw;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (navmeshDraw == null) return;
         var input = Runtime.Input;

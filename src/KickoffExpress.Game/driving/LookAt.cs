@@ -7,7 +7,7 @@ public sealed class LookAt : Component
 {
     public SceneObject? target;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null || target.IsDestroyed) return;
         Owner.LookAt(target.Position);

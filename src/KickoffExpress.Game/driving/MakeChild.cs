@@ -13,7 +13,7 @@ public sealed class MakeChild : Component
     /// <summary>The bus being carried, if any.</summary>
     public SceneObject? Carried => _carried;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerTag.IsPlayer(other)) return;
         var bus = PlayerTag.BusRoot(other);
@@ -22,7 +22,7 @@ public sealed class MakeChild : Component
         _carried = bus;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (!PlayerTag.IsPlayer(other)) return;
         var bus = PlayerTag.BusRoot(other);
@@ -31,9 +31,9 @@ public sealed class MakeChild : Component
     }
 
     // A platform switched off or removed must not take the bus with it.
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
-    protected internal override void OnDestroy() => Release();
+    protected override void OnDestroy() => Release();
 
     private void Release()
     {

@@ -23,7 +23,7 @@ public sealed class NavmeshPathDraw : Component
     public float time;
     public bool stopped;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         lr = Owner.GetComponent<LineRenderer>();
         if (lr == null)
@@ -34,7 +34,7 @@ public sealed class NavmeshPathDraw : Component
         Draw();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (destination == null || destination.IsDestroyed)
         {

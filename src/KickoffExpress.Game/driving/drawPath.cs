@@ -23,7 +23,7 @@ public sealed class drawPath : Component, IRouteLine
 
     private Vector3[] _points = Array.Empty<Vector3>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CreateLine("Path");
         drawLine();

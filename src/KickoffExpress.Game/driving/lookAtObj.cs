@@ -8,9 +8,9 @@ public sealed class lookAtObj : Component
     public string tag = "Player";
     public SceneObject? Target;
 
-    protected internal override void Start() => Target = Owner.Scene.FindWithTag(tag);
+    protected override void Start() => Target = Owner.Scene.FindWithTag(tag);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Target == null || Target.IsDestroyed)
         {

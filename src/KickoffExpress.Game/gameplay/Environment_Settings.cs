@@ -12,7 +12,7 @@ public sealed class Environment_Settings : Component
     /// <summary>The scene's sky; the scene's first one when not set.</summary>
     public SkyController? _tod;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The check reads the last chosen career level whatever the mode, as free drive does too.
         if (MenuManager.LevelNum != NightLevel) return;

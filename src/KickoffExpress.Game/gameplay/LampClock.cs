@@ -31,7 +31,7 @@ public sealed class LampClock : Component
 
     internal void Unregister(headLights lamp) => _lamps.Remove(lamp);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         double now = Time.Time;
         for (int i = _lamps.Count - 1; i >= 0; i--)

@@ -9,7 +9,7 @@ public sealed class Lights_Control : Component
     public SceneObject? BrakeLights_OFF, BrakeLights_ON;
     public VehicleController? Player;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Player == null) return;
         bool lit = Player.BrakeInput >= 0.05f;

@@ -19,7 +19,7 @@ public sealed class Lights_Handlers : Component
     public SceneObject? ReverseLights_On, ReverseLights_Off;
     public SceneObject? signal_left_Off, signal_right_Off, singal_left_On, signal_right_On;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         HeadLight = FindHeadLight();
         StartRoutine(LightRoutine());

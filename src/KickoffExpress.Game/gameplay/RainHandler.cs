@@ -23,11 +23,11 @@ public sealed class RainHandler : Component
     /// <summary>True when the scene's rain handler reports rain; a scene without one has none.</summary>
     public static bool Raining => instance != null && instance.IsRain;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void Start() => ApplyToSky();
+    protected override void Start() => ApplyToSky();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

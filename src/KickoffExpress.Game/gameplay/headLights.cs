@@ -19,7 +19,7 @@ public sealed class headLights : Component
     /// <summary>The lamp's rule: on after 19 and before 6, or whenever it rains.</summary>
     public static bool ShouldBeOn(float hour, bool rain) => hour > 19f || hour < 6f || rain;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_registered) return;
         _registered = true;
@@ -27,7 +27,7 @@ public sealed class headLights : Component
         LampClock.Of(Owner.Scene).Register(this);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_registered) LampClock.Of(Owner.Scene).Unregister(this);
     }
