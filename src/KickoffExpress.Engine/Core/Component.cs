@@ -117,18 +117,37 @@ public abstract class Component
     public RoutineHandle InvokeRepeating(Action action, float delay, float interval)
         => Runtime.Routines.Start(this, Repeat(action, delay, interval), repeating: true);
 
+    // Most calls a repeating invoke makes to catch up in one frame (after a long frame at a high
+    // time scale); beyond that the schedule restarts from now rather than spiralling.
+    private const int MaxRepeatCatchUp = 16;
+
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> scaled seconds.</summary>
     public RoutineHandle Invoke(Action action, float delay) => StartRoutine(Once(action, delay));
 
     public void CancelInvoke() => Runtime.Routines.StopAllOf(this, repeatingOnly: true);
 
-    private static IEnumerator<Wait> Repeat(Action action, float delay, float interval)
+    // Fixed-rate: the next call is due one interval after the previous due time, not after the frame
+    // that ran it, so an interval a little longer than the frame (0.0167 s at 60 fps) still fires about
+    // once a frame instead of every other frame; several calls run in one frame when it fell behind.
+    private IEnumerator<Wait> Repeat(Action action, float delay, float interval)
     {
+        var clock = Time;
         if (delay > 0f) yield return Wait.Seconds(delay);
+        if (!(interval > 0f))
+        {
+            while (true) { action(); yield return Wait.NextFrame; }
+        }
+        double due = clock.Time;
         while (true)
         {
-            action();
-            yield return Wait.Seconds(interval);
+            int calls = 0;
+            while (clock.Time >= due)
+            {
+                action();
+                due += interval;
+                if (++calls >= MaxRepeatCatchUp) { due = clock.Time + interval; break; }
+            }
+            yield return Wait.Seconds((float)(due - clock.Time));
         }
     }
 

@@ -259,7 +259,9 @@ public sealed class SceneObject
         set
         {
             _localRotation = MathUtil.FromEulerDegrees(value);
-            _eulerHint = value;
+            // Keep the angles as given (so 0..360 steps accumulate without drift), wrapped so they
+            // never grow large enough to lose float precision.
+            _eulerHint = new Vector3(MathUtil.Wrap360(value.X), MathUtil.Wrap360(value.Y), MathUtil.Wrap360(value.Z));
             MarkDirty();
         }
     }
@@ -293,8 +295,9 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_localRotation * _parent.Rotation);
-        set => LocalRotation = _parent == null ? value : value * Quaternion.Inverse(_parent.Rotation);
+        // q1 * q2 applies q2 first: the local rotation, then the parent's.
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
