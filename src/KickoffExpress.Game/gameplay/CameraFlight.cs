@@ -55,6 +55,7 @@ public sealed class CameraFlight : Component
         int i = Math.Min((int)f, pts.Length - 2);
         float u = f - i;
         var p0 = pts[Math.Max(i - 1, 0)]; var p1 = pts[i]; var p2 = pts[i + 1]; var p3 = pts[Math.Min(i + 2, pts.Length - 1)];
-        return Vector3.CatmullRom(p0, p1, p2, p3, u);
+        float u2 = u * u, u3 = u2 * u;
+        return 0.5f * (2f * p1 + (p2 - p0) * u + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2 + (3f * p1 - p0 - 3f * p2 + p3) * u3);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Ads;
+using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Gameplay;
 
@@ -152,7 +153,7 @@ public sealed partial class GamePlay
     public void OnHome()
     {
         _traffic?.Owner.Destroy();
-        ChaseCam?.SetThirdPerson();
+        if (ChaseCam != null) ChaseCam.Mode = VehicleCameraMode.ThirdPerson;
         BtnClickSound();
         StartRoutine(SceneLoadingDelay("MainMenu"));
         Runtime.Audio.MasterVolume = 1f;
