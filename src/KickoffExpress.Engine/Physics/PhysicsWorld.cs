@@ -473,9 +473,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
                 {
                     ref var c0 = ref data.Contact0;
                     point = (Vector3)pc.A.Body.Position + (Vector3)c0.RelativePosition1;
-                    // Jitter's normal points from body 2 toward body 1.
+                    // Measured: the contact normal points from body 1 (A) into body 2 (B); we report it
+                    // pointing at the receiver, so A gets it reversed.
                     var n = (Vector3)c0.Normal;
-                    if (n.LengthSquared() > 0.5f) normal = n;
+                    if (n.LengthSquared() > 0.5f) normal = -n;
                 }
             }
             // Shape keys may come in either order.

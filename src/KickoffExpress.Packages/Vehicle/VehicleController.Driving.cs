@@ -210,7 +210,7 @@ public sealed partial class VehicleController
         float torque = TorqueAt(EngineRpm) * drivePedal * converterGain * (1f - 0.35f * Damage);
         if (EngineRpm >= MaxEngineRpm) torque = 0f;
         float limit = Direction == 1 ? MaxSpeed * (IsBoosting ? 1.25f : 1f) : MaxReverseSpeed;
-        float governor = MathUtil.InverseLerp(limit, limit - 4f, MathF.Abs(kmh));
+        float governor = MathUtil.InverseLerp(limit, limit - 2f, MathF.Abs(kmh));
         float force = torque * ratio * FinalDriveRatio * DrivetrainEfficiency / radius * governor;
         if (IsBoosting) force += Rigid.Mass * 1.5f;
         return force * Direction;
@@ -243,9 +243,10 @@ public sealed partial class VehicleController
             var a = _wheels[i];
             var b = _wheels[i + 1];
             if (MathF.Abs(a.MountPoint.Z - b.MountPoint.Z) > 0.1f) continue;
+            // The more compressed side is pushed up and the other pulled down: the body resists leaning.
             float f = (a.Compression - b.Compression) * AntiRoll;
-            if (a.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(a.MountPoint));
-            if (b.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(b.MountPoint));
+            if (a.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(a.MountPoint));
+            if (b.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(b.MountPoint));
         }
     }
 
