@@ -10,6 +10,7 @@ public sealed partial class VehicleController
     private float _steerAngle;
     private float _wheelbase = 5.85f;
     private bool _geometryKnown;
+    private float _boostIdle;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -200,10 +201,14 @@ public sealed partial class VehicleController
         }
 
         // Nitro: a held boost with reserve left adds thrust and lifts the governor.
-        IsBoosting = _boostHold > 0f && NitroReserve > 0f && running && drivePedal > 0f;
-        if (_boostHold > 0f) _boostHold -= dt;
+        // The reserve refills only after two seconds without a boost request, so a boost held on an
+        // empty reserve stays empty instead of stuttering.
+        bool requested = _boostHold > 0f;
+        IsBoosting = requested && NitroReserve > 0f && running && drivePedal > 0f;
+        if (requested) { _boostHold -= dt; _boostIdle = 0f; }
+        else _boostIdle += dt;
         if (IsBoosting) NitroReserve = MathF.Max(0f, NitroReserve - NitroBurnRate * dt);
-        else NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
+        else if (_boostIdle > 2f) NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
 
         if (!running || ChangingGear || drivePedal <= 0f) return 0f;
         float converterGain = Direction == -1 || CurrentGear == 0 ? 1f + 0.5f * MathUtil.InverseLerp(1500f, 0f, geared) : 1f;

@@ -199,8 +199,13 @@ public sealed partial class VehicleController : Component
         var up = Owner.Up;
         if (up.Y < 0.5f && Rigid != null)
         {
+            // Back on its wheels, standing on whatever is below its centre.
             var yaw = MathUtil.YawOf(Owner.Forward);
-            Rigid.Teleport(Owner.Position + new Vector3(0, 1.0f, 0), MathUtil.YawRotation(yaw));
+            var centre = Owner.TransformPoint(Rigid.CenterOfMass);
+            var spot = new Vector3(centre.X, Owner.Position.Y, centre.Z);
+            if (PhysicsWorld.Of(Runtime).Raycast(centre + new Vector3(0, 4f, 0), -Vector3.UnitY, 30f, WheelLayerMask, out var ground, Rigid))
+                spot.Y = ground.Point.Y + 0.1f;
+            Rigid.Teleport(spot, MathUtil.YawRotation(yaw));
             Rigid.Velocity = Vector3.Zero;
             Rigid.AngularVelocity = Vector3.Zero;
         }
