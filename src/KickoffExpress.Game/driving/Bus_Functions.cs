@@ -1,5 +1,6 @@
 using System.Globalization;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game;
@@ -188,11 +189,11 @@ public sealed class Bus_Functions : Component
     }
 
     /// <summary>The bus whose engine the switch works: the level controller's bus, else the active one.</summary>
-    private VehicleController? EngineBus => ActiveBus;
+    private VehicleController? EngineBus => GamePlay.instance?.MyPlayer ?? ActiveBus;
 
-    private void ClickSound() { }
+    private static void ClickSound() => GamePlay.instance?.BtnClickSound();
 
-    private void EngineSound() { }
+    private static void EngineSound() => GamePlay.instance?.PlayEngineSound();
 
     /// <summary>Nearest whole km/h, halves away from zero, as the format "0" shows it.</summary>
     internal static int RoundSpeed(float kmh)

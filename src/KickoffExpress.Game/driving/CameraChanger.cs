@@ -29,8 +29,8 @@ public sealed class CameraChanger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other) || IsShowing) return;
-        _bus = PlayerTag.BusRoot(other);
+        if (!PlayerBus.IsPlayer(other) || IsShowing) return;
+        _bus = PlayerBus.BusRoot(other);
         _showing = StartRoutine(ShowView());
     }
 

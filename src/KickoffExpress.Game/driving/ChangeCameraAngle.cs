@@ -52,7 +52,7 @@ public sealed class ChangeCameraAngle : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isTrigger || !PlayerTag.IsPlayer(other)) return;
+        if (isTrigger || !PlayerBus.IsPlayer(other)) return;
         var cam = Cam;
         if (cam == null) return;
         var holder = OldestHolder();
@@ -69,7 +69,7 @@ public sealed class ChangeCameraAngle : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!isTrigger || !PlayerTag.IsPlayer(other)) return;
+        if (!isTrigger || !PlayerBus.IsPlayer(other)) return;
         isTrigger = false;
         if (isTargetNull)
         {

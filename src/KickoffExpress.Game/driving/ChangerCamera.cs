@@ -10,7 +10,7 @@ public sealed class ChangerCamera : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other)) return;
+        if (!PlayerBus.IsPlayer(other)) return;
         var cam = ChaseCams.Find(Owner.Scene, ref Camera);
         if (cam != null) cam.Mode = VehicleCameraMode.Wheel;
     }

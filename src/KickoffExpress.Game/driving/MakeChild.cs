@@ -15,8 +15,8 @@ public sealed class MakeChild : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other)) return;
-        var bus = PlayerTag.BusRoot(other);
+        if (!PlayerBus.IsPlayer(other)) return;
+        var bus = PlayerBus.BusRoot(other);
         if (bus == Owner || IsAncestorOfOwner(bus)) return;
         bus.SetParent(Owner, keepWorldPosition: true);
         _carried = bus;
@@ -24,8 +24,8 @@ public sealed class MakeChild : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other)) return;
-        var bus = PlayerTag.BusRoot(other);
+        if (!PlayerBus.IsPlayer(other)) return;
+        var bus = PlayerBus.BusRoot(other);
         if (bus.Parent == Owner) bus.SetParent(null, keepWorldPosition: true);
         if (bus == _carried) _carried = null;
     }

@@ -1,7 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Sky;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>Sets the time of day for the level: the third career level is played at night.</summary>
 public sealed class Environment_Settings : Component

@@ -1,6 +1,6 @@
 using KickoffExpress.Engine;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>
 /// Runs the lamps' checks on one always-active object of the scene, so a lamp that switched its own

@@ -1,7 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>A simple brake-light switch: lit while the brake is pressed (0.05 or more).</summary>
 public sealed class Lights_Control : Component

@@ -1,7 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>
 /// The lamps of one bus following the driver's controls: headlight beam, indicators, brake and
@@ -18,6 +18,32 @@ public sealed class Lights_Handlers : Component
     public SceneObject? brakeLights_On, brakeLights_Off;
     public SceneObject? ReverseLights_On, ReverseLights_Off;
     public SceneObject? signal_left_Off, signal_right_Off, singal_left_On, signal_right_On;
+
+    /// <summary>
+    /// Puts the light controller on a built bus and wires its lamp objects. The bus's own lamp
+    /// component keeps only the headlamp lenses, so the two never fight over a lamp.
+    /// </summary>
+    public static Lights_Handlers AttachTo(BusParts bus)
+    {
+        var lh = bus.Root.GetComponent<Lights_Handlers>() ?? bus.Root.AddComponent<Lights_Handlers>();
+        lh.Player = bus.Controller;
+        lh.brakeLights_On = bus.BrakeLightsOn;
+        lh.brakeLights_Off = bus.BrakeLightsOff;
+        lh.ReverseLights_On = bus.ReverseLightsOn;
+        lh.ReverseLights_Off = bus.ReverseLightsOff;
+        lh.singal_left_On = bus.SignalLeftOn;
+        lh.signal_left_Off = bus.SignalLeftOff;
+        lh.signal_right_On = bus.SignalRightOn;
+        lh.signal_right_Off = bus.SignalRightOff;
+        var lamps = bus.Root.GetComponent<VehicleLamps>();
+        if (lamps != null)
+        {
+            lamps.HeadLight = null;
+            lamps.BrakeOn = lamps.BrakeOff = null;
+            lamps.ReverseOn = lamps.ReverseOff = null;
+        }
+        return lh;
+    }
 
     protected override void Start()
     {

@@ -1,7 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Sky;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>Whether the scene shows rain; lamps read it through <see cref="instance"/>.</summary>
 public sealed class RainHandler : Component

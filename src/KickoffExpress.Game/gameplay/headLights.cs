@@ -1,7 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Sky;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>
 /// A street lamp that switches its own object on at night (after 19, before 6) or in rain. The check

@@ -3,7 +3,7 @@ using KickoffExpress.Engine;
 namespace KickoffExpress.Game;
 
 /// <summary>Recognises the player's bus in trigger volumes by its tag "Player".</summary>
-public static class PlayerTag
+public static class PlayerBus
 {
     public const string Player = "Player";
 
