@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public bool WasKinematic;
     public bool AppliedAllowSleep = true;
+    /// <summary>Velocity before the current step: contact speeds are judged on the approach, not the bounce.</summary>
+    public System.Numerics.Vector3 PreStepVelocity;
     public float AppliedDrag = -1f, AppliedAngularDrag = -1f;
 
     public SceneObject Owner => Rigidbody != null ? Rigidbody.Owner : StaticCollider!.Owner;

@@ -341,49 +341,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
                 if (pb.StaticCollider!.Owner.TransformVersion != pb.SeenTransformVersion) PlaceStatic(pb);
                 continue;
             }
-            var body = pb.Body;
-            if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
-            body.AffectedByGravity = rb.UseGravity;
-            body.EnableCcd = rb.ContinuousCollision;
-            if (rb.AllowSleep != pb.AppliedAllowSleep)
-            {
-                pb.AppliedAllowSleep = rb.AllowSleep;
-                body.DeactivationTime = rb.AllowSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
-                body.SetActivationState(true);
-            }
-            if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
-            {
-                pb.AppliedDrag = rb.Drag; pb.AppliedAngularDrag = rb.AngularDrag;
-                body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
-            }
-            if (body.Mass != rb.Mass && rb.Mass > 0f) body.SetMassInertia(rb.Mass);
+            PushPose(pb, rb, dt);
+            pb.PreStepVelocity = pb.Body.Velocity;
+        }
+    }
 
-            var o = rb.Owner;
-            if (rb.IsKinematic)
+    private void PushPose(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        var body = pb.Body;
+        if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        if (rb.AllowSleep != pb.AppliedAllowSleep)
+        {
+            pb.AppliedAllowSleep = rb.AllowSleep;
+            body.DeactivationTime = rb.AllowSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
+            body.SetActivationState(true);
+        }
+        if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
+        {
+            pb.AppliedDrag = rb.Drag; pb.AppliedAngularDrag = rb.AngularDrag;
+            body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        }
+        if (body.Mass != rb.Mass && rb.Mass > 0f) body.SetMassInertia(rb.Mass);
+
+        var o = rb.Owner;
+        if (rb.IsKinematic)
+        {
+            var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
+            var targetRot = o.Rotation;
+            Vector3 pos = body.Position;
+            if (Vector3.DistanceSquared(pos, target) > 25f)
             {
-                var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
-                var targetRot = o.Rotation;
-                Vector3 pos = body.Position;
-                if (Vector3.DistanceSquared(pos, target) > 25f)
-                {
-                    // A jump, not a motion: no sweeping velocity through everything on the way.
-                    body.Position = target; body.Orientation = targetRot;
-                    body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero;
-                }
-                else
-                {
-                    body.Velocity = (target - pos) / dt;
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, targetRot, dt);
-                }
-                if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f) body.SetActivationState(true);
-                pb.SeenTransformVersion = o.TransformVersion;
+                // A jump, not a motion: no sweeping velocity through everything on the way.
+                body.Position = target; body.Orientation = targetRot;
+                body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero;
             }
-            else if (o.TransformVersion != pb.SeenTransformVersion)
+            else
             {
-                // A script moved a simulated object: the body follows, keeping its velocity.
-                PlaceBodyAtObject(pb);
-                body.SetActivationState(true);
+                body.Velocity = (target - pos) / dt;
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation, targetRot, dt);
             }
+            if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f) body.SetActivationState(true);
+            pb.SeenTransformVersion = o.TransformVersion;
+        }
+        else if (o.TransformVersion != pb.SeenTransformVersion)
+        {
+            // A script moved a simulated object: the body follows, keeping its velocity.
+            PlaceBodyAtObject(pb);
+            body.SetActivationState(true);
         }
     }
 
@@ -451,8 +457,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
         for (int i = 0; i < _contacts.Count; i++)
             if (ReferenceEquals(_contacts[i].Arbiter, arbiter)) return; // raised once per body
-        Vector3 va = a.Body.Velocity, vb = b.Body.Velocity;
-        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (va - vb).Length() });
+        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (a.PreStepVelocity - b.PreStepVelocity).Length() });
     }
 
     private void DispatchContacts()
@@ -473,9 +478,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
                 {
                     ref var c0 = ref data.Contact0;
                     point = (Vector3)pc.A.Body.Position + (Vector3)c0.RelativePosition1;
-                    // Jitter's normal points from body 2 toward body 1.
+                    // Measured: the contact normal points from body 1 (A) into body 2 (B); we report it
+                    // pointing at the receiver, so A gets it reversed.
                     var n = (Vector3)c0.Normal;
-                    if (n.LengthSquared() > 0.5f) normal = n;
+                    if (n.LengthSquared() > 0.5f) normal = -n;
                 }
             }
             // Shape keys may come in either order.

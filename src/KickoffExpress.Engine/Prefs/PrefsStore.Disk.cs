@@ -71,6 +71,7 @@ public sealed partial class PrefsStore
         byte[] data;
         try
         {
+            if (Directory.Exists(path)) { SetAside("a folder has its name"); return; }
             if (!File.Exists(path)) return;
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes) { SetAside($"{info.Length} bytes is too large for a prefs file"); return; }

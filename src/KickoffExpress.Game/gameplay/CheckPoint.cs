@@ -10,7 +10,7 @@ public sealed class CheckPoint : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other)) return;
+        if (!PlayerBus.IsPlayer(other)) return;
         NextPoint?.SetActive(true);
         var src = GamePlay.instance?.BtnClickSource;
         if (Clip != null) src?.PlayOneShot(Clip);

@@ -21,7 +21,7 @@ public sealed class Dropable_Prop : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!PlayerTag.IsPlayer(other)) return;
+        if (!PlayerBus.IsPlayer(other)) return;
         if (mesh != null) mesh.Enabled = false;
         if (col != null) col.Enabled = false;
         if (Obj != null)

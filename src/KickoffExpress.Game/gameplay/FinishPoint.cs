@@ -11,7 +11,7 @@ public sealed class FinishPoint : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Reached || !PlayerTag.IsPlayer(other)) return;
+        if (Reached || !PlayerBus.IsPlayer(other)) return;
         Reached = true;
         GamePlay.instance?.hidePanels();
         var body = other.AttachedRigidbody;

@@ -163,15 +163,15 @@ public sealed partial class GamePlay
     private void SetSeatedDriverVisible(bool visible)
     {
         var figure = Owner.Scene.FindWithTag(SeatedDriverTag);
-        if (figure == null) return;
-        var r = figure.GetComponent<MeshRenderer>();
+        if (figure != null) SetRenderers(figure, visible);
+    }
+
+    /// <summary>The figure is made of several parts: switch them all.</summary>
+    private static void SetRenderers(SceneObject o, bool visible)
+    {
+        var r = o.GetComponent<MeshRenderer>();
         if (r != null) r.Enabled = visible;
-        // A figure made of several parts: switch them all.
-        for (int i = 0; i < figure.Children.Count; i++)
-        {
-            var cr = figure.Children[i].GetComponent<MeshRenderer>();
-            if (cr != null) cr.Enabled = visible;
-        }
+        for (int i = 0; i < o.Children.Count; i++) SetRenderers(o.Children[i], visible);
     }
 
     private void SetChaseCamera(bool on)

@@ -125,6 +125,7 @@ public sealed partial class GamePlay : Component
             MyPlayer.EngineRunning = false;
             MyPlayer.CanControl = false;
         }
+        if (ChaseCam != null) ChaseCam.Target = MyPlayer;
     }
 
     protected override void Update()

@@ -59,7 +59,7 @@ public sealed class RoadNetwork
                 // Right-hand traffic: lanes of From->To lie right of the centre line; kerb lane outermost.
                 int idx = r.LanesPerDirection - 1 - i;
                 var f = net.AddLane(Polyline.Offset(centre, off), false, r.SpeedLimit);
-                f.RoadId = r.Id; f.LaneIndex = idx; f.JunctionId = r.To;
+                f.RoadId = r.Id; f.LaneIndex = idx; f.JunctionId = r.To; f.Forward = true;
                 var rev = Polyline.Reverse(centre);
                 var b = net.AddLane(Polyline.Offset(rev, off), false, r.SpeedLimit);
                 b.RoadId = r.Id; b.LaneIndex = idx; b.JunctionId = r.From;

@@ -10,6 +10,7 @@ public sealed partial class VehicleController
     private float _steerAngle;
     private float _wheelbase = 5.85f;
     private bool _geometryKnown;
+    private float _boostIdle;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -200,17 +201,21 @@ public sealed partial class VehicleController
         }
 
         // Nitro: a held boost with reserve left adds thrust and lifts the governor.
-        IsBoosting = _boostHold > 0f && NitroReserve > 0f && running && drivePedal > 0f;
-        if (_boostHold > 0f) _boostHold -= dt;
+        // The reserve refills only after two seconds without a boost request, so a boost held on an
+        // empty reserve stays empty instead of stuttering.
+        bool requested = _boostHold > 0f;
+        IsBoosting = requested && NitroReserve > 0f && running && drivePedal > 0f;
+        if (requested) { _boostHold -= dt; _boostIdle = 0f; }
+        else _boostIdle += dt;
         if (IsBoosting) NitroReserve = MathF.Max(0f, NitroReserve - NitroBurnRate * dt);
-        else NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
+        else if (_boostIdle > 2f) NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
 
         if (!running || ChangingGear || drivePedal <= 0f) return 0f;
         float converterGain = Direction == -1 || CurrentGear == 0 ? 1f + 0.5f * MathUtil.InverseLerp(1500f, 0f, geared) : 1f;
         float torque = TorqueAt(EngineRpm) * drivePedal * converterGain * (1f - 0.35f * Damage);
         if (EngineRpm >= MaxEngineRpm) torque = 0f;
         float limit = Direction == 1 ? MaxSpeed * (IsBoosting ? 1.25f : 1f) : MaxReverseSpeed;
-        float governor = MathUtil.InverseLerp(limit, limit - 4f, MathF.Abs(kmh));
+        float governor = MathUtil.InverseLerp(limit, limit - 2f, MathF.Abs(kmh));
         float force = torque * ratio * FinalDriveRatio * DrivetrainEfficiency / radius * governor;
         if (IsBoosting) force += Rigid.Mass * 1.5f;
         return force * Direction;
@@ -243,9 +248,10 @@ public sealed partial class VehicleController
             var a = _wheels[i];
             var b = _wheels[i + 1];
             if (MathF.Abs(a.MountPoint.Z - b.MountPoint.Z) > 0.1f) continue;
+            // The more compressed side is pushed up and the other pulled down: the body resists leaning.
             float f = (a.Compression - b.Compression) * AntiRoll;
-            if (a.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(a.MountPoint));
-            if (b.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(b.MountPoint));
+            if (a.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(a.MountPoint));
+            if (b.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(b.MountPoint));
         }
     }
 

@@ -20,10 +20,13 @@ public sealed class NavAgentTests
         return (rt, walker.AddComponent<NavAgent>());
     }
 
-    [Fact]
-    public void Agent_walks_round_the_block_arrives_once_and_stays()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Agent_walks_round_the_block_arrives_once_and_stays(float stoppingDistance)
     {
         var (rt, agent) = Plaza(new Vector3(-8f, 0f, 0f));
+        agent.StoppingDistance = stoppingDistance;
         int arrivals = 0;
         agent.Arrived += _ => arrivals++;
         var goal = new Vector3(8f, 0f, 1f);
@@ -43,7 +46,7 @@ public sealed class NavAgentTests
         }
         Assert.True(agent.HasArrived, "never arrived");
         Assert.Equal(1, arrivals);
-        Assert.True(Vector3.Distance(goal, agent.Owner.Position) < 0.01f);
+        Assert.Equal(stoppingDistance, Vector3.Distance(goal, agent.Owner.Position), 2);
         Assert.InRange(topSpeed, agent.Speed * 0.9f, agent.Speed * 1.01f);
         // About the path length at walking pace, not a teleport and not a crawl.
         Assert.InRange(frames * Frame, 16f / agent.Speed, 30f / agent.Speed);

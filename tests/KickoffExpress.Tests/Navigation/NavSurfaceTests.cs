@@ -107,6 +107,7 @@ public sealed class NavSurfaceTests
     [InlineData(2f, 1f, 0f, 2f, true, 2f, 0.15f, 0f)]          // above the pavement: dropped onto it
     [InlineData(0f, 0.15f, 2.5f, 2f, true, 0f, 0.15f, 1.5f)]   // a metre beside it: pulled to the edge
     [InlineData(0f, 0.15f, 4.5f, 2f, false, 0f, 0f, 0f)]       // three metres beside it: too far
+    [InlineData(-30f, 0.15f, 4.5f, 12f, true, -20f, 0.15f, 1.5f)] // well off the end, found with a wide search
     [InlineData(0f, 0.15f, 0.5f, 0f, true, 0f, 0.15f, 0.5f)]   // on it, no search needed
     public void SamplePosition_snaps_to_the_nearest_surface_point(float x, float y, float z, float max, bool found, float hx, float hy, float hz)
     {
@@ -155,9 +156,16 @@ public sealed class NavSurfaceTests
     }
 
     [Fact]
-    public void Box_colliders_of_a_scene_layer_become_obstacles()
+    public void Scene_objects_supply_areas_and_obstacles()
     {
         var rt = new Runtime();
+        // A 30 m square platform, raised and turned, laid out as an object.
+        var platform = rt.ActiveScene.CreateObject("platform", new Vector3(0f, 0.2f, 0f));
+        platform.LocalScale = new Vector3(3f, 1f, 3f);
+        platform.AddComponent<NavArea>().Size = new Vector2(10f, 10f);
+        var off = rt.ActiveScene.CreateObject("stored away", new Vector3(100f, 0f, 0f));
+        off.AddComponent<NavArea>().Size = new Vector2(10f, 10f);
+        off.SetActive(false);
         var building = rt.ActiveScene.CreateObject("building", new Vector3(0f, 5f, 0f));
         building.Layer = Layers.Buildings;
         building.LocalEulerAngles = new Vector3(0f, 30f, 0f);
@@ -169,9 +177,11 @@ public sealed class NavSurfaceTests
         t.Size = new Vector3(4f, 2f, 4f);
 
         var surface = new NavSurface();
-        surface.AddRect(Vector3.Zero, new Vector2(30f, 30f));
+        Assert.Equal(1, surface.AddAreasFromScene(rt.ActiveScene));
+        Assert.True(surface.SamplePosition(new Vector3(-14f, 1f, 14f), 1f, out var corner));
+        Assert.Equal(0.2f, corner.Y, 3);
         Assert.Equal(1, surface.AddObstaclesFromScene(rt.ActiveScene, Layers.Mask(Layers.Buildings)));
         Assert.False(surface.SamplePosition(new Vector3(0f, 0f, 0f), 0.5f, out _));   // inside the building
-        Assert.True(surface.SamplePosition(new Vector3(8f, 0f, 0f), 0.1f, out _));    // the trigger is not solid
+        Assert.True(surface.SamplePosition(new Vector3(8f, 0.2f, 0f), 0.1f, out _));  // the trigger is not solid
     }
 }

@@ -50,6 +50,18 @@ public sealed class PathFollowerTests
     }
 
     [Fact]
+    public void Smooth_path_passes_through_its_waypoints_and_rounds_the_corner()
+    {
+        var (_, path) = LPath();
+        path.Smooth = true;
+        for (int i = 0; i < path.Count; i++)
+            Assert.True(Vector3.Distance(path.GetPoint(i), path.PointAtDistance(path.DistanceAtPoint(i))) < 1e-3f);
+        // Near the corner the curve runs inside it, so its heading has already turned part way.
+        var dir = path.DirectionAtDistance(path.DistanceAtPoint(1) - 0.3f);
+        Assert.True(dir.Z > 0.05f && dir.X > 0.5f, $"direction {dir}");
+    }
+
+    [Fact]
     public void Follower_walks_the_path_and_reports_arrival_exactly_once()
     {
         var (rt, path) = LPath();
