@@ -86,6 +86,17 @@ public sealed class Bus_Functions : Component
         }
     }
 
+    /// <summary>Gives a bus its horn: a speaker object tagged "Horn" under the bus root.</summary>
+    public static AudioSource AttachHorn(SceneObject busRoot, AudioClip clip)
+    {
+        var o = busRoot.FindChild("Horn") ?? busRoot.Scene.CreateObject("Horn", busRoot);
+        o.Tag = HornTag;
+        var src = o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Loop = false;
+        return src;
+    }
+
     /// <summary>The vehicle package's current player bus.</summary>
     public VehicleController? ActiveBus => VehicleController.GetActivePlayer(Runtime);
 

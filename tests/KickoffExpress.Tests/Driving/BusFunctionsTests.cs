@@ -160,10 +160,7 @@ public sealed class BusFunctionsTests
     public void Horn_plays_once_and_ignores_presses_while_sounding()
     {
         var (w, bf) = Make();
-        var hornObj = w.Scene.CreateObject("HornSpeaker", w.Bus!.Root);
-        hornObj.Tag = Bus_Functions.HornTag;
-        var horn = hornObj.AddComponent<AudioSource>();
-        horn.Clip = new AudioClip("horn", new float[22050], 22050);
+        var horn = Bus_Functions.AttachHorn(w.Bus!.Root, new AudioClip("horn", new float[22050], 22050));
         var played = ((NullAudioBackend)w.Runtime.Audio).Played;
         bf.HornFunc();
         Assert.True(horn.IsPlaying);
