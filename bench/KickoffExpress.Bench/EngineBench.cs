@@ -116,6 +116,8 @@ internal static class EngineBench
             box.Size = new Vector3(4f + rng.NextSingle() * 20f, 3f, 4f + rng.NextSingle() * 20f);
             box.IsTrigger = true;
         }
+        // The road surface under everything: a solid that every volume overlaps.
+        scene.CreateObject("ground", new Vector3(500f, -0.5f, 500f)).AddComponent<BoxCollider>().Size = new Vector3(1200f, 1f, 1200f);
         var movers = new SceneObject[50];
         var dirs = new Vector3[50];
         for (int i = 0; i < movers.Length; i++)
@@ -150,7 +152,8 @@ internal static class EngineBench
             triggers.Step(dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return (Median(samples), AllocPer(5000, () => { Move(); triggers.Step(dt); }));
+        WarmUp(() => { Move(); triggers.Step(dt); }, 2.0); // long enough for every mover to have crossed the map
+        return (Median(samples), AllocPer(20000, () => { Move(); triggers.Step(dt); }));
     }
 
     // ---------------------------------------------------------------- prefs

@@ -74,7 +74,7 @@ public sealed class NavAgent : Component
     {
         _destination = target;
         HasArrived = false;
-        var surface = NavSurface.Of(Owner.Runtime);
+        var surface = NavSurface.Of(Owner.Scene);
         if (surface == null)
         {
             if (!_warnedNoSurface)
@@ -134,7 +134,7 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
             return;
         }
-        var surface = NavSurface.Of(Owner.Runtime);
+        var surface = NavSurface.Of(Owner.Scene);
         if (surface != null && surface.Version != _planVersion) Replan();
         if (_corners.Count == 0) return;
 

@@ -5,8 +5,8 @@ namespace KickoffExpress.Packages.Navigation;
 
 /// <summary>
 /// The navigation surface of a scene: walkable (and optionally drivable) areas minus obstacles,
-/// baked to grids, answering path and nearest-point queries. One per scene, found through
-/// <see cref="Of"/> after <see cref="Install"/>.
+/// baked to grids, answering path and nearest-point queries. One per scene, installed as a runtime
+/// service by the scene's builder (<c>Install</c>) and found by agents through <c>Of</c>.
 ///
 /// Walking areas are baked at <see cref="WalkCellSize"/>; when drivable areas exist, a second,
 /// coarser grid at <see cref="RoadCellSize"/> holds every area, and queries whose mask asks for
@@ -34,7 +34,7 @@ public sealed class NavSurface
         RoadCellSize = float.IsFinite(roadCellSize) && roadCellSize >= WalkCellSize ? roadCellSize : Math.Max(2f, WalkCellSize);
     }
 
-    /// <summary>Registers the surface as the runtime's navigation service (replacing the last scene's).</summary>
+    /// <summary>Registers the surface as the runtime's navigation service, for whichever scene is on.</summary>
     public static NavSurface Install(Runtime runtime, NavSurface? surface = null)
     {
         surface ??= new NavSurface();
@@ -42,7 +42,36 @@ public sealed class NavSurface
         return surface;
     }
 
+    /// <summary>
+    /// Registers the surface for one scene (a scene builder passes the scene it builds) and as the
+    /// runtime's navigation service. Agents of that scene use it even while another scene is on screen.
+    /// </summary>
+    public static NavSurface Install(Scene scene, NavSurface? surface = null)
+    {
+        surface ??= new NavSurface();
+        surface.Scene = scene;
+        NavSurfaceRegistry.Of(scene.Runtime).Set(scene, surface);
+        scene.Runtime.AddService(surface);
+        return surface;
+    }
+
+    /// <summary>The runtime's navigation service (the last one installed).</summary>
     public static NavSurface? Of(Runtime runtime) => runtime.GetService<NavSurface>();
+
+    /// <summary>
+    /// The surface of a scene: the one installed for it, else the runtime's service unless that one
+    /// was installed for another scene (a scene without navigation has none).
+    /// </summary>
+    public static NavSurface? Of(Scene scene)
+    {
+        var own = scene.Runtime.GetService<NavSurfaceRegistry>()?.Get(scene);
+        if (own != null) return own;
+        var shared = scene.Runtime.GetService<NavSurface>();
+        return shared != null && (shared.Scene == null || shared.Scene == scene) ? shared : null;
+    }
+
+    /// <summary>The scene this surface was installed for, if any.</summary>
+    public Scene? Scene { get; private set; }
 
     public float WalkCellSize { get; }
     public float RoadCellSize { get; }

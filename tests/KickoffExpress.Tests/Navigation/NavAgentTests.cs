@@ -124,6 +124,42 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void Each_scene_walks_on_its_own_surface()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("east", s => NavSurface.Install(s).AddRect(Vector3.Zero, new Vector2(20f, 20f)));
+        rt.Scenes.Register("west", West);
+        rt.Scenes.Register("menu", _ => { });
+        rt.Scenes.Load("east");
+        rt.Tick(Frame);
+        var east = rt.ActiveScene.CreateObject("walker").AddComponent<NavAgent>();
+
+        rt.Scenes.LoadAsync("west");
+        rt.Tick(Frame); // the west is half built behind the loading screen, its surface installed
+        Assert.Equal("east", rt.ActiveScene.Name);
+        Assert.True(east.SetDestination(new Vector3(5f, 0f, 0f)));
+        Assert.False(east.SetDestination(new Vector3(105f, 0f, 0f)));
+
+        for (int i = 0; i < 5 && rt.ActiveScene.Name != "west"; i++) rt.Tick(Frame);
+        Assert.Equal("west", rt.ActiveScene.Name);
+        var west = rt.ActiveScene.CreateObject("walker", new Vector3(100f, 0f, 0f)).AddComponent<NavAgent>();
+        Assert.True(west.SetDestination(new Vector3(105f, 0f, 0f)));
+        Assert.False(west.SetDestination(new Vector3(5f, 0f, 0f)));
+
+        rt.Scenes.Load("menu");
+        rt.Tick(Frame);
+        var menu = rt.ActiveScene.CreateObject("walker", new Vector3(100f, 0f, 0f)).AddComponent<NavAgent>();
+        Assert.False(menu.SetDestination(new Vector3(105f, 0f, 0f)));
+
+        static IEnumerable<float> West(Scene scene)
+        {
+            NavSurface.Install(scene).AddRect(new Vector3(100f, 0f, 0f), new Vector2(20f, 20f));
+            yield return 0.5f;
+            yield return 1f;
+        }
+    }
+
+    [Fact]
     public void Agent_without_a_surface_warns_and_keeps_still()
     {
         var rt = new Runtime();

@@ -120,6 +120,32 @@ public sealed class PathFollowerTests
     }
 
     [Fact]
+    public void Camera_flight_pitches_along_the_path_or_watches_its_target()
+    {
+        var rt = new Runtime();
+        var path = rt.ActiveScene.CreateObject("flight").AddComponent<WaypointPath>();
+        path.SetPoints([new Vector3(0f, 50f, 0f), new Vector3(0f, 20f, -30f)]); // diving northwards at 45 degrees
+        var cam = rt.ActiveScene.CreateObject("camera");
+        var flight = cam.AddComponent<PathFollower>();
+        flight.KeepUpright = false;
+        flight.ApproachStart = false;
+        flight.TurnSpeed = 0f;
+        flight.Speed = 10f;
+        flight.SetPath(path);
+        flight.JumpTo(0f);
+        Assert.Equal(new Vector3(0f, 50f, 0f), cam.Position);
+        flight.Play();
+        rt.Tick(Frame);
+        var expected = Vector3.Normalize(new Vector3(0f, -1f, -1f));
+        Assert.True(Vector3.Dot(cam.Forward, expected) > 0.999f, $"forward {cam.Forward}");
+
+        var stadium = rt.ActiveScene.CreateObject("stadium", new Vector3(100f, 0f, 0f));
+        flight.LookTarget = stadium;
+        rt.Tick(Frame);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(stadium.Position - cam.Position)) > 0.999f);
+    }
+
+    [Fact]
     public void Looping_path_never_arrives()
     {
         var (rt, path) = LPath();
