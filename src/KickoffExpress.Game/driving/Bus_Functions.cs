@@ -200,11 +200,21 @@ public sealed class Bus_Functions : Component
     }
 
     /// <summary>The bus whose engine the switch works: the level controller's bus, else the active one.</summary>
-    private VehicleController? EngineBus => GamePlay.instance?.MyPlayer ?? ActiveBus;
+    private VehicleController? EngineBus => Controller?.MyPlayer ?? ActiveBus;
 
-    private static void ClickSound() => GamePlay.instance?.BtnClickSound();
+    private void ClickSound() => Controller?.BtnClickSound();
 
-    private static void EngineSound() => GamePlay.instance?.PlayEngineSound();
+    private void EngineSound() => Controller?.PlayEngineSound();
+
+    /// <summary>The level controller of this scene (never one left over from another scene).</summary>
+    private GamePlay? Controller
+    {
+        get
+        {
+            var gp = GamePlay.instance;
+            return gp != null && gp.Owner.Scene == Owner.Scene && !gp.Owner.IsDestroyed ? gp : null;
+        }
+    }
 
     /// <summary>Nearest whole km/h, halves away from zero, as the format "0" shows it.</summary>
     internal static int RoundSpeed(float kmh)

@@ -72,7 +72,7 @@ public sealed class Lights_Handlers : Component
         }
 
         var bus = Bus_Functions.instance;
-        if (bus != null)
+        if (bus != null && bus.Owner.Scene == Owner.Scene)
         {
             Show(signal_right_On, signal_right_Off, bus.IsRight);
             Show(singal_left_On, signal_left_Off, bus.IsLeft);

@@ -38,6 +38,6 @@ public sealed class headLights : Component
     {
         var sky = SkyController.Find(Runtime);
         float hour = sky?.Hour ?? 12f;
-        Owner.SetActive(ShouldBeOn(hour, RainHandler.Raining));
+        Owner.SetActive(ShouldBeOn(hour, RainHandler.RainingIn(Owner.Scene)));
     }
 }
