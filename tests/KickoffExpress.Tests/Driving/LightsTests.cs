@@ -166,6 +166,20 @@ public sealed class LightsTests
     }
 
     [Fact]
+    public void Lights_keep_following_after_the_bus_was_switched_off_and_on()
+    {
+        var (w, _, _) = BusWorld();
+        var bus = w.Bus!;
+        w.Vc.CanControl = false;
+        bus.Root.SetActive(false);
+        w.Tick(3);
+        bus.Root.SetActive(true);
+        w.Vc.BrakeInput = 1f;
+        w.Run(0.15f);
+        Assert.True(bus.BrakeLightsOn!.ActiveSelf);
+    }
+
+    [Fact]
     public void Reverse_lights_show_while_reversing()
     {
         var (w, _, _) = BusWorld();
