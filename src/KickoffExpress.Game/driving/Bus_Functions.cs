@@ -36,7 +36,8 @@ public sealed class Bus_Functions : Component
     public bool IsLeft;
     public bool IsRight;
 
-    /// <summary>Tells whether fuel is being filled at a station (the engine cannot start then).</summary>
+    /// <summary>Tells whether fuel is being filled at a station (the engine cannot start then); the
+    /// scene's component implementing it when not set.</summary>
     public IFuelFilling? FuelFilling;
 
     private RoutineHandle? _updateSpeed;
@@ -157,7 +158,9 @@ public sealed class Bus_Functions : Component
             ClickImg?.SetActive(true);
             return;
         }
-        if (FuelFilling is { startFilling: true }) return;
+        // The station's fuel handler (any component telling whether fuel is being filled).
+        var filling = FuelFilling ?? Owner.Scene.FindComponent<IFuelFilling>(includeInactive: true);
+        if (filling is { startFilling: true }) return;
         bus.EngineRunning = true;
         ClickImg?.SetActive(false);
         var doors = Doors;

@@ -71,7 +71,7 @@ public sealed class BusFunctionsTests
         Assert.True(bf.ClickImg.ActiveSelf);
     }
 
-    private sealed class Filling : IFuelFilling
+    private sealed class Filling : Component, IFuelFilling
     {
         public bool startFilling { get; set; }
     }
@@ -81,8 +81,8 @@ public sealed class BusFunctionsTests
     {
         var (w, bf) = Make();
         w.Vc.EngineRunning = false;
-        var filling = new Filling { startFilling = true };
-        bf.FuelFilling = filling;
+        var filling = w.Scene.CreateObject("FuelStation").AddComponent<Filling>();
+        filling.startFilling = true; // found in the scene, not wired
         bf.ClickImg!.SetActive(true);
         bf.EngineOnOff();
         Assert.False(w.Vc.EngineRunning);
