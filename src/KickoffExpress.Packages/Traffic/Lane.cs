@@ -33,6 +33,8 @@ public sealed class Lane
     public float SpeedLimit { get; }
     /// <summary>The road this lane belongs to (road lanes), or the road it comes from (connectors).</summary>
     public int RoadId { get; internal set; } = -1;
+    /// <summary>True for lanes running from the road's first junction to its second.</summary>
+    public bool Forward { get; internal set; }
     /// <summary>0 is the kerb-side lane of its direction.</summary>
     public int LaneIndex { get; internal set; }
     /// <summary>Junction at the lane's end (road lanes) or the junction it crosses (connectors).</summary>
