@@ -46,6 +46,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         ActiveScene = new Scene(this, "") { IsLive = true };
+        AddFixedSystem(PhysicsWorld.Install(this), 0);
     }
 
     public GameClock Clock { get; }

@@ -20,6 +20,10 @@ public sealed class Rigidbody : Component
     public bool UseGravity { get; set; } = true;
     /// <summary>Centre of mass in local space (lowered on vehicles to keep them upright).</summary>
     public Vector3 CenterOfMass { get; set; }
+    /// <summary>Swept collision tests for fast bodies (the player's bus), so they cannot pass through walls.</summary>
+    public bool ContinuousCollision { get; set; }
+    /// <summary>False keeps the body awake even when it comes to rest (a player vehicle must never sleep).</summary>
+    public bool AllowSleep { get; set; } = true;
 
     public bool IsKinematic
     {
