@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private int _stamp;
     private bool _membershipDirty = true;
     private float _lastDt = 0.02f;
+    private long _renderFrame = -1;
+    private readonly Action _onFrameEnded;
 
     // Cached delegates: no allocation per step or per ray.
     private readonly Action<Arbiter> _onBeginCollide;
@@ -45,6 +47,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
+        _onFrameEnded = UpdateRenderPoses;
+        runtime.FrameEnded += _onFrameEnded;
     }
 
     /// <summary>Creates the physics world of a runtime and registers it as a service.</summary>
@@ -317,6 +321,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, rot);
         pb.Body.Orientation = rot;
         pb.SeenTransformVersion = o.TransformVersion;
+        pb.PrevPos = pb.CurrPos = o.Position;
+        pb.PrevRot = pb.CurrRot = rot;
+        pb.HasPose = true;
     }
 
     private static void PlaceStatic(PhysicsBody pb)
@@ -399,12 +406,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         {
             var pb = _bodies[i];
             var rb = pb.Rigidbody;
-            if (rb == null || rb.IsKinematic || !pb.Body.IsActive) continue;
+            if (rb == null) continue;
+            if (rb.IsKinematic || !pb.Body.IsActive)
+            {
+                pb.PrevPos = pb.CurrPos; pb.PrevRot = pb.CurrRot;
+                continue;
+            }
             var o = rb.Owner;
             Quaternion rot = pb.Body.Orientation;
             rot = Quaternion.Normalize(rot);
-            Vector3 p = pb.Body.Position;
-            o.SetPositionAndRotation(p - Vector3.Transform(rb.CenterOfMass, rot), rot);
+            Vector3 p = (Vector3)pb.Body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            pb.PrevPos = pb.CurrPos; pb.PrevRot = pb.CurrRot;
+            pb.CurrPos = p; pb.CurrRot = rot;
+            o.SetPositionAndRotation(p, rot);
             pb.SeenTransformVersion = o.TransformVersion;
         }
     }
@@ -441,6 +455,44 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             PlaceBodyAtObject(pb);
         }
         body.SetActivationState(true);
+    }
+
+    // ---------------------------------------------------------------- interpolation
+
+    /// <summary>
+    /// Places interpolated bodies between their last two simulated poses by how far the clock is into the
+    /// next step. Runs once a frame: at the end of it, or earlier when a camera asks (so the camera and
+    /// what it follows agree). Objects a script moved since the last step are left where they were put.
+    /// </summary>
+    public void UpdateRenderPoses()
+    {
+        var clock = _runtime.Clock;
+        if (_renderFrame == clock.FrameCount) return;
+        _renderFrame = clock.FrameCount;
+        float dt = clock.FixedDeltaTime;
+        float alpha = dt > 0f ? (float)Math.Clamp(clock.FixedAccumulator / dt, 0.0, 1.0) : 1f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var rb = pb.Rigidbody;
+            if (rb == null || !rb.Interpolate || rb.IsKinematic || !pb.HasPose) continue;
+            var o = rb.Owner;
+            if (o.TransformVersion != pb.SeenTransformVersion) continue;
+            o.SetPositionAndRotation(Vector3.Lerp(pb.PrevPos, pb.CurrPos, alpha), Quaternion.Slerp(pb.PrevRot, pb.CurrRot, alpha));
+            pb.SeenTransformVersion = o.TransformVersion;
+        }
+    }
+
+    /// <summary>
+    /// The simulated pose of a rigid body's object (position and rotation of the object, not of the centre
+    /// of mass). With interpolation the object is drawn a little behind this; driving code reads this one.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) GetPose(Rigidbody body)
+    {
+        var o = body.Owner;
+        if (Find(body) is not { } pb || body.IsKinematic || !pb.HasPose || o.TransformVersion != pb.SeenTransformVersion)
+            return (o.Position, o.Rotation);
+        return (pb.CurrPos, pb.CurrRot);
     }
 
     // ---------------------------------------------------------------- collisions

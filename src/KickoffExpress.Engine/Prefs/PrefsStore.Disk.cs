@@ -16,6 +16,9 @@ namespace KickoffExpress.Engine;
 /// </summary>
 public sealed partial class PrefsStore
 {
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "prefs.dat";
+
     private static readonly byte[] Magic = "KXPREFS\0"u8.ToArray();
     private const ushort FormatVersion = 1;
     private const int HeaderSize = 16;

@@ -98,18 +98,23 @@ public sealed class RoadNetwork
                         float delta = MathUtil.DeltaAngle(MathUtil.YawOf(inDir), MathUtil.YawOf(outDir));
                         turn = delta > 35f ? TurnKind.Left : delta < -35f ? TurnKind.Right : TurnKind.Straight;
                     }
+                    // Right turns keep to the kerb lanes; left turns go from the inner lane to any lane;
+                    // at a dead end every lane turns round;
+                    // straight on, a car may move over by one lane inside the junction (the only place
+                    // lanes are changed, so every lane stays reachable).
                     int nIn = ap.LaneList.Count, nOut = outLanes.Count;
                     for (int i = 0; i < nIn; i++)
-                    {
-                        int o;
-                        switch (turn)
+                        for (int o = 0; o < nOut; o++)
                         {
-                            case TurnKind.Right: if (i != 0) continue; o = 0; break;
-                            case TurnKind.Left: case TurnKind.UTurn: if (i != nIn - 1) continue; o = nOut - 1; break;
-                            default: o = Math.Min(i, nOut - 1); break;
+                            bool join = turn switch
+                            {
+                                TurnKind.Right => i == 0 && o == 0,
+                                TurnKind.Left => i == nIn - 1,
+                                TurnKind.UTurn => true, // a dead end: every lane turns round
+                                _ => Math.Abs(Math.Min(i, nOut - 1) - o) <= 1 && (o == Math.Min(i, nOut - 1) || nIn > 1),
+                            };
+                            if (join) net.Connect(node, ap.LaneList[i], outLanes[o], turn);
                         }
-                        net.Connect(node, ap.LaneList[i], outLanes[o], turn);
-                    }
                 }
             }
         }

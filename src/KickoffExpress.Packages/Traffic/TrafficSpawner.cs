@@ -12,6 +12,7 @@ public sealed class TrafficSpawner : Component
 {
     private readonly List<TrafficCar> _pool = new();
     private readonly List<TrafficCar> _alive = new();
+    private readonly List<TrafficCar> _placed = new();
     private readonly List<Lane> _candidates = new();
     private readonly List<TrafficObstacle> _obstacles = new();
     private int _activeCars = 20;
@@ -170,8 +171,12 @@ public sealed class TrafficSpawner : Component
         return true;
     }
 
-    /// <summary>Puts a car from the pool on a lane; null when the pool is used up.</summary>
-    public TrafficCar? SpawnAt(Lane lane, float s, float speed = 0f)
+    /// <summary>
+    /// Puts a car from the pool on a lane; null when the pool is used up. A car placed with
+    /// <paramref name="managed"/> false is not counted in <see cref="ActiveCars"/> and stays until it
+    /// reaches a dead end or is despawned (scripted scenes, tests).
+    /// </summary>
+    public TrafficCar? SpawnAt(Lane lane, float s, float speed = 0f, bool managed = true)
     {
         BuildPool();
         TrafficCar? car = null;
@@ -180,13 +185,13 @@ public sealed class TrafficSpawner : Component
         if (car == null) return null;
         car.Owner.SetActive(true);
         car.Place(lane, s, speed);
-        _alive.Add(car);
+        (managed ? _alive : _placed).Add(car);
         return car;
     }
 
     public void Despawn(TrafficCar car)
     {
-        if (!_alive.Remove(car)) return;
+        if (!_alive.Remove(car) && !_placed.Remove(car)) return;
         car.Remove();
         car.Owner.SetActive(false);
     }

@@ -79,6 +79,8 @@ public sealed class VehicleCamera : Component
     protected override void LateUpdate()
     {
         if (HandleKeys && Runtime.Input.WasPressed(Key.C)) CycleMode();
+        // Put interpolated bodies where they will be drawn before following one.
+        PhysicsWorld.Of(Runtime).UpdateRenderPoses();
         var t = Target;
         if (t == null || !t.Owner.ActiveInHierarchy) return;
         float dt = Time.DeltaTime;

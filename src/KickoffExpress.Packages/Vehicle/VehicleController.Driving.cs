@@ -42,10 +42,11 @@ public sealed partial class VehicleController
     {
         if (!_geometryKnown) MeasureGeometry();
         var rb = Rigid;
-        var o = Owner;
         _physics ??= PhysicsWorld.Of(Runtime);
+        // The simulated pose, not the drawn one (the object is shown interpolated between steps).
+        var (pos, rot) = _physics.GetPose(rb);
         Vector3 vel = rb.Velocity;
-        Vector3 fwd = o.Forward, up = o.Up;
+        Vector3 fwd = Vector3.Transform(-Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
         Speed = vel.Length() * 3.6f;
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = ForwardSpeed * 3.6f;
@@ -84,7 +85,7 @@ public sealed partial class VehicleController
         {
             var w = _wheels[i];
             w.SteerAngle = w.IsSteered ? AckermannAngle(w) : 0f;
-            Vector3 mount = o.TransformPoint(w.MountPoint);
+            Vector3 mount = pos + Vector3.Transform(w.MountPoint, rot);
             float rayLen = w.SuspensionLength + w.Radius;
             if (!_physics.Raycast(mount, -up, rayLen, WheelLayerMask, out var hit, rb))
             {
@@ -151,7 +152,7 @@ public sealed partial class VehicleController
             w.AngularVelocity = handbraked ? 0f : vLong / w.Radius;
         }
         IsGrounded = grounded > 0;
-        ApplyAntiRoll(up, o);
+        ApplyAntiRoll(up, pos, rot);
 
         // Air drag.
         float v2 = vel.LengthSquared();
@@ -240,7 +241,7 @@ public sealed partial class VehicleController
         return MathF.CopySign(MathF.Atan(_wheelbase / radius) * MathUtil.Rad2Deg, d);
     }
 
-    private void ApplyAntiRoll(Vector3 up, SceneObject o)
+    private void ApplyAntiRoll(Vector3 up, Vector3 pos, Quaternion rot)
     {
         if (AntiRoll <= 0f) return;
         for (int i = 0; i + 1 < _wheels.Count; i += 2)
@@ -250,8 +251,8 @@ public sealed partial class VehicleController
             if (MathF.Abs(a.MountPoint.Z - b.MountPoint.Z) > 0.1f) continue;
             // The more compressed side is pushed up and the other pulled down: the body resists leaning.
             float f = (a.Compression - b.Compression) * AntiRoll;
-            if (a.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(a.MountPoint));
-            if (b.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(b.MountPoint));
+            if (a.IsGrounded) Rigid.AddForceAtPosition(up * f, pos + Vector3.Transform(a.MountPoint, rot));
+            if (b.IsGrounded) Rigid.AddForceAtPosition(-up * f, pos + Vector3.Transform(b.MountPoint, rot));
         }
     }
 

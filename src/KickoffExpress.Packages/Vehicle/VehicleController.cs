@@ -267,6 +267,7 @@ public sealed partial class VehicleController : Component
         else if (Rigid.Mass <= 1f) Rigid.Mass = 12000f;
         Rigid.AllowSleep = false;
         Rigid.ContinuousCollision = true;
+        Rigid.Interpolate = true;
         if (_wheels.Count == 0) AddDefaultWheels();
         if (AutoTuneSuspension) TuneSuspension();
         AwakeSounds();

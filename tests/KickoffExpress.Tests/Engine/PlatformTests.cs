@@ -24,6 +24,20 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void User_data_opens_the_log_and_the_store_in_the_chosen_folder()
+    {
+        using var dir = new TempDir();
+        var folder = Path.Combine(dir.Path, "nested", "kx");
+        using (var data = UserData.Open(["--data-dir", folder], () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)))
+        {
+            Assert.Equal(folder, data.Directory);
+            data.Prefs.SetInt("cash", 42);
+        }
+        Assert.Equal(42, PrefsStore.Open(Path.Combine(folder, "prefs.dat")).GetInt("cash"));
+        Assert.Contains("INFO  data folder: " + folder, File.ReadAllText(Path.Combine(folder, "kickoff-express.log")));
+    }
+
+    [Fact]
     public void The_log_file_gets_timestamped_lines_and_is_rotated_before_it_grows_too_large()
     {
         using var dir = new TempDir();

@@ -56,6 +56,44 @@ public sealed class NavSurfaceTests
     }
 
     [Fact]
+    public void Paths_through_random_clutter_stay_on_the_surface()
+    {
+        // Seeded clutter: turned boxes scattered over a plaza with a side street. Every leg of every
+        // path found must run over open cells only, whatever the bends.
+        var rnd = new GameRandom(7);
+        int found = 0;
+        for (int scene = 0; scene < 20; scene++)
+        {
+            var surface = new NavSurface();
+            surface.AddRect(Vector3.Zero, new Vector2(40f, 40f));
+            surface.AddRect(new Vector3(30f, 0f, 0f), new Vector2(20f, 4f), rnd.Range(-20f, 20f));
+            for (int i = 0; i < 25; i++)
+                surface.AddObstacleBox(new Vector3(rnd.Range(-18f, 18f), 1f, rnd.Range(-18f, 18f)),
+                    new Vector3(rnd.Range(0.5f, 6f), 2f, rnd.Range(0.5f, 6f)), rnd.Range(0f, 180f));
+            var corners = new List<Vector3>();
+            for (int q = 0; q < 10; q++)
+            {
+                var a = new Vector3(rnd.Range(-19f, 19f), 0f, rnd.Range(-19f, 19f));
+                var b = new Vector3(rnd.Range(-19f, 38f), 0f, rnd.Range(-19f, 19f));
+                if (!surface.CalculatePath(a, b, NavAreas.AllAreas, corners)) continue;
+                found++;
+                for (int i = 1; i < corners.Count; i++)
+                {
+                    float len = Vector3.Distance(corners[i - 1], corners[i]);
+                    int steps = (int)(len / 0.05f) + 1;
+                    for (int k = 0; k <= steps; k++)
+                    {
+                        var p = Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps);
+                        Assert.True(surface.SamplePosition(p, 0.001f, out var hit) && MathF.Abs(hit.X - p.X) < 1e-3f,
+                            $"scene {scene} query {q}: {p} on leg {i} is off the surface");
+                    }
+                }
+            }
+        }
+        Assert.True(found > 100, $"only {found} of 200 queries found a path");
+    }
+
+    [Fact]
     public void Open_ground_gives_a_straight_two_corner_path_on_a_turned_strip()
     {
         var surface = new NavSurface();

@@ -158,6 +158,40 @@ public sealed class PhysicsWorldTests
         Assert.Contains(wallLog.Hits, h => h.Other.Owner == ball);
     }
 
+    [Fact]
+    public void Interpolated_body_moves_every_frame_while_its_simulated_pose_moves_per_step()
+    {
+        var rt = NewRuntime();
+        var o = rt.ActiveScene.CreateObject("puck", new Vector3(0, 100, 0));
+        o.AddComponent<SphereCollider>();
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Interpolate = true;
+        rb.AllowSleep = false;
+        var physics = PhysicsWorld.Of(rt);
+        Run(rt, 0.5f);
+        int frames = 0, stills = 0, stepStills = 0;
+        float lastDrawn = o.Position.Y, lastSim = physics.GetPose(rb).Position.Y;
+        for (int i = 0; i < 60; i++)
+        {
+            rt.Tick(Frame);
+            frames++;
+            float drawn = o.Position.Y, sim = physics.GetPose(rb).Position.Y;
+            if (drawn >= lastDrawn) stills++;
+            if (sim >= lastSim) stepStills++;
+            Assert.True(drawn >= sim - 1e-4f, "drawn between the last two steps, never ahead");
+            lastDrawn = drawn; lastSim = sim;
+        }
+        Assert.Equal(0, stills);          // smooth: a new place every frame
+        Assert.InRange(stepStills, 8, 12); // 50 steps in 60 frames
+
+        // A script that moves the object wins over the drawing.
+        rt.Tick(Frame);
+        o.Position = new Vector3(5, 50, 0);
+        rt.Tick(Frame * 0.1f);
+        Assert.InRange(o.Position.Y, 49f, 50f);
+        Assert.Equal(5f, o.Position.X, 3);
+    }
+
     private sealed class CollisionLog : Component
     {
         public readonly List<Collision> Hits = new();
