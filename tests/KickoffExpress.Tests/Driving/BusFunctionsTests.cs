@@ -93,12 +93,29 @@ public sealed class BusFunctionsTests
     }
 
     [Fact]
-    public void Doors_toggle()
+    public void Doors_toggle_and_the_leaves_visibly_move_out_and_back()
     {
         var (w, bf) = Make();
+        var leaves = w.Bus!.Doors!.Owner.Children.Where(c => c.Name.StartsWith("DoorLeaf", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(leaves);
+        var closed = leaves.Select(l => l.LocalPosition).ToArray(); // in the bus's own space
+
         bf.DoorFun();
+        w.Run(0.3f);
+        Assert.True(w.Bus.Doors.IsMoving); // over time, not at once
+        w.Run(1.5f);
+        for (int i = 0; i < leaves.Count; i++)
+        {
+            // Out from the body side (+X) and clear of the doorway.
+            Assert.True(leaves[i].LocalPosition.X - closed[i].X > 0.1f, $"{leaves[i].Name} did not swing out");
+            Assert.True(System.Numerics.Vector3.Distance(closed[i], leaves[i].LocalPosition) > 0.4f, $"{leaves[i].Name} still in the doorway");
+        }
+
         bf.DoorFun();
-        Assert.False(w.Bus!.Doors!.DoorOpen);
+        w.Run(2f);
+        Assert.False(w.Bus.Doors.DoorOpen);
+        for (int i = 0; i < leaves.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(closed[i], leaves[i].LocalPosition) < 0.001f);
     }
 
     [Theory]
