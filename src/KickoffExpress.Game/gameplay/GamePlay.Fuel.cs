@@ -42,6 +42,39 @@ public sealed partial class GamePlay
         MiniMapObj?.SetActive(true);
     }
 
+    /// <summary>The station whose panel is open; set by the station when the bus parks in its bay.</summary>
+    public IFuelStation? StationInUse;
+
+    /// <summary>Buys the litres the panel shows, when the cash allows; the station then fills the tank.</summary>
+    public void BuyFuelFromStation()
+    {
+        BtnClickSound();
+        int price = StationPrice;
+        int cash = Prefs.GetInt("cash");
+        if (price <= cash)
+        {
+            Prefs.SetInt("cash", cash - price);
+            StationInUse?.StartFilling(FuelSlider?.Value ?? 0f);
+            Time.TimeScale = 1f;
+        }
+        else
+        {
+            if (MessageTxt != null) MessageTxt.Value = "NOT ENOUGH CASH.";
+            ShowNotification();
+        }
+    }
+
+    /// <summary>Leaves the station without buying.</summary>
+    public void CancelFuelFilling()
+    {
+        BtnClickSound();
+        hidePanels();
+        gameplayPanel?.SetActive(true);
+        MiniMapObj?.SetActive(true);
+        StationInUse?.Cancel();
+        Time.TimeScale = 1f;
+    }
+
     /// <summary>Litres the tank still takes, truncated to whole litres.</summary>
     public int StationRoom => MyPlayer == null ? 0 : (int)(MyPlayer.FuelTankCapacity - MyPlayer.FuelTank);
 

@@ -28,6 +28,7 @@ public sealed partial class VehicleController : Component
     private float _boostHold;
     private float _reverseTimer;
     private float _shiftTimer;
+    private bool _hasSimulated;
 
     // ------------------------------------------------------------------ set-up
 
@@ -301,6 +302,7 @@ public sealed partial class VehicleController : Component
     protected override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;
+        _hasSimulated = true;
         SimulateStep(dt);
         ConsumeFuel(dt);
     }

@@ -72,6 +72,9 @@ public sealed class VehicleDrivingTests
         Assert.InRange(parked, 37f, 39f);
         Assert.True(fast < parked * 0.5f, $"at {t.Vc.Speed} km/h lock {fast} vs {parked}");
         Assert.True(t.Vc.SteerAngle < 0f); // steering right is a negative (clockwise) angle
+        float heading = MathUtil.YawOf(t.Bus.Root.Forward);
+        t.Run(1f);
+        Assert.True(MathUtil.DeltaAngle(heading, MathUtil.YawOf(t.Bus.Root.Forward)) < -3f, "turned right");
     }
 
     [Fact]

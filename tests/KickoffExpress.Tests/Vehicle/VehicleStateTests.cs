@@ -87,7 +87,10 @@ public sealed class VehicleStateTests
         ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
         ground.Position = new Vector3(0, -0.5f, 0);
         var bus = BusModelBuilder.Build(rt.ActiveScene, BusCatalog.Get(0), new Vector3(0, 0.05f, 0));
-        bus.Controller.EngineRunning = false;
+        bus.Controller.EngineRunning = false; // set while building: silent
+        rt.Tick(1 / 60f);
+        rt.Tick(1 / 60f);
+        Assert.DoesNotContain("engine-stop", audio.Played);
         bus.Controller.EngineRunning = true;
         for (int i = 0; i < 30; i++) rt.Tick(1 / 60f);
         var engine = bus.Root.FindChild("EngineSound")!.GetComponent<AudioSource>()!;
