@@ -46,6 +46,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         ActiveScene = new Scene(this, "") { IsLive = true };
+        AddFixedSystem(PhysicsWorld.Install(this), 0);
         // Physics registers itself at order 0, so trigger events see this step's poses.
         Triggers = new TriggerSystem(this);
         AddFixedSystem(Triggers, TriggerSystem.Order);

@@ -1,0 +1,3 @@
+namespace KickoffExpress.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

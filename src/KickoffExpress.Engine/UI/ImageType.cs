@@ -1,0 +1,3 @@
+namespace KickoffExpress.Engine;
+
+public enum ImageType { Simple, Filled }

@@ -1,0 +1,3 @@
+namespace KickoffExpress.Engine;
+
+public enum SelectableState { Normal, Highlighted, Pressed, Selected, Disabled }

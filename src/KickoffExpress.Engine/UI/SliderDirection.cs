@@ -1,0 +1,3 @@
+namespace KickoffExpress.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Packages.Vehicle;
+
+/// <summary>
+/// Builds a drivable bus: the physics root (rigid body, chassis collider, <see cref="VehicleController"/>)
+/// and a low-poly model under it — body with window bands, roof, bumpers, wheels that spin and steer,
+/// front and rear doors that open (<see cref="BusDoors"/>), and head, brake, reverse and indicator lamps.
+///
+/// Child names the game's light and door code looks for: "HeadLight" (tagged "HeadLight", a spot
+/// light), "BrakeLights_On"/"BrakeLights_Off", "ReverseLights_On"/"ReverseLights_Off",
+/// "Signal_Left_On"/"Signal_Left_Off", "Signal_Right_On"/"Signal_Right_Off", "Doors" (tagged "DoorAnim").
+/// </summary>
+public static class BusModelBuilder
+{
+    public const float Width = 2.55f;
+    public const float Height = 3.1f;
+    public const float BodyBottom = 0.55f;
+
+    /// <summary>Builds a bus of the catalogue at a place and heading (degrees about +Y; 0 faces -Z).</summary>
+    public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
+        SceneObject? parent = null, string name = "Bus")
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Layer = Layers.Vehicles;
+        root.Position = position;
+        root.Rotation = MathUtil.YawRotation(yawDegrees);
+        float len = variant.Length;
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = variant.Mass;
+        rb.CenterOfMass = new Vector3(0f, 1.0f, FrontAxleZ(len) + 0.5f * Wheelbase(len));
+        rb.AngularDrag = 0.1f;
+
+        var chassis = scene.CreateObject("Chassis", root);
+        chassis.Layer = Layers.Vehicles;
+        var box = chassis.AddComponent<BoxCollider>();
+        box.Size = new Vector3(Width, Height - BodyBottom, len);
+        box.Center = new Vector3(0f, BodyBottom + (Height - BodyBottom) * 0.5f, 0f);
+
+        var vc = new VehicleController();
+        vc.ApplyVariant(variant);
+        AddWheels(vc, len);
+        root.AddComponent(vc);
+
+        var parts = new BusParts(root, vc, rb, box);
+        BusModelVisuals.Build(scene, parts, variant);
+        return parts;
+    }
+
+    public static float Wheelbase(float length) => 5.85f * length / 12f;
+    public static float FrontAxleZ(float length) => -length * 0.5f + 2.7f * length / 12f;
+
+    private static void AddWheels(VehicleController vc, float len)
+    {
+        float front = FrontAxleZ(len);
+        float rear = front + Wheelbase(len);
+        const float track = 1.05f, mountY = 0.72f;
+        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, front), IsSteered = true });
+        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });
+        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, rear), IsDriven = true, HasHandbrake = true });
+        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, rear), IsDriven = true, HasHandbrake = true });
+    }
+}
