@@ -19,8 +19,10 @@ public static class BusModelBuilder
     public const float BodyBottom = 0.55f;
 
     /// <summary>Builds a bus of the catalogue at a place and heading (degrees about +Y; 0 faces -Z).</summary>
+    /// <param name="driveLamps">Add <see cref="VehicleLamps"/>, which lights the lamps from the controller;
+    /// scenes with their own light logic pass false.</param>
     public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
-        SceneObject? parent = null, string name = "Bus")
+        SceneObject? parent = null, string name = "Bus", bool driveLamps = true)
     {
         var root = scene.CreateObject(name, parent);
         root.Layer = Layers.Vehicles;
@@ -45,7 +47,7 @@ public static class BusModelBuilder
         root.AddComponent(vc);
 
         var parts = new BusParts(root, vc, rb, box);
-        BusModelVisuals.Build(scene, parts, variant);
+        BusModelVisuals.Build(scene, parts, variant, driveLamps);
         return parts;
     }
 

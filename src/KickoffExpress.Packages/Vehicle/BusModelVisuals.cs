@@ -15,7 +15,7 @@ internal static class BusModelVisuals
 
     private static Mesh? s_tyre, s_hub, s_spoke, s_lamp;
 
-    public static void Build(Scene scene, BusParts parts, BusVariant v)
+    public static void Build(Scene scene, BusParts parts, BusVariant v, bool driveLamps)
     {
         var root = parts.Root;
         float len = v.Length;
@@ -70,7 +70,7 @@ internal static class BusModelVisuals
 
         BuildWheels(scene, parts);
         BuildDoors(scene, parts, v, hw, len);
-        BuildLamps(scene, parts, hw, len, bottom);
+        BuildLamps(scene, parts, hw, len, bottom, driveLamps);
 
         var seat = scene.CreateObject("DriverSeat", root);
         seat.LocalPosition = new(-0.7f, 2.25f, -len * 0.5f + 1.1f);
@@ -138,7 +138,7 @@ internal static class BusModelVisuals
         parts.Doors = doors;
     }
 
-    private static void BuildLamps(Scene scene, BusParts parts, float hw, float len, float bottom)
+    private static void BuildLamps(Scene scene, BusParts parts, float hw, float len, float bottom, bool driveLamps)
     {
         s_lamp ??= Mesh.Box(new(0.28f, 0.16f, 0.04f));
         var root = parts.Root;
@@ -179,6 +179,8 @@ internal static class BusModelVisuals
         parts.SignalLeftOn.SetActive(false);
         parts.SignalRightOn.SetActive(false);
 
+        parts.HeadLampLenses = lenses;
+        if (!driveLamps) return;
         var lamps = root.AddComponent<VehicleLamps>();
         lamps.Vehicle = parts.Controller;
         lamps.HeadLight = light;

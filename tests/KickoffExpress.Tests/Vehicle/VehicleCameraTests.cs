@@ -25,8 +25,9 @@ public sealed class VehicleCameraTests
         Assert.NotNull(cam.Camera);
         var bus = t.Bus.Root.Position;
         var p = cam.Owner.Position;
-        Assert.Equal(bus.Z + cam.Distance, p.Z, 1); // forward is -Z, so behind is +Z
-        Assert.Equal(bus.Y + cam.Height, p.Y, 1);
+        float pitch = cam.PitchAngle * MathUtil.Deg2Rad;
+        Assert.Equal(bus.Z + cam.Distance * MathF.Cos(pitch), p.Z, 1); // forward is -Z, so behind is +Z
+        Assert.Equal(bus.Y + cam.Height + cam.Distance * MathF.Sin(pitch), p.Y, 1);
         var toBus = Vector3.Normalize(bus - p);
         Assert.True(Vector3.Dot(cam.Owner.Forward, toBus) > 0.95f);
 
@@ -37,6 +38,13 @@ public sealed class VehicleCameraTests
         cam.YawAngle = -90f;
         t.Run(4f);
         Assert.True(cam.Owner.Position.X < bus.X - cam.Distance * 0.9f, $"{cam.Owner.Position}");
+
+        // A top angle raises it over the bus, still looking at it.
+        cam.YawAngle = 0f;
+        cam.PitchAngle = 70f;
+        t.Run(4f);
+        Assert.True(cam.Owner.Position.Y > bus.Y + cam.Height + cam.Distance * 0.9f);
+        Assert.True(Vector3.Dot(cam.Owner.Forward, Vector3.Normalize(bus + new Vector3(0, 2.2f, 0) - cam.Owner.Position)) > 0.99f);
     }
 
     [Fact]
