@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private readonly List<Component> _receivers = new(16);
     private readonly int[] _layerMasks = new int[32];
     private int _colliderVersion = -1, _rigidbodyVersion = -1;
+    private int _solidColliders;
     private int _stamp;
     private bool _membershipDirty = true;
     private float _lastDt = 0.02f;
@@ -136,12 +137,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         var colliders = _runtime.Set<Collider>();
         var rigidbodies = _runtime.Set<Rigidbody>();
         if (colliders.Version != _colliderVersion || rigidbodies.Version != _rigidbodyVersion) _membershipDirty = true;
+        if (!_membershipDirty && CountSolid(colliders) != _solidColliders) _membershipDirty = true; // a trigger turned solid
         if (!_membershipDirty) CheckShapes();
         if (!_membershipDirty) return;
         _membershipDirty = false;
         _colliderVersion = colliders.Version;
         _rigidbodyVersion = rigidbodies.Version;
+        _solidColliders = CountSolid(colliders);
         RebuildMembership(colliders, rigidbodies);
+    }
+
+    private static int CountSolid(ComponentSet<Collider> colliders)
+    {
+        int n = 0;
+        var items = colliders.Items;
+        for (int i = 0; i < items.Count; i++) if (!items[i].IsTrigger) n++;
+        return n;
     }
 
     private void RebuildMembership(ComponentSet<Collider> colliders, ComponentSet<Rigidbody> rigidbodies)
@@ -198,9 +209,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             {
                 var c = cs[k];
                 if (c.IsTrigger || !c.IsLive) { _membershipDirty = true; return; }
-                if (c.ShapeVersion != pb.ShapeVersions[k]) pb.ShapesDirty = true;
+                if (c.ShapeVersion != pb.ShapeVersions[k] || c.Center != pb.Centers[k]) pb.ShapesDirty = true;
             }
             pb.Layer = pb.Owner.Layer;
+            if (pb.Rigidbody != null && pb.Rigidbody.CenterOfMass != pb.AppliedCenterOfMass) pb.ShapesDirty = true;
             if (pb.ShapesDirty)
             {
                 if (pb.Rigidbody != null) RebuildShapes(pb, _runtime.Set<Collider>());
@@ -250,6 +262,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         body.MotionType = MotionType.Static;
         pb.Colliders.Add(c);
         pb.ShapeVersions.Add(c.ShapeVersion);
+        pb.Centers.Add(c.Center);
         pb.ShapesDirty = false;
         PlaceStatic(pb);
         return pb;
@@ -262,6 +275,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         pb.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         if (shape != null) pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.ShapeVersions[0] = c.ShapeVersion;
+        pb.Centers[0] = c.Center;
         pb.ShapesDirty = false;
         PlaceStatic(pb);
     }
@@ -273,6 +287,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         pb.Colliders.Clear();
         pb.ShapeVersions.Clear();
+        pb.Centers.Clear();
         var owner = rb.Owner;
         var invRot = Quaternion.Inverse(owner.Rotation);
         var cols = colliders.Items;
@@ -288,9 +303,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             body.AddShape(PhysicsShapes.Place(shape, rel - rb.CenterOfMass, relRot), MassInertiaUpdateMode.Preserve);
             pb.Colliders.Add(c);
             pb.ShapeVersions.Add(c.ShapeVersion);
+            pb.Centers.Add(c.Center);
         }
         body.SetMassInertia(MathF.Max(1e-3f, rb.Mass));
         pb.ShapesDirty = false;
+        if (rb.CenterOfMass != pb.AppliedCenterOfMass)
+        {
+            // The body's origin is the centre of mass: move it with the new one, the object stays.
+            pb.AppliedCenterOfMass = rb.CenterOfMass;
+            var o = rb.Owner;
+            pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
+        }
     }
 
     private void RemoveBody(PhysicsBody pb)

@@ -97,6 +97,17 @@ public sealed class PhysicsWorldTests
         Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out var hit));
         Assert.Equal(2f, hit.Point.Y, 2);
         Assert.False(physics.Raycast(new(10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out _));
+
+        // A trigger made solid becomes a body; a moved centre moves the shape.
+        var zoneCol = zone.GetComponent<BoxCollider>()!;
+        zoneCol.IsTrigger = false;
+        rt.Tick(Frame * 1.3f);
+        Assert.True(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out hit));
+        Assert.Same(zoneCol, hit.Collider);
+        wall.GetComponent<BoxCollider>()!.Center = new Vector3(0, 2, 0);
+        rt.Tick(Frame * 1.3f);
+        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out hit));
+        Assert.Equal(4f, hit.Point.Y, 2);
     }
 
     [Fact]
