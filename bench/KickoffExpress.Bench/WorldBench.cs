@@ -14,7 +14,8 @@ internal static partial class SuiteList
 
     private static int RunWorld(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 1200;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 1800;
+        MeasureWorld(100, 900, dynamicCars: true); // let the JIT settle on every path first
         var (ms10, _) = MeasureWorld(10, frames, dynamicCars: false);
         var (ms100, alloc) = MeasureWorld(100, frames, dynamicCars: false);
         var (msDyn, _) = MeasureWorld(10, frames, dynamicCars: true);
@@ -30,7 +31,7 @@ internal static partial class SuiteList
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 5 });
         BuildTrack(rt, cars, dynamicCars);
-        for (int i = 0; i < 300; i++) rt.Tick(WorldFrame); // warm-up: bodies made, JIT done, caches filled
+        for (int i = 0; i < 600; i++) rt.Tick(WorldFrame); // warm-up: bodies made, lists grown, first contacts met
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
