@@ -80,6 +80,8 @@ public sealed partial class VehicleController
         for (int i = 0; i < count; i++) if (_wheels[i].IsDriven) driven++;
         Vector3 com = _physics.GetCenterOfMass(rb);
         int grounded = 0;
+        // Off the accelerator in gear, the engine holds the bus back.
+        bool coasting = _engineRunning && drivePedal <= 0.01f && MathF.Abs(ForwardSpeed) > 1f && !ChangingGear;
 
         for (int i = 0; i < count; i++)
         {
@@ -121,6 +123,9 @@ public sealed partial class VehicleController
             wheelFwd = Vector3.Normalize(wheelFwd);
             var wheelRight = Vector3.Cross(wheelFwd, n);
             Vector3 vContact = _physics.GetPointVelocity(rb, hit.Point);
+            // On a moving deck (ferry, lift, another vehicle) the tyres grip relative to it.
+            var groundBody = hit.Collider.AttachedRigidbody;
+            if (groundBody != null && !ReferenceEquals(groundBody, rb)) vContact -= _physics.GetPointVelocity(groundBody, hit.Point);
             float vLong = Vector3.Dot(vContact, wheelFwd);
             float vLat = Vector3.Dot(vContact, wheelRight);
 
@@ -130,6 +135,7 @@ public sealed partial class VehicleController
 
             float fLong = w.IsDriven && driven > 0 ? driveForce / driven : 0f;
             float brakeF = brakePedal * BrakeDeceleration * share + RollingResistance * springF;
+            if (w.IsDriven && coasting) brakeF += EngineBraking * mass / driven;
             if (handbraked) brakeF += hand * BrakeDeceleration * 1.2f * share;
             float stopF = MathF.Abs(vLong) * share / dt;
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeF, stopF);

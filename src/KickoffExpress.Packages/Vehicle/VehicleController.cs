@@ -66,6 +66,8 @@ public sealed partial class VehicleController : Component
     /// <summary>Aerodynamic drag factor (½·ρ·Cd·A), N per (m/s)².</summary>
     public float AirDrag { get; set; } = 3.0f;
     public float RollingResistance { get; set; } = 0.010f;
+    /// <summary>Deceleration from the engine when coasting in gear, m/s².</summary>
+    public float EngineBraking { get; set; } = 0.35f;
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
     /// <summary>Layers the wheels stand on.</summary>
