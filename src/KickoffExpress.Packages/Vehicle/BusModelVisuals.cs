@@ -54,7 +54,7 @@ internal static class BusModelVisuals
 
         var roof = new Mesh.Builder();
         Add(roof, new(0f, top + 0.12f, 0.8f), new(1.6f, 0.24f, len * 0.35f)); // roof-top unit
-        AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor);
+        AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor).GetComponent<MeshRenderer>()!.Texture = "metal";
 
         var dark = new Mesh.Builder();
         Add(dark, new(0f, bottom + 0.2f, -len * 0.5f - 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));
@@ -98,7 +98,7 @@ internal static class BusModelVisuals
             var pivot = scene.CreateObject(i switch { 0 => "Wheel_FL", 1 => "Wheel_FR", 2 => "Wheel_RL", 3 => "Wheel_RR", _ => "Wheel_" + i }, parts.Root);
             pivot.LocalPosition = w.MountPoint - new Vector3(0f, w.SuspensionLength * 0.6f, 0f);
             AddRenderer(pivot, "Tyre", s_tyre, Tyre);
-            AddRenderer(pivot, "Hub", s_hub, Hub);
+            AddRenderer(pivot, "Hub", s_hub, Hub).GetComponent<MeshRenderer>()!.Texture = "metal";
             var spoke = AddRenderer(pivot, "Spoke", s_spoke, Dark);
             spoke.LocalPosition = new(MathF.Sign(w.MountPoint.X) * 0.08f, 0f, 0f);
             w.Visual = pivot;

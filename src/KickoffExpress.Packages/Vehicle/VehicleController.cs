@@ -81,7 +81,9 @@ public sealed partial class VehicleController : Component
     public bool AutoTuneSuspension { get; set; } = true;
 
     public IReadOnlyList<VehicleWheel> Wheels => _wheels;
-    public Rigidbody Rigid { get; private set; } = null!;
+    /// <summary>The chassis body (made when first asked for, so a bus built inactive has one too).</summary>
+    public Rigidbody Rigid => _rigid ??= Owner.GetComponent<Rigidbody>() ?? Owner.AddComponent<Rigidbody>();
+    private Rigidbody? _rigid;
 
     // ------------------------------------------------------------------ inputs
 
@@ -200,7 +202,7 @@ public sealed partial class VehicleController : Component
         RepairNow = false;
         Damage = 0f;
         var up = Owner.Up;
-        if (up.Y < 0.5f && Rigid != null)
+        if (up.Y < 0.5f)
         {
             // Back on its wheels, standing on whatever is below its centre.
             var yaw = MathUtil.YawOf(Owner.Forward);
@@ -237,7 +239,7 @@ public sealed partial class VehicleController : Component
         MaxSpeed = variant.TopSpeed;
         MaxSteerAngle = variant.MaxSteerAngle;
         TyreGrip = variant.Grip;
-        if (Rigid != null) Rigid.Mass = variant.Mass;
+        if (Owner != null) Rigid.Mass = variant.Mass;
     }
 
     public VehicleWheel AddWheel(VehicleWheel wheel)
@@ -265,7 +267,6 @@ public sealed partial class VehicleController : Component
 
     protected override void Awake()
     {
-        Rigid = Owner.GetComponent<Rigidbody>() ?? Owner.AddComponent<Rigidbody>();
         if (Variant != null) Rigid.Mass = Variant.Mass;
         else if (Rigid.Mass <= 1f) Rigid.Mass = 12000f;
         Rigid.AllowSleep = false;
@@ -343,7 +344,7 @@ public sealed partial class VehicleController : Component
     public void TuneSuspension(float frequencyHz = 1.4f, float dampingRatio = 0.45f)
     {
         if (_wheels.Count == 0) return;
-        float mass = Rigid != null ? Rigid.Mass : 12000f;
+        float mass = Owner != null ? Rigid.Mass : 12000f;
         float corner = mass / _wheels.Count;
         float w = MathF.Tau * frequencyHz;
         foreach (var wheel in _wheels)
