@@ -279,7 +279,7 @@ public sealed partial class VehicleController : Component
 
     protected override void OnEnable()
     {
-        _enableSerial = ++s_enableSerial;
+        _enableSerial = Interlocked.Increment(ref s_enableSerial);
         Runtime.Set<VehicleController>().Add(this);
     }
 
