@@ -290,6 +290,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         pb.Centers.Clear();
         var owner = rb.Owner;
         var invRot = Quaternion.Inverse(owner.Rotation);
+        Matrix4x4.Invert(owner.WorldMatrix, out var invOwnerWorld);
         var cols = colliders.Items;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -299,7 +300,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             if (shape == null) continue;
             // Collider frame relative to the rigid body's object, then to its centre of mass.
             var rel = Vector3.Transform(c.Owner.TransformPoint(c.Center) - owner.Position, invRot);
-            var relRot = Quaternion.Normalize(c.Owner.Rotation * invRot);
+            // The collider object's rotation in the body's frame, read off the matrices.
+            var relRot = Matrix4x4.Decompose(c.Owner.WorldMatrix * invOwnerWorld, out _, out var rq, out _)
+                ? Quaternion.Normalize(rq) : Quaternion.Identity;
             body.AddShape(PhysicsShapes.Place(shape, rel - rb.CenterOfMass, relRot), MassInertiaUpdateMode.Preserve);
             pb.Colliders.Add(c);
             pb.ShapeVersions.Add(c.ShapeVersion);
@@ -455,8 +458,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
-        var d = Quaternion.Normalize(Quaternion.Inverse(from) * to);
-        // d is in world terms because System.Numerics composes left-to-right: to = from * d.
+        // System.Numerics applies the right-hand factor first: to = d * from, d a turn about world axes.
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
         if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
         float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
         if (sinHalf < 1e-6f) return Vector3.Zero;

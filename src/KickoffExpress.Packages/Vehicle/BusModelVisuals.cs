@@ -73,7 +73,7 @@ internal static class BusModelVisuals
         BuildLamps(scene, parts, hw, len, bottom, driveLamps);
 
         var seat = scene.CreateObject("DriverSeat", root);
-        seat.LocalPosition = new(-0.7f, 2.25f, -len * 0.5f + 1.1f);
+        seat.LocalPosition = new(-0.7f, 2.35f, -len * 0.5f + 1.0f); // eye height of a seated driver
         parts.DriverSeat = seat;
     }
 

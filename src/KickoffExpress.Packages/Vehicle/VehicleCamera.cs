@@ -97,8 +97,8 @@ public sealed class VehicleCamera : Component
             case VehicleCameraMode.FirstPerson:
             {
                 var seat = o.FindChild("DriverSeat");
-                camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.25f, -4.9f));
-                camRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -6f * MathUtil.Deg2Rad) * o.Rotation;
+                camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.35f, -5f));
+                camRot = o.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -4f * MathUtil.Deg2Rad); // a slight look down, in the bus's frame
                 Owner.SetPositionAndRotation(camPos, camRot);
                 _snap = false;
                 return;
@@ -138,8 +138,8 @@ public sealed class VehicleCamera : Component
             case VehicleCameraMode.Top:
             {
                 camPos = pos + new Vector3(0, TopHeight, 0);
-                camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.Identity;
-                camRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad) * MathUtil.YawRotation(_smoothedHeading);
+                // Look straight down with the bus's heading at the top of the view.
+                camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
                 Ease(camPos, dt);
                 Owner.Rotation = camRot;
                 return;

@@ -305,7 +305,7 @@ public sealed partial class VehicleController
             vis.LocalPosition = w.MountPoint - new Vector3(0f, w.CurrentSuspensionOffset, 0f);
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -w.SpinAngle);
             var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathUtil.Deg2Rad);
-            vis.LocalRotation = spin * steer;
+            vis.LocalRotation = steer * spin; // spin about the axle, then steer (the right-hand one applies first)
         }
     }
 }

@@ -38,6 +38,29 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Child_colliders_of_a_turned_body_keep_their_place_and_turn()
+    {
+        var rt = NewRuntime();
+        var root = rt.ActiveScene.CreateObject("rig", new Vector3(0, 5, 0));
+        root.Rotation = MathUtil.YawRotation(90f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = true;
+        var arm = rt.ActiveScene.CreateObject("arm", root);
+        arm.LocalPosition = new Vector3(0, 0, -3f);               // 3 m ahead of the rig, which faces -X
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); // its long Y axis laid along the rig's Z
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 4f, 0.5f);
+        var physics = PhysicsWorld.Of(rt);
+        rt.Tick(Frame * 1.3f);
+        // The arm lies along world X from x = -5 to -1, at z = 0.
+        Assert.True(physics.Raycast(new(-4.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out var hit));
+        Assert.Equal(5.25f, hit.Point.Y, 2);
+        Assert.True(physics.Raycast(new(-1.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+        Assert.False(physics.Raycast(new(-3f, 10, 1.5f), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+        Assert.False(physics.Raycast(new(1.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+    }
+
+    [Fact]
     public void Removing_a_collider_removes_its_body_and_ignored_layers_pass_through()
     {
         var rt = NewRuntime();

@@ -70,6 +70,7 @@ public sealed class VehicleCameraTests
     public void C_cycles_all_six_views_and_each_view_places_the_camera()
     {
         var (t, cam, input) = Rig();
+        t.Vc.Rigid.Teleport(new Vector3(0f, 0.05f, 0f), MathUtil.YawRotation(120f)); // a heading off the axes
         t.Settle();
         var seen = new List<VehicleCameraMode>();
         for (int i = 0; i < 6; i++)
@@ -87,10 +88,12 @@ public sealed class VehicleCameraTests
                     break;
                 case VehicleCameraMode.Wheel:
                     Assert.InRange(p.Y - bus.Y, 0.5f, 1f);
+                    Assert.True(Vector3.Dot(cam.Owner.Forward, t.Bus.Root.Forward) > 0.99f);
                     break;
                 case VehicleCameraMode.Top:
                     Assert.True(p.Y - bus.Y > 30f);
                     Assert.True(cam.Owner.Forward.Y < -0.99f);
+                    Assert.True(Vector3.Dot(cam.Owner.Up, t.Bus.Root.Forward) > 0.99f, "the bus heads up the view");
                     break;
                 default:
                     Assert.True(Vector3.Dot(cam.Owner.Forward, Vector3.Normalize(bus - p)) > 0.9f, $"{cam.Mode} looks at the bus");
