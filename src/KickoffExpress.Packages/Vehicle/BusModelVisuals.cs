@@ -59,12 +59,15 @@ internal static class BusModelVisuals
         var dark = new Mesh.Builder();
         Add(dark, new(0f, bottom + 0.2f, -len * 0.5f - 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));
         Add(dark, new(0f, bottom + 0.2f, len * 0.5f + 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));
-        Add(dark, new(0f, head - 0.18f, -len * 0.5f + 0.02f), new(2f * hw - 0.3f, 0.3f, 0.06f)); // destination board
+        // The destination board faces forward only, so the driver looks through it from inside.
+        FrontQuad(dark, new(0f, head - 0.16f, -len * 0.5f + 0.02f), 2f * hw - 0.3f, 0.3f);
         AddRenderer(model, "Trim", dark.Build("bus-trim"), Dark);
         var sign = model.Scene.CreateObject("DestinationSign", model);
-        sign.LocalPosition = new(0f, head - 0.18f, -len * 0.5f - 0.015f);
+        sign.LocalPosition = new(0f, head - 0.16f, -len * 0.5f + 0.01f);
         var signR = sign.AddComponent<MeshRenderer>();
-        signR.Mesh = Mesh.Box(new(2f * hw - 0.5f, 0.2f, 0.02f));
+        var signMesh = new Mesh.Builder();
+        FrontQuad(signMesh, Vector3.Zero, 2f * hw - 0.5f, 0.2f);
+        signR.Mesh = signMesh.Build("bus-sign");
         signR.Color = Amber;
         signR.Emission = Amber.Scaled(0.8f);
 
@@ -212,6 +215,14 @@ internal static class BusModelVisuals
         var r = AddRenderer(parent, "Lamp", s_lamp!, c);
         r.LocalPosition = at;
         if (lit) r.GetComponent<MeshRenderer>()!.Emission = c.Scaled(0.9f);
+    }
+
+    /// <summary>A rectangle facing forward (-Z), seen only from the front.</summary>
+    private static void FrontQuad(Mesh.Builder b, Vector3 c, float width, float height)
+    {
+        float hx = width * 0.5f, hy = height * 0.5f;
+        b.Quad(c + new Vector3(hx, -hy, 0f), c + new Vector3(-hx, -hy, 0f), c + new Vector3(-hx, hy, 0f), c + new Vector3(hx, hy, 0f),
+            -Vector3.UnitZ, new Vector2(width, height));
     }
 
     private static void Add(Mesh.Builder b, Vector3 centre, Vector3 size) =>
