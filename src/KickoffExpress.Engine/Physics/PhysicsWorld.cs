@@ -131,14 +131,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         DispatchContacts();
     }
 
-    /// <summary>Brings the simulated set up to date with the runtime's live rigid bodies and colliders.</summary>
-    public void Sync()
+    /// <summary>Brings the simulated set up to date with the runtime's live rigid bodies and colliders,
+    /// their shapes, trigger flags and layers.</summary>
+    public void Sync() => Sync(fullCheck: true);
+
+    /// <summary>A full check looks at every collider's flags and sizes (once a step); ray casts between
+    /// steps only pick up colliders that came or went.</summary>
+    private void Sync(bool fullCheck)
     {
         var colliders = _runtime.Set<Collider>();
         var rigidbodies = _runtime.Set<Rigidbody>();
         if (colliders.Version != _colliderVersion || rigidbodies.Version != _rigidbodyVersion) _membershipDirty = true;
-        if (!_membershipDirty && CountSolid(colliders) != _solidColliders) _membershipDirty = true; // a trigger turned solid
-        if (!_membershipDirty) CheckShapes();
+        if (fullCheck && !_membershipDirty && CountSolid(colliders) != _solidColliders) _membershipDirty = true; // a trigger turned solid
+        if (fullCheck && !_membershipDirty) CheckShapes();
         if (!_membershipDirty) return;
         _membershipDirty = false;
         _colliderVersion = colliders.Version;
@@ -601,7 +606,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
-        Sync();
+        Sync(fullCheck: false);
         if (_bodies.Count == 0) return false;
         var dir = direction / len;
         _rayMask = layerMask;
