@@ -32,7 +32,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private int _solidColliders;
     private int _stamp;
     private bool _membershipDirty = true;
-    private float _lastDt = 0.02f;
     private long _renderFrame = -1;
     private readonly Action _onFrameEnded;
 
@@ -119,7 +118,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     public void Step(float dt)
     {
         if (dt <= 0f) return;
-        _lastDt = dt;
         Sync();
         if (_bodies.Count == 0) return;
         var world = World;
@@ -349,6 +347,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         var rb = pb.Rigidbody!;
         var o = rb.Owner;
         var rot = o.Rotation;
+        var at = o.Position;
+        if (!float.IsFinite(at.X + at.Y + at.Z) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            Log.Warn($"physics: '{o.Name}' was moved to a non-finite pose; its body stays where it was");
+            pb.SeenTransformVersion = o.TransformVersion;
+            return;
+        }
         pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, rot);
         pb.Body.Orientation = rot;
         pb.SeenTransformVersion = o.TransformVersion;
@@ -409,7 +414,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
             var targetRot = o.Rotation;
             Vector3 pos = body.Position;
-            if (Vector3.DistanceSquared(pos, target) > 25f)
+            if (!float.IsFinite(target.X + target.Y + target.Z) || !float.IsFinite(targetRot.X + targetRot.Y + targetRot.Z + targetRot.W))
+            {
+                body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; // a broken pose: hold still
+            }
+            else if (Vector3.DistanceSquared(pos, target) > 25f)
             {
                 // A jump, not a motion: no sweeping velocity through everything on the way.
                 body.Position = target; body.Orientation = targetRot;
@@ -643,7 +652,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     void IRigidbodyBinding.SetVelocity(Rigidbody body, Vector3 velocity)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, velocity, "velocity")) return;
         pb.Body.Velocity = velocity;
         pb.Body.SetActivationState(true);
     }
@@ -652,14 +661,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     void IRigidbodyBinding.SetAngularVelocity(Rigidbody body, Vector3 velocity)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, velocity, "angular velocity")) return;
         pb.Body.AngularVelocity = velocity;
         pb.Body.SetActivationState(true);
     }
 
     void IRigidbodyBinding.AddForce(Rigidbody body, Vector3 force, Vector3? worldPoint)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, force, "force")) return;
+        if (worldPoint is { } wp && Rejected(body, wp, "force position")) return;
         JVector f = force;
         if (worldPoint is { } p)
         {
@@ -674,6 +684,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         if (Find(body) is not { } pb) return;
         PlaceBodyAtObject(pb);
         pb.Body.SetActivationState(true);
+    }
+
+    private bool _warnedBadValue;
+
+    /// <summary>A NaN or infinite value would poison the whole simulation: refuse it, say so once.</summary>
+    private bool Rejected(Rigidbody body, Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return false;
+        if (!_warnedBadValue)
+        {
+            _warnedBadValue = true;
+            Log.Warn($"physics: ignored a non-finite {what} for '{body.Owner.Name}' (further ones are ignored silently)");
+        }
+        return true;
     }
 
     /// <summary>Velocity of a body's point (centre-of-mass motion plus rotation).</summary>

@@ -51,10 +51,11 @@ public sealed partial class VehicleController
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = ForwardSpeed * 3.6f;
 
-        float throttle = Math.Clamp(ThrottleInput, 0f, 1f);
-        float brake = Math.Clamp(BrakeInput, 0f, 1f);
-        float hand = Math.Clamp(HandbrakeInput, 0f, 1f);
-        float steer = Math.Clamp(SteerInput, -1f, 1f);
+        // Inputs come from anywhere (UI, autopilots): a broken value counts as released.
+        float throttle = Pedal(ThrottleInput, 0f);
+        float brake = Pedal(BrakeInput, 0f);
+        float hand = Pedal(HandbrakeInput, 0f);
+        float steer = Pedal(SteerInput, -1f);
 
         UpdateDirection(throttle, brake, hand, kmh, dt);
         float drivePedal = Direction == 1 ? throttle : brake;
@@ -164,6 +165,8 @@ public sealed partial class VehicleController
         float v2 = vel.LengthSquared();
         if (v2 > 0.01f) rb.AddForce(-vel * MathF.Sqrt(v2) * AirDrag);
     }
+
+    private static float Pedal(float v, float min) => float.IsFinite(v) ? Math.Clamp(v, min, 1f) : 0f;
 
     private void UpdateDirection(float throttle, float brake, float hand, float kmh, float dt)
     {

@@ -169,6 +169,27 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Non_finite_values_are_refused_and_the_world_goes_on()
+    {
+        var rt = NewRuntime();
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
+        var crate = Box(rt, "crate", new(0, 3, 0), Vector3.One, mass: 5f);
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rt.Tick(Frame * 1.3f);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        rb.AddForceAtPosition(Vector3.UnitY, new Vector3(float.NaN, 0, 0));
+        Run(rt, 2f);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        crate.Position = new Vector3(float.NaN, 1, 0);
+        Run(rt, 0.5f);
+        crate.Position = new Vector3(2, 3, 0);
+        Run(rt, 2f);
+        Assert.Equal(2f, crate.Position.X, 2);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Collisions_are_reported_to_both_objects_with_relative_speed()
     {
         var rt = NewRuntime();

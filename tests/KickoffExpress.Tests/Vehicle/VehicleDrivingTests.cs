@@ -139,6 +139,21 @@ public sealed class VehicleDrivingTests
     }
 
     [Fact]
+    public void Broken_input_values_count_as_released()
+    {
+        var t = new VehicleTestTrack();
+        t.Settle();
+        t.Vc.SetInputs(float.NaN, float.PositiveInfinity, float.NaN, float.NaN);
+        t.Run(2f);
+        Assert.True(float.IsFinite(t.Bus.Root.Position.X) && float.IsFinite(t.Vc.Speed));
+        Assert.True(t.Vc.Speed < 0.5f);
+        t.Vc.SetInputs(7f, 0f, -3f); // out of range: full throttle, full left
+        t.Run(3f);
+        Assert.True(t.Vc.Speed > 5f);
+        Assert.InRange(t.Vc.SteerAngle, 30f, 39f);
+    }
+
+    [Fact]
     public void Empty_tank_gives_no_drive()
     {
         var t = new VehicleTestTrack();
