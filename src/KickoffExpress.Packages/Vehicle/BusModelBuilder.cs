@@ -43,7 +43,7 @@ public static class BusModelBuilder
 
         var vc = new VehicleController();
         vc.ApplyVariant(variant);
-        AddWheels(vc, len);
+        vc.AddStandardBusWheels(len);
         root.AddComponent(vc);
 
         var parts = new BusParts(root, vc, rb, box);
@@ -53,15 +53,4 @@ public static class BusModelBuilder
 
     public static float Wheelbase(float length) => 5.85f * length / 12f;
     public static float FrontAxleZ(float length) => -length * 0.5f + 2.7f * length / 12f;
-
-    private static void AddWheels(VehicleController vc, float len)
-    {
-        float front = FrontAxleZ(len);
-        float rear = front + Wheelbase(len);
-        const float track = 1.05f, mountY = 0.72f;
-        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, front), IsSteered = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, rear), IsDriven = true, HasHandbrake = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, rear), IsDriven = true, HasHandbrake = true });
-    }
 }

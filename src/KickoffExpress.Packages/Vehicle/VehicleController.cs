@@ -239,7 +239,9 @@ public sealed partial class VehicleController : Component
         MaxSpeed = variant.TopSpeed;
         MaxSteerAngle = variant.MaxSteerAngle;
         TyreGrip = variant.Grip;
-        if (Owner != null) Rigid.Mass = variant.Mass;
+        if (Owner == null) return;
+        Rigid.Mass = variant.Mass;
+        if (AutoTuneSuspension) TuneSuspension();
     }
 
     public VehicleWheel AddWheel(VehicleWheel wheel)
@@ -272,7 +274,7 @@ public sealed partial class VehicleController : Component
         Rigid.AllowSleep = false;
         Rigid.ContinuousCollision = true;
         Rigid.Interpolate = true;
-        if (_wheels.Count == 0) AddDefaultWheels();
+        if (_wheels.Count == 0) AddStandardBusWheels(Variant?.Length ?? 12f);
         if (AutoTuneSuspension) TuneSuspension();
         AwakeSounds();
     }
@@ -325,12 +327,12 @@ public sealed partial class VehicleController : Component
         FuelTank = _fuelTank - EngineRpm / 10000f * FuelConsumptionRate * dt;
     }
 
-    private void AddDefaultWheels()
+    /// <summary>Two axles of a city bus of <paramref name="length"/> metres: 2.7 m front overhang and a
+    /// 5.85 m wheelbase (scaled to the length), 2.1 m track; steered front, driven rear with the handbrake.</summary>
+    public void AddStandardBusWheels(float length = 12f)
     {
-        // A 12 m city bus: 2.7 m front overhang, 5.85 m wheelbase, 2.1 m track.
-        float len = Variant?.Length ?? 12f;
-        float wheelbase = 5.85f * len / 12f;
-        float front = -len * 0.5f + 2.7f * len / 12f;
+        float wheelbase = BusModelBuilder.Wheelbase(length);
+        float front = BusModelBuilder.FrontAxleZ(length);
         float rear = front + wheelbase;
         const float track = 1.05f;
         const float mountY = 0.72f;
@@ -338,6 +340,7 @@ public sealed partial class VehicleController : Component
         AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });
         AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, rear), IsDriven = true, HasHandbrake = true });
         AddWheel(new VehicleWheel { MountPoint = new(track, mountY, rear), IsDriven = true, HasHandbrake = true });
+        _geometryKnown = false;
     }
 
     /// <summary>Sets spring and damper rates from the mass: about 1.4 Hz with 0.45 damping, like a bus on air springs.</summary>
