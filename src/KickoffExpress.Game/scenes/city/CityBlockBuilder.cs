@@ -49,7 +49,8 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
 
     private float HalfWidthOf(int a, int b)
     {
-        try { return roads.Road(a, b).HalfWidth; }
+        // Only straight grid links run along a cell's edge (the park's winding road runs through it).
+        try { var road = roads.Road(a, b); return road.Straight ? road.HalfWidth : 0f; }
         catch (ArgumentException) { return 0f; }
     }
 
