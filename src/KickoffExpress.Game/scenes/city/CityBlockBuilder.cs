@@ -79,20 +79,9 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
 
     private void Grass(SceneObject g, CityRect r)
     {
-        // In tiles: small triangles are cheaper to draw than a few huge ones reaching the horizon.
-        const float tile = 60f;
-        for (float x = r.MinX; x < r.MaxX - 0.01f; x += tile * 4f)
-            for (float z = r.MinZ; z < r.MaxZ - 0.01f; z += tile * 4f)
-            {
-                var b = new Mesh.Builder();
-                for (float tx = x; tx < MathF.Min(x + tile * 4f, r.MaxX) - 0.01f; tx += tile)
-                    for (float tz = z; tz < MathF.Min(z + tile * 4f, r.MaxZ) - 0.01f; tz += tile)
-                    {
-                        var t = new CityRect(tx, tz, MathF.Min(tx + tile, r.MaxX), MathF.Min(tz + tile, r.MaxZ));
-                        CityKit.Quad(b, t.Center(), -Vector3.UnitZ, t.Depth, t.Width, 0f, 0.1f);
-                    }
-                kit.Mesh(g, "grass", b.Build("grass"), GrassTint, "grass", Layers.Ground);
-            }
+        var b = new Mesh.Builder();
+        CityKit.Quad(b, r.Center(), -Vector3.UnitZ, r.Depth, r.Width, 0f, 0.1f);
+        kit.Mesh(g, "grass", b.Build("grass"), GrassTint, "grass", Layers.Ground);
     }
 
     private void Cell(int c, int r)
@@ -432,6 +421,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void AddPart(SceneObject parent, string name, Mesh mesh, Vector3 local, Color color)
     {
         var o = kit.Scene.CreateObject(name, parent);
+        o.Layer = Layers.Buildings;
         o.LocalPosition = local;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
