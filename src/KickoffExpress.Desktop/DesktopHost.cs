@@ -50,6 +50,9 @@ internal sealed class DesktopHost : IDisposable
     public int LastStaticChunkDraws { get; private set; }
     public int LastDynamicDraws { get; private set; }
     public int StaticChunkCount { get; private set; }
+    /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
+    public double DrawCpuMs { get; private set; }
+    public double PresentMs { get; private set; }
 
     public int Run()
     {
@@ -94,6 +97,7 @@ internal sealed class DesktopHost : IDisposable
             _platform.Update(IsWindowFocused(), dt);
             Runtime.Tick(dt);
 
+            long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
             renderer.Quality = _platform.QualityLevel;
@@ -109,7 +113,13 @@ internal sealed class DesktopHost : IDisposable
             LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
             LastDynamicDraws = renderer.Stats.DynamicDraws;
             StaticChunkCount = renderer.Batcher.Chunks.Count;
+            long t1 = Stopwatch.GetTimestamp();
             EndDrawing();
+            if (RecordFrameTimes && frame > 1)
+            {
+                DrawCpuMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
 
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame == 1)
