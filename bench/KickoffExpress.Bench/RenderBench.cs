@@ -41,7 +41,7 @@ internal static class RenderBench
         double startup;
         double[] frames;
         int drawCalls, chunkDraws, dynamicDraws, chunks;
-        double issueMs, presentMs;
+        double issueMs, presentMs, alloc;
         using (var host = new DesktopHost(options, scenes => scenes.Register(SceneName, Build)))
         {
             host.RecordFrameTimes = true;
@@ -55,6 +55,7 @@ internal static class RenderBench
             int n = Math.Max(1, host.FrameMs.Count);
             issueMs = host.DrawCpuMs / n;
             presentMs = host.PresentMs / n;
+            alloc = host.AllocatedBytesPerFrame;
         }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         if (rc != 0 || frames.Length == 0)
@@ -75,6 +76,7 @@ internal static class RenderBench
         Console.WriteLine(string.Create(inv, $"dynamic_draws={dynamicDraws}"));
         Console.WriteLine(string.Create(inv, $"issue_ms_mean={issueMs:0.00}"));
         Console.WriteLine(string.Create(inv, $"present_ms_mean={presentMs:0.00}"));
+        Console.WriteLine(string.Create(inv, $"alloc_bytes_per_frame={alloc:0}"));
         Console.WriteLine(string.Create(inv, $"startup_ms={startup:0}"));
         Console.WriteLine(string.Create(inv, $"frames_measured={frames.Length}"));
         return 0;

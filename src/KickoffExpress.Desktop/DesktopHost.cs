@@ -24,10 +24,12 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
+    private long _allocAtWarm;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
         _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DataDir = HostServices.ResolveDataDir(options.DataDir);
         _log = new HostLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
@@ -53,6 +55,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
     public double DrawCpuMs { get; private set; }
     public double PresentMs { get; private set; }
+    /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
 
     public int Run()
     {
@@ -60,7 +64,6 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
         if (!IsWindowReady())
@@ -127,7 +130,12 @@ internal sealed class DesktopHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
             }
-            else if (RecordFrameTimes) _frameMs.Add(now - lastPresent);
+            else if (RecordFrameTimes)
+            {
+                _frameMs.Add(now - lastPresent);
+                if (_frameMs.Count == 60) _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
+            }
             lastPresent = now;
             if (last) break;
         }
