@@ -41,7 +41,7 @@ internal static class RenderBench
         double startup;
         double[] frames;
         int drawCalls, chunkDraws, dynamicDraws, chunks;
-        double issueMs, presentMs, alloc;
+        double issueMs, presentMs, alloc, cpu;
         using (var host = new DesktopHost(options, scenes => scenes.Register(SceneName, Build)))
         {
             host.RecordFrameTimes = true;
@@ -56,6 +56,7 @@ internal static class RenderBench
             issueMs = host.DrawCpuMs / n;
             presentMs = host.PresentMs / n;
             alloc = host.AllocatedBytesPerFrame;
+            cpu = host.CpuMsPerFrame;
         }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         if (rc != 0 || frames.Length == 0)
@@ -76,13 +77,14 @@ internal static class RenderBench
         Console.WriteLine(string.Create(inv, $"dynamic_draws={dynamicDraws}"));
         Console.WriteLine(string.Create(inv, $"issue_ms_mean={issueMs:0.00}"));
         Console.WriteLine(string.Create(inv, $"present_ms_mean={presentMs:0.00}"));
+        Console.WriteLine(string.Create(inv, $"cpu_ms_per_frame={cpu:0.00}"));
         Console.WriteLine(string.Create(inv, $"alloc_bytes_per_frame={alloc:0}"));
         Console.WriteLine(string.Create(inv, $"startup_ms={startup:0}"));
         Console.WriteLine(string.Create(inv, $"frames_measured={frames.Length}"));
         return 0;
     }
 
-    /// <summary>A 71 x 71 grid of blocks 12 m apart with random heights, and 50 boxes circling above the streets.</summary>
+    /// <summary>A 71 x 71 grid (5,000 used) of blocks 12 m apart, 1 to 10 storeys, and 50 boxes circling above the roofs.</summary>
     private static void Build(Scene scene)
     {
         var rt = scene.Runtime;
@@ -97,19 +99,20 @@ internal static class RenderBench
         gr.Texture = "grass";
         gr.IsStatic = true;
 
-        var box = Mesh.Box(Vector3.One, 1f / 3f);
+        // Real-sized meshes (heights in 3 m steps) so the window texture has one window per storey.
+        var boxes = new Mesh[10];
+        for (int k = 0; k < boxes.Length; k++) boxes[k] = Mesh.Box(new Vector3(8f, 3f * (k + 1), 8f), 1f / 3f);
         Color[] tints = [new(0.95f, 0.85f, 0.7f), new(0.75f, 0.82f, 0.95f), new(0.9f, 0.7f, 0.65f), new(0.85f, 0.85f, 0.85f)];
         int placed = 0;
         const int limit = 5000;
         for (int gx = 0; gx < 71 && placed < limit; gx++)
             for (int gz = 0; gz < 71 && placed < limit; gz++)
             {
-                float h = rt.Random.Range(4f, 30f);
-                var o = scene.CreateObject("Block", new Vector3((gx - 35) * 12f, h * 0.5f, (gz - 35) * 12f));
+                int storeys = rt.Random.Range(1, boxes.Length + 1);
+                var o = scene.CreateObject("Block", new Vector3((gx - 35) * 12f, storeys * 1.5f, (gz - 35) * 12f));
                 o.Layer = Layers.Buildings;
-                o.LocalScale = new Vector3(8f, h, 8f);
                 var r = o.AddComponent<MeshRenderer>();
-                r.Mesh = box;
+                r.Mesh = boxes[storeys - 1];
                 r.Color = tints[(gx + gz) % tints.Length];
                 r.Texture = "windows";
                 r.IsStatic = true;

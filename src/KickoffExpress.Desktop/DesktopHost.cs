@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IDisposable
     private int _windowedW, _windowedH;
     private int _renderFaults;
     private long _allocAtWarm;
+    private TimeSpan _cpuAtWarm;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
@@ -57,6 +58,8 @@ internal sealed class DesktopHost : IDisposable
     public double PresentMs { get; private set; }
     /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
+    /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
+    public double CpuMsPerFrame { get; private set; }
 
     public int Run()
     {
@@ -133,12 +136,18 @@ internal sealed class DesktopHost : IDisposable
             else if (RecordFrameTimes)
             {
                 _frameMs.Add(now - lastPresent);
-                if (_frameMs.Count == 60) _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                if (_frameMs.Count == 60)
+                {
+                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                }
                 else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
             }
             lastPresent = now;
             if (last) break;
         }
+        if (RecordFrameTimes && _frameMs.Count > 60)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - 60);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {

@@ -31,6 +31,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
     private Material _plain;
+    /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
+    private const float FarTextureDistance = 160f;
     private int[] _chunkOrder = new int[64];
     private float[] _chunkDist = new float[64];
 
@@ -222,7 +224,8 @@ internal sealed unsafe class Renderer : IDisposable
         {
             var c = chunks[i];
             if (c.Transparent != transparent || ((mask >> c.Layer) & 1) == 0 || !frustum.Intersects(c.Center, c.Radius)) continue;
-            float d = MathF.Max(0f, Vector3.Distance(eye, c.Center) - c.Radius);
+            // By centre distance: a huge ground chunk goes after the buildings standing on it, which hide most of it.
+            float d = Vector3.DistanceSquared(eye, c.Center);
             if (transparent) d = -d;
             int at = n++;
             while (at > 0 && _chunkDist[at - 1] > d) { _chunkDist[at] = _chunkDist[at - 1]; _chunkOrder[at] = _chunkOrder[at - 1]; at--; }
@@ -232,8 +235,10 @@ internal sealed unsafe class Renderer : IDisposable
         for (int k = 0; k < n; k++)
         {
             var c = chunks[_chunkOrder[k]];
-            var mat = MaterialFor(c.Texture);
-            mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
+            bool far = c.Texture != null && !transparent && MathF.Sqrt(_chunkDist[k]) - c.Radius > FarTextureDistance;
+            var mat = far ? _plain : MaterialFor(c.Texture);
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
             Stats.MeshDraws++;

@@ -15,6 +15,7 @@ internal sealed unsafe class TextureFactory : IDisposable
     private const int Size = 256;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Color> _average = new(StringComparer.Ordinal);
     private uint _seed = 12345;
 
     public static readonly string[] Names =
@@ -36,7 +37,20 @@ internal sealed unsafe class TextureFactory : IDisposable
         }
         texture = Upload(pixels);
         _textures[name] = texture;
+        _average[name] = Average(pixels);
         return true;
+    }
+
+    /// <summary>The texture's mean colour: what it looks like from far enough away (the last mip level).</summary>
+    public Raylib_cs.Color AverageColor(string? name) =>
+        name != null && _average.TryGetValue(name, out var c) ? c : Raylib_cs.Color.White;
+
+    private static Raylib_cs.Color Average(uint[] pixels)
+    {
+        long r = 0, g = 0, b = 0;
+        foreach (var p in pixels) { r += p & 0xFF; g += (p >> 8) & 0xFF; b += (p >> 16) & 0xFF; }
+        int n = Math.Max(1, pixels.Length);
+        return new Raylib_cs.Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
     }
 
     private static Texture2D Upload(uint[] pixels)
