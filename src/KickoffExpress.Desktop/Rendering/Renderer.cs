@@ -95,6 +95,8 @@ internal sealed unsafe class Renderer : IDisposable
         Stats.Cameras++;
 
         BeginScissorMode(vx, vy, vw, vh);
+        // Opaque work first, without blending (a software renderer pays for reading back every pixel).
+        Rlgl.DisableColorBlend();
         switch (cam.Clear)
         {
             case CameraClear.Sky: DrawSky(rs, vx, vy, vw, vh); break;
@@ -143,6 +145,7 @@ internal sealed unsafe class Renderer : IDisposable
         DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
 
+        Rlgl.EnableColorBlend();
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
         _effects.DrawParticles(rt.Set<ParticleBurst>(), mask, o.Right, up, Stats);
 
