@@ -36,6 +36,7 @@ internal static class RenderBench
         {
             Frames = Warmup + measured, Screenshot = shot, Scene = SceneName, DataDir = dataDir, Seed = 1,
             Msaa = false, VSync = false, FpsCap = 0, Width = 1280, Height = 720,
+            Audio = false, // the bench plays nothing; a device thread would only compete for the cores
         };
         int rc;
         double startup;

@@ -34,7 +34,7 @@ internal sealed class DesktopHost : IDisposable
         DataDir = HostServices.ResolveDataDir(options.DataDir);
         _log = new HostLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
-        _audio = DesktopAudio.Create();
+        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend();
         _prefs = HostServices.OpenPrefs(Path.Combine(DataDir, HostServices.PrefsFileName));
         _extraScenes = extraScenes;
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
