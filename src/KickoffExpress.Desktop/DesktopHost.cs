@@ -93,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
         using var renderer = new Renderer(fonts);
         int frame = 0;
         bool screenshotWritten = false;
+        if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
         var clock = Stopwatch.StartNew();
         double lastPresent = 0;
         while (!WindowShouldClose() && !_platform.QuitRequested)
