@@ -10,11 +10,9 @@ public static class MathUtil
     /// <summary>Rotation from Euler degrees applied Z first, then X, then Y.</summary>
     public static Quaternion FromEulerDegrees(Vector3 e)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * Deg2Rad);
-        // System.Numerics: q1 * q2 applies q1 first.
-        return Quaternion.Normalize(qz * qx * qy);
+        // System.Numerics: q1 * q2 applies q2 first, so roll (Z), then pitch (X), then yaw (Y) is
+        // exactly CreateFromYawPitchRoll.
+        return Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(e.Y * Deg2Rad, e.X * Deg2Rad, e.Z * Deg2Rad));
     }
 
     /// <summary>Inverse of <see cref="FromEulerDegrees"/>; angles in 0..360.</summary>

@@ -46,6 +46,10 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         ActiveScene = new Scene(this, "") { IsLive = true };
+        AddFixedSystem(PhysicsWorld.Install(this), 0);
+        // Physics registers itself at order 0, so trigger events see this step's poses.
+        Triggers = new TriggerSystem(this);
+        AddFixedSystem(Triggers, TriggerSystem.Order);
     }
 
     public GameClock Clock { get; }
@@ -58,6 +62,8 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public Scene ActiveScene { get; private set; }
+    /// <summary>Trigger enter / stay / exit detection between colliders.</summary>
+    public TriggerSystem Triggers { get; }
 
     /// <summary>Raised after a scene switch, with the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -72,10 +78,12 @@ public sealed class Runtime
     public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Adds a system stepped at the fixed rate; lower orders run first, equal orders in the order added.</summary>
     public void AddFixedSystem(IFixedStepSystem system, int order)
     {
-        _fixedSystems.Add((order, system));
-        _fixedSystems.Sort((a, b) => a.order.CompareTo(b.order));
+        int at = _fixedSystems.Count;
+        while (at > 0 && _fixedSystems[at - 1].order > order) at--;
+        _fixedSystems.Insert(at, (order, system));
     }
 
     /// <summary>The live components of a kind that register themselves (renderers, lights, colliders...).</summary>
@@ -123,8 +131,13 @@ public sealed class Runtime
         ProcessDestroyQueue();
         CompactLists();
         Audio.Update(Clock.UnscaledDeltaTime);
+        // Writes of this frame reach the disk now; a failed write is retried at a later frame.
+        Prefs.FlushIfDirty();
         FrameEnded?.Invoke();
     }
+
+    /// <summary>Called by the host when the game exits: makes the last writes durable.</summary>
+    public void Shutdown() => Prefs.Flush();
 
     private void RunStarts()
     {

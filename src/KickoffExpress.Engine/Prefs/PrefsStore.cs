@@ -3,7 +3,8 @@ namespace KickoffExpress.Engine;
 /// <summary>
 /// The persistent key/value store: 32-bit ints, 32-bit floats and strings. A key never written, or
 /// read with another type than it holds, reads as 0, 0.0 or "". Reads never throw.
-/// Writes are visible at once; <see cref="Flush"/> makes them durable.
+/// Writes are visible at once; <see cref="Flush"/> makes them durable (the runtime flushes at the end
+/// of every frame in which something changed). The file format is in PrefsStore.Disk.cs.
 /// </summary>
 public sealed partial class PrefsStore
 {
@@ -23,9 +24,9 @@ public sealed partial class PrefsStore
     public int Count => _values.Count;
     public IEnumerable<string> Keys => _values.Keys;
 
-    public int GetInt(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : 0;
-    public float GetFloat(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : 0f;
-    public string GetString(string key) => _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : "";
+    public int GetInt(string key) => key != null && _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : 0;
+    public float GetFloat(string key) => key != null && _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : 0f;
+    public string GetString(string key) => key != null && _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : "";
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0f, null));
     public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));

@@ -9,6 +9,8 @@ public sealed class MeshRenderer : Component
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Name of a procedural texture the renderer knows ("windows", "road", "checker"...); null for none.</summary>
     public string? Texture { get; set; }
+    /// <summary>Added to the mesh's texture coordinates (scrolling water, moving road markings).</summary>
+    public System.Numerics.Vector2 TextureOffset { get; set; }
     /// <summary>Never moves after the scene is built: the renderer may merge it into a batch.</summary>
     public bool IsStatic { get; set; }
     public bool CastShadows { get; set; } = true;

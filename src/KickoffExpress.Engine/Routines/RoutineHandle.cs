@@ -3,17 +3,19 @@ namespace KickoffExpress.Engine;
 /// <summary>A running routine. Stopping is idempotent.</summary>
 public sealed class RoutineHandle
 {
-    internal RoutineHandle(Component owner, IEnumerator<Wait> body, bool repeating)
+    internal RoutineHandle(Component owner, IEnumerator<Wait> body, bool isInvoke)
     {
-        Owner = owner; Body = body; Repeating = repeating;
+        Owner = owner; Body = body; IsInvoke = isInvoke;
     }
 
     internal readonly Component Owner;
     internal readonly IEnumerator<Wait> Body;
-    internal readonly bool Repeating;
+    /// <summary>Started by Invoke/InvokeRepeating: survives the object's deactivation.</summary>
+    internal readonly bool IsInvoke;
     internal Wait Current;
     internal double DueTime;
     internal long ResumedFrame;
+    internal RoutineScheduler? Scheduler;
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -22,6 +24,7 @@ public sealed class RoutineHandle
         if (!IsRunning) return;
         IsRunning = false;
         Owner.OwnRoutines?.Remove(this);
+        Scheduler?.NoteStopped();
         try { Body.Dispose(); } catch (Exception e) { Log.Error($"routine of {Owner} failed while stopping: {e.Message}"); }
     }
 }

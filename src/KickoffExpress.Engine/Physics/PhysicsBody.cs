@@ -1,0 +1,61 @@
+using Jitter2.Dynamics;
+
+namespace KickoffExpress.Engine;
+
+/// <summary>
+/// One simulated body: either a <see cref="Rigidbody"/> with the solid colliders of its subtree as
+/// shapes, or a single static collider without a rigid body above it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)
+    {
+        Body = body;
+        Rigidbody = rigidbody;
+        StaticCollider = staticCollider;
+    }
+
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rigidbody;
+    public readonly Collider? StaticCollider;
+    /// <summary>Colliders in the order of the body's shapes.</summary>
+    public readonly List<Collider> Colliders = new();
+    /// <summary>Shape version and centre of each collider when its shape was built.</summary>
+    public readonly List<int> ShapeVersions = new();
+    public readonly List<System.Numerics.Vector3> Centers = new();
+    public System.Numerics.Vector3 AppliedCenterOfMass;
+    /// <summary>Layer of the owning object (used by the pair filter).</summary>
+    public int Layer;
+    /// <summary>Transform version of the owner after our last write or read, to spot moves by scripts.</summary>
+    public int SeenTransformVersion = -1;
+    public int Stamp;
+    public bool ShapesDirty = true;
+    public bool WasKinematic;
+    public bool AppliedAllowSleep = true;
+    /// <summary>Velocity before the current step: contact speeds are judged on the approach, not the bounce.</summary>
+    public System.Numerics.Vector3 PreStepVelocity;
+    /// <summary>Object poses after the previous and the last step, for drawing in between.</summary>
+    public System.Numerics.Vector3 PrevPos, CurrPos;
+    public System.Numerics.Quaternion PrevRot = System.Numerics.Quaternion.Identity, CurrRot = System.Numerics.Quaternion.Identity;
+    public bool HasPose;
+    public float AppliedDrag = -1f, AppliedAngularDrag = -1f;
+
+    public SceneObject Owner => Rigidbody != null ? Rigidbody.Owner : StaticCollider!.Owner;
+
+    /// <summary>The collider whose shape has this id, or the first one.</summary>
+    public Collider? ColliderOfShape(ulong shapeId)
+    {
+        var shapes = Body.Shapes;
+        for (int i = 0; i < shapes.Count && i < Colliders.Count; i++)
+            if (shapes[i].ShapeId == shapeId) return Colliders[i];
+        return Colliders.Count > 0 ? Colliders[0] : null;
+    }
+
+    public Collider? ColliderOfShape(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var shapes = Body.Shapes;
+        for (int i = 0; i < shapes.Count && i < Colliders.Count; i++)
+            if (ReferenceEquals(shapes[i], shape)) return Colliders[i];
+        return Colliders.Count > 0 ? Colliders[0] : null;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Packages.Traffic;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Autopilot;
+
+/// <summary>
+/// Drives a vehicle along a <see cref="LevelRoute"/>: pure-pursuit steering on a look-ahead point,
+/// a speed chosen for the bends ahead, braking to stop at stop lines whose light is not green, and
+/// keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
+/// </summary>
+public sealed class RouteDriver
+{
+    public float CruiseSpeed = 42f;        // km/h
+    public float BendSpeed = 16f;          // km/h through a right-angle turn
+    public float ComfortDecel = 2.6f;      // m/s², for planned stops
+    public float StopMargin = 3.2f;        // metres short of the stop line (front of the bus)
+    public float FinishSpeed = 20f;        // km/h when arriving at the end of the drive
+    public float FrontOffset = 5.5f;       // metres from the bus origin to its front
+
+    private float _s;
+    private float _stuckTime;
+    private float _reverseTime;
+
+    /// <summary>Arc length of the bus along the drive.</summary>
+    public float Progress => _s;
+    /// <summary>What the driver aims for this frame (km/h), for tests and the benchmark log.</summary>
+    public float TargetSpeed { get; private set; }
+    /// <summary>True while it holds at a stop line for a light.</summary>
+    public bool WaitingAtLight { get; private set; }
+    public int RedLightStops { get; private set; }
+    public bool Finished { get; private set; }
+
+    public void Reset(LevelRoute route, Vector3 position)
+    {
+        _s = route.Project(position, 0f, 1e6f);
+        _stuckTime = 0f;
+        _reverseTime = 0f;
+        Finished = false;
+        WaitingAtLight = false;
+    }
+
+    public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, float dt)
+    {
+        if (route.Points.Count < 2) { bus.SetInputs(0f, 0f, 0f, 1f); return; }
+        var o = bus.Owner;
+        var pos = o.Position;
+        _s = route.Project(pos, _s);
+        float v = MathF.Max(0f, bus.ForwardSpeed); // m/s
+        float kmh = v * 3.6f;
+
+        if (_s >= route.Length - 2f)
+        {
+            Finished = true;
+            bus.SetInputs(0f, kmh > 1f ? 1f : 0f, 0f, 1f);
+            return;
+        }
+
+        // ---- steering: pure pursuit on a point ahead along the drive
+        float look = 7f + v * 0.9f;
+        var target = route.PointAt(_s + look);
+        var local = o.InverseTransformDirection(target - pos);
+        float ahead = -local.Z, side = local.X;
+        float dist2 = ahead * ahead + side * side;
+        float curvature = dist2 > 1e-3f ? 2f * side / dist2 : 0f;
+        float wheelbase = 5.9f;
+        float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
+        float maxSteer = MathUtil.Lerp(bus.MaxSteerAngle, bus.HighSpeedSteerAngle, MathF.Min(1f, kmh / 100f));
+        float steer = maxSteer > 0.1f ? Math.Clamp(angle / maxSteer, -1f, 1f) : 0f;
+
+        // ---- speed: bends, stops, traffic, the finish
+        float want = CruiseSpeed;
+        want = MathF.Min(want, BendLimit(route, _s, kmh));
+        WaitingAtLight = false;
+        for (int i = 0; i < route.Stops.Length; i++)
+        {
+            var stop = route.Stops[i];
+            float d = stop.Distance - _s - FrontOffset;
+            if (d < -1f || d > 90f) continue;
+            if (stop.Light == null) continue;
+            var colour = stop.Light.CurrentColour;
+            if (colour == TrafficLightColour.Green) continue;
+            // Yellow with no room to stop: go through.
+            if (colour == TrafficLightColour.Yellow && d < v * v / (2f * 4.5f)) continue;
+            if (d < -0.5f) continue; // already over the line
+            want = MathF.Min(want, StopSpeed(d - StopMargin));
+            if (d - StopMargin < 4f) WaitingAtLight = true;
+            break;
+        }
+        if (traffic != null) want = MathF.Min(want, TrafficLimit(o, traffic, v));
+        float toEnd = route.Length - _s;
+        want = MathF.Min(want, MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
+        TargetSpeed = want;
+
+        // ---- pedals
+        float throttle = 0f, brake = 0f, hand = 0f;
+        float err = want - kmh;
+        if (want < 0.5f && kmh < 1.5f) { hand = 1f; brake = 0.3f; }
+        else if (err > 0f) throttle = Math.Clamp(err / 10f + 0.15f, 0f, 1f);
+        else if (err < -2f) brake = Math.Clamp(-err / 12f, 0f, 1f);
+
+        // ---- stuck against something: back off a little, then go again
+        if (_reverseTime > 0f)
+        {
+            _reverseTime -= dt;
+            bus.SetInputs(0f, 0.8f, -steer, 0f); // reverse gear engages from the brake at a standstill
+            return;
+        }
+        if (want > 8f && kmh < 1f && throttle > 0.3f) _stuckTime += dt; else _stuckTime = 0f;
+        if (_stuckTime > 6f) { _stuckTime = 0f; _reverseTime = 2.5f; }
+        if (bus.Direction == -1 && throttle > 0f) { throttle = 0.5f; brake = 0f; } // back to forward gear
+
+        bus.SetInputs(throttle, brake, steer, hand);
+    }
+
+    private float StopSpeed(float distance)
+    {
+        if (distance <= 0f) return 0f;
+        return MathF.Sqrt(2f * ComfortDecel * distance) * 3.6f;
+    }
+
+    /// <summary>Lowest speed the bends within braking reach allow.</summary>
+    private float BendLimit(LevelRoute route, float s, float kmh)
+    {
+        float limit = CruiseSpeed;
+        float reach = 12f + kmh * kmh / (2f * ComfortDecel * 12.96f) + 10f;
+        var prev = route.DirectionAt(s);
+        for (float d = 4f; d <= reach; d += 4f)
+        {
+            var dir = route.DirectionAt(s + d);
+            float cos = Math.Clamp(Vector3.Dot(new Vector3(prev.X, 0, prev.Z), new Vector3(dir.X, 0, dir.Z)), -1f, 1f);
+            float turn = MathF.Acos(cos) * (180f / MathF.PI);
+            var here = route.DirectionAt(s + d + 10f);
+            float cos2 = Math.Clamp(Vector3.Dot(new Vector3(prev.X, 0, prev.Z), new Vector3(here.X, 0, here.Z)), -1f, 1f);
+            float turn2 = MathF.Acos(cos2) * (180f / MathF.PI);
+            float t = MathF.Max(turn, turn2);
+            if (t > 15f)
+            {
+                float bend = MathUtil.Lerp(CruiseSpeed, BendSpeed, Math.Clamp((t - 15f) / 60f, 0f, 1f));
+                float allowed = MathF.Sqrt(bend * bend / 12.96f + 2f * ComfortDecel * MathF.Max(0f, d - 6f)) * 3.6f;
+                limit = MathF.Min(limit, allowed);
+            }
+        }
+        return limit;
+    }
+
+    /// <summary>Keeps a gap to the nearest car in a corridor ahead of the bus.</summary>
+    private float TrafficLimit(SceneObject bus, IReadOnlyList<TrafficCar> cars, float v)
+    {
+        float limit = float.MaxValue;
+        var p = bus.Position;
+        var fwd = bus.Forward; fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) return limit;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(-fwd.Z, 0f, fwd.X);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsLive) continue;
+            var rel = c.Owner.Position - p;
+            float along = Vector3.Dot(rel, fwd);
+            if (along < 2f || along > 45f) continue;
+            float lateral = MathF.Abs(Vector3.Dot(rel, right));
+            if (lateral > 2.6f) continue;
+            float gap = along - FrontOffset - c.Length * 0.5f - 3f;
+            float carKmh = c.Speed * 3.6f;
+            float s = gap <= 0f ? 0f : MathF.Min(carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f, MathF.Sqrt(2f * 4f * gap) * 3.6f + carKmh);
+            limit = MathF.Min(limit, s);
+        }
+        return limit;
+    }
+}

@@ -1,0 +1,21 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game;
+
+/// <summary>Finds the chase camera the camera zones work on.</summary>
+internal static class ChaseCams
+{
+    /// <summary>The level controller's chase camera, else the scene's first one; <paramref name="cache"/>
+    /// keeps the last found so that no search runs every frame.</summary>
+    public static VehicleCamera? Find(Scene scene, ref VehicleCamera? cache)
+    {
+        if (cache != null && !cache.Owner.IsDestroyed) return cache;
+        var gp = GamePlay.instance;
+        cache = gp != null && gp.Owner.Scene == scene && gp.ChaseCam != null
+            ? gp.ChaseCam
+            : scene.FindComponent<VehicleCamera>(includeInactive: true);
+        return cache;
+    }
+}

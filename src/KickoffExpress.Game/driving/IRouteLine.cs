@@ -1,0 +1,7 @@
+namespace KickoffExpress.Game;
+
+/// <summary>The route line drawn to the next goal; asked to redraw when the way changes.</summary>
+public interface IRouteLine
+{
+    void DrawLineAgain();
+}

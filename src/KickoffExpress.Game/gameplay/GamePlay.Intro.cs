@@ -1,0 +1,181 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game.Gameplay;
+
+/// <summary>The level introductions: cut-scenes, the objective panel, the phone call and the walking driver.</summary>
+public sealed partial class GamePlay
+{
+    public const float FirstCutSceneSeconds = 30f;
+    public const float ThirdCutSceneSeconds = 10f;
+    public const string StartTag = "start";
+    public const string SeatedDriverTag = "driver1";
+
+    public const string Level2Objective = "In this level you have to drop the team to their hotel Safely.";
+    public const string Level3Dialogue = "Hey Captain! In this level you have to pick the team from hotel and drop them to stadium for match.";
+    public const string Level4Dialogue = "Hey Captain! In this level you have to pick the team from Resturant and drop them to the GYM.";
+    public const string Level5Dialogue = "Hey Captain! In this level you have to pick the team from Resturant Take them to the beautiful places of your city.";
+    public const string Level6Objective = "Hey Captain! In this level you have to Drop the team to the Airport For their flight to back Home.";
+
+    /// <summary>True from the start of the phone call (the walking driver follows it).</summary>
+    public bool PhoneCallStarted { get; private set; }
+    /// <summary>True once the driver sits in the bus and the player drives.</summary>
+    public bool DriverSeated { get; private set; }
+
+    private void RunIntroduction(int level)
+    {
+        switch (level)
+        {
+            case 0:
+                SetChaseCamera(false);
+                CutSceneObj?.SetActive(true);
+                hidePanels();
+                SkipCutScenePanel?.SetActive(true);
+                co = StartRoutine(FirstCutSceneTimer());
+                StartRoutine(MiniMapHider());
+                break;
+            case 1:
+                hidePanels();
+                ObjectiveInfo();
+                SimpleObjectivePanel?.SetActive(true);
+                PlaceBusAtStart();
+                break;
+            case 2:
+                hidePanels();
+                SetChaseCamera(false);
+                CutScene3?.SetActive(true);
+                StartRoutine(ThirdCutSceneTimer());
+                StartRoutine(MiniMapHider());
+                break;
+            case 5:
+                hidePanels();
+                ObjectiveInfo();
+                SimpleObjectivePanel?.SetActive(true);
+                PlaceBusAtStart();
+                if (MyPlayer?.Rigid is { } body) body.IsKinematic = true; // stays put until the driver sits
+                break;
+            default:
+                SetChaseCamera(false);
+                ObjectiveInfo();
+                hidePanels();
+                StartGame();
+                break;
+        }
+    }
+
+    private void PlaceBusAtStart()
+    {
+        var start = Owner.Scene.FindWithTag(StartTag);
+        if (start == null || MyPlayer == null) return;
+        if (MyPlayer.Rigid != null) MyPlayer.Rigid.Teleport(start.Position, start.Rotation);
+        else MyPlayer.Owner.SetPositionAndRotation(start.Position, start.Rotation);
+    }
+
+    private IEnumerator<Wait> FirstCutSceneTimer()
+    {
+        yield return Wait.Realtime(FirstCutSceneSeconds);
+        co = null; // spent: skipping now has nothing to cancel
+        StartGame();
+    }
+
+    private IEnumerator<Wait> ThirdCutSceneTimer()
+    {
+        yield return Wait.Realtime(ThirdCutSceneSeconds);
+        DialogueBox?.SetActive(true);
+        CutScene3?.SetActive(false);
+        ObjectiveInfo();
+        StartGame();
+    }
+
+    private IEnumerator<Wait> MiniMapHider()
+    {
+        yield return Wait.Realtime(1f);
+        MiniMapObj?.SetActive(false);
+    }
+
+    /// <summary>Starts the minimap hider and sets the level's objective text.</summary>
+    public void ObjectiveInfo()
+    {
+        StartRoutine(MiniMapHider());
+        switch (MenuManager.LevelNum)
+        {
+            case 1: if (ObjectiveTxt != null) ObjectiveTxt.Value = Level2Objective; break;
+            case 2: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level3Dialogue; break;
+            case 3: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level4Dialogue; break;
+            case 4: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level5Dialogue; break;
+            case 5: if (ObjectiveTxt != null) ObjectiveTxt.Value = Level6Objective; break;
+        }
+    }
+
+    /// <summary>Ends the cut-scene (also the skip button) and starts the phone call.</summary>
+    public void StartGame()
+    {
+        if (co != null)
+        {
+            co.Stop();
+            co = null;
+        }
+        FadeOutPlz();
+        hidePanels();
+        CutSceneObj?.SetActive(false);
+        MyPlayer?.Owner.SetActive(true);
+        PhoneDriver?.SetActive(true);
+        PhoneDriverCam?.SetActive(true);
+        PhoneCallStarted = true;
+        StartRoutine(PhoneCall());
+    }
+
+    private IEnumerator<Wait> PhoneCall()
+    {
+        FadeOutPlz();
+        SetSeatedDriverVisible(false);
+        yield return Wait.Seconds(4f);
+        DialogueBox?.SetActive(true);
+        yield return Wait.Seconds(MenuManager.LevelNum == 0 ? 15f : 7f);
+        Driver?.SetActive(true);
+        DriverCam?.SetActive(true);
+        DriverUI?.SetActive(true);
+        DriverPoint?.SetActive(true);
+        PhoneDriver?.SetActive(false);
+        DialogueBox?.SetActive(false);
+        PhoneDriverCam?.SetActive(false);
+    }
+
+    /// <summary>Seats the driver in the bus and hands the controls to the player.</summary>
+    public void SitDriver()
+    {
+        FadeOutPlz();
+        hidePanels();
+        gameplayPanel?.SetActive(true);
+        SetChaseCamera(true);
+        Driver?.SetActive(false);
+        DriverCam?.SetActive(false);
+        DriverUI?.SetActive(false);
+        MiniMapObj?.SetActive(true);
+        SetSeatedDriverVisible(true);
+        if (MyPlayer != null)
+        {
+            if (MyPlayer.Rigid != null) MyPlayer.Rigid.IsKinematic = false;
+            MyPlayer.CanControl = true;
+        }
+        DriverSeated = true;
+    }
+
+    private void SetSeatedDriverVisible(bool visible)
+    {
+        var figure = Owner.Scene.FindWithTag(SeatedDriverTag);
+        if (figure != null) SetRenderers(figure, visible);
+    }
+
+    /// <summary>The figure is made of several parts: switch them all.</summary>
+    private static void SetRenderers(SceneObject o, bool visible)
+    {
+        var r = o.GetComponent<MeshRenderer>();
+        if (r != null) r.Enabled = visible;
+        for (int i = 0; i < o.Children.Count; i++) SetRenderers(o.Children[i], visible);
+    }
+
+    private void SetChaseCamera(bool on)
+    {
+        if (ChaseCamera != null) ChaseCamera.Enabled = on;
+    }
+}

@@ -1,0 +1,47 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game.Gameplay;
+
+/// <summary>
+/// Runs the lamps' checks on one always-active object of the scene, so a lamp that switched its own
+/// object off is still checked. Each lamp keeps its own due time (scaled seconds).
+/// </summary>
+public sealed class LampClock : Component
+{
+    public const string ObjectName = "LampClock";
+
+    private readonly List<headLights> _lamps = new();
+
+    public IReadOnlyList<headLights> Lamps => _lamps;
+
+    /// <summary>The scene's lamp clock, made on first use.</summary>
+    public static LampClock Of(Scene scene)
+    {
+        var clock = scene.Runtime.GetService<LampClock>();
+        if (clock != null && clock.Owner.Scene == scene && !clock.Owner.IsDestroyed && !clock.Owner.IsPendingDestroy) return clock;
+        clock = scene.CreateObject(ObjectName).AddComponent<LampClock>();
+        scene.Runtime.AddService(clock);
+        return clock;
+    }
+
+    internal void Register(headLights lamp)
+    {
+        if (!_lamps.Contains(lamp)) _lamps.Add(lamp);
+    }
+
+    internal void Unregister(headLights lamp) => _lamps.Remove(lamp);
+
+    protected override void Update()
+    {
+        double now = Time.Time;
+        for (int i = _lamps.Count - 1; i >= 0; i--)
+        {
+            var lamp = _lamps[i];
+            if (lamp.Owner.IsDestroyed) { _lamps.RemoveAt(i); continue; }
+            if (now + 1e-9 < lamp.NextCheck) continue;
+            lamp.NextCheck += headLights.CheckInterval;
+            if (lamp.NextCheck <= now) lamp.NextCheck = now + headLights.CheckInterval; // after a long stall
+            lamp.Check();
+        }
+    }
+}

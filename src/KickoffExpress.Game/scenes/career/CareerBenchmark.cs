@@ -1,0 +1,21 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>
+/// The benchmark's way in: a career level played by the autopilot from scene start, on a store as
+/// after the menu's first run, playing on to the next level after each completion.
+/// </summary>
+public static class CareerBenchmark
+{
+    public static SceneLoadOperation Start(Runtime runtime, int level = 0, bool playOn = true)
+    {
+        var prefs = runtime.Prefs;
+        Progression.MenuFirstRun(prefs);
+        PlaySelection.Reset();
+        MenuManager.CareerMode = true;
+        MenuManager.LevelNum = Math.Clamp(level, 0, PlaySelection.CareerLevelCount - 1);
+        GameScenes.Register(runtime.Scenes, new CareerSceneOptions { Autopilot = true, AutopilotPlaysOn = playOn });
+        return runtime.Scenes.Load(GameScenes.GamePlay);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Scenes.City;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>
+/// The introduction's set pieces: the cut-scenes (a flight over the city, the stadium at night, the
+/// team's flight home), the driver taking the phone call and its camera, the walking driver with his
+/// camera, and the marker at the bus door where he boards.
+/// </summary>
+public static class CareerIntroBuilder
+{
+    public sealed class Built
+    {
+        public SceneObject CutSceneObj = null!, CutScene3 = null!, CutSceneLast = null!;
+        public SceneObject PhoneDriver = null!, PhoneDriverCam = null!, Driver = null!, DriverCam = null!, DriverPoint = null!;
+    }
+
+    private static readonly Color Shirt = new(0.15f, 0.3f, 0.7f), Trousers = new(0.12f, 0.12f, 0.16f);
+
+    public static Built Build(Scene scene, CityMap map, CareerUi ui)
+    {
+        var b = new Built();
+        var root = scene.CreateObject("Intro");
+
+        b.CutSceneObj = CityFlight(scene, root, map);
+        b.CutScene3 = StadiumAtNight(scene, root, map);
+        b.CutSceneLast = FlightHome(scene, root, map);
+
+        // The phone call: the driver stands by the bus with his phone, seen from the front.
+        b.PhoneDriver = PersonFigure.Build(scene, "PhoneDriver", root, Shirt, Trousers);
+        PersonFigure.AddPhone(scene, b.PhoneDriver);
+        var place = b.PhoneDriver.AddComponent<PlaceNearBus>();
+        place.Offset = new Vector3(5.5f, 0f, -3f);
+        place.Yaw = 200f;
+        b.PhoneDriver.SetActive(false);
+
+        b.PhoneDriverCam = scene.CreateObject("PhoneDriverCam", root);
+        var pc = b.PhoneDriverCam.AddComponent<Camera>();
+        pc.Depth = 3f;
+        pc.FieldOfView = 45f;
+        var pf = b.PhoneDriverCam.AddComponent<FollowCamera>();
+        pf.Target = b.PhoneDriver;
+        pf.Offset = new Vector3(1.2f, 1.9f, -3.6f);
+        pf.LookHeight = 1.5f;
+        b.PhoneDriverCam.SetActive(false);
+
+        // The walking driver, starting where he took the call.
+        var limbs = new List<SceneObject>();
+        b.Driver = PersonFigure.Build(scene, "Driver", root, Shirt, Trousers, limbs);
+        b.Driver.Tag = DriverCollision.DriverTag;
+        var dp = b.Driver.AddComponent<PlaceNearBus>();
+        dp.Offset = new Vector3(5.5f, 0f, -3f);
+        dp.Yaw = 200f;
+        var capsule = b.Driver.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var walker = b.Driver.AddComponent<DriverWalker>();
+        walker.Limbs = limbs.ToArray();
+        walker.ForwardBtn = ui.WalkForward;
+        walker.BackBtn = ui.WalkBack;
+        walker.LeftBtn = ui.WalkLeft;
+        walker.RightBtn = ui.WalkRight;
+        b.Driver.SetActive(false);
+
+        b.DriverCam = scene.CreateObject("DriverCam", root);
+        var dc = b.DriverCam.AddComponent<Camera>();
+        dc.Depth = 2f;
+        var df = b.DriverCam.AddComponent<FollowCamera>();
+        df.Target = b.Driver;
+        df.Offset = new Vector3(0.6f, 2.4f, 4.8f);
+        b.DriverCam.SetActive(false);
+
+        // The door marker: a glowing ring by the front door, where the driver boards.
+        b.DriverPoint = scene.CreateObject("DriverPoint", root);
+        var mp = b.DriverPoint.AddComponent<PlaceNearBus>();
+        mp.Offset = new Vector3(2.4f, 0f, -(12f * 0.5f - 1.6f));
+        var ring = scene.CreateObject("Ring", b.DriverPoint);
+        ring.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.Mesh = Mesh.Cylinder(0.9f, 0.08f, 20);
+        rr.Color = new Color(0.2f, 1f, 0.4f, 0.8f);
+        rr.Emission = new Color(0.2f, 0.9f, 0.3f);
+        rr.CastShadows = false;
+        var arrow = scene.CreateObject("Arrow", b.DriverPoint);
+        arrow.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        var ar = arrow.AddComponent<MeshRenderer>();
+        ar.Mesh = Mesh.Box(new Vector3(0.3f, 0.6f, 0.3f));
+        ar.Color = new Color(0.2f, 1f, 0.4f);
+        ar.Emission = new Color(0.2f, 0.8f, 0.3f);
+        arrow.AddComponent<Rotator>().y = 3f;
+        var box = b.DriverPoint.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2.2f, 3f, 2.4f);
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        b.DriverPoint.AddComponent<DriverCollision>();
+        b.DriverPoint.SetActive(false);
+        return b;
+    }
+
+    private static SceneObject Shot(Scene scene, SceneObject root, string name, float duration, Vector3[] path, Vector3[] look)
+    {
+        var o = scene.CreateObject(name, root);
+        var cam = o.AddComponent<Camera>();
+        cam.Depth = 2f;
+        cam.FarClip = 2500f;
+        var f = o.AddComponent<CameraFlight>();
+        f.Duration = duration;
+        f.Positions = path;
+        f.LookAts = look;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Vector3 P(CityMap map, string place, float up = 0f) => map.Place(place).Position + new Vector3(0f, up, 0f);
+
+    /// <summary>Thirty seconds over the city: the depot, the park, the stadium, the hotel and back.</summary>
+    private static SceneObject CityFlight(Scene scene, SceneObject root, CityMap map)
+    {
+        var depot = P(map, PlaceNames.BusDepot);
+        return Shot(scene, root, "CutScene1", GamePlay.FirstCutSceneSeconds,
+            [depot + new Vector3(-160, 140, 160), P(map, PlaceNames.Park, 90) + new Vector3(-80, 0, 120), P(map, PlaceNames.Stadium, 120) + new Vector3(-150, 0, 150),
+             P(map, PlaceNames.Hotel, 110) + new Vector3(120, 0, 80), depot + new Vector3(80, 60, 90)],
+            [P(map, PlaceNames.Park), P(map, PlaceNames.Stadium), P(map, PlaceNames.Stadium), P(map, PlaceNames.Hotel), depot]);
+    }
+
+    /// <summary>Ten seconds round the floodlit stadium on match night.</summary>
+    private static SceneObject StadiumAtNight(Scene scene, SceneObject root, CityMap map)
+    {
+        var st = P(map, PlaceNames.Stadium);
+        return Shot(scene, root, "CutScene3", GamePlay.ThirdCutSceneSeconds,
+            [st + new Vector3(-120, 50, 60), st + new Vector3(-40, 40, 140), st + new Vector3(90, 45, 110)],
+            [st, st, st]);
+    }
+
+    /// <summary>The end of the last level: the team's plane rolls down the runway and climbs away.</summary>
+    private static SceneObject FlightHome(Scene scene, SceneObject root, CityMap map)
+    {
+        var ap = P(map, PlaceNames.Airport);
+        var shot = Shot(scene, root, "CutSceneLast", GamePlay.EndCutSceneSeconds,
+            [ap + new Vector3(-60, 18, 70), ap + new Vector3(20, 25, 90), ap + new Vector3(140, 60, 60)],
+            [ap + new Vector3(0, 5, 0), ap + new Vector3(80, 15, 0), ap + new Vector3(260, 90, -40)]);
+        var plane = scene.CreateObject("Plane", shot);
+        var body = CareerLevelBuilder.Part(scene, plane, "Fuselage", Mesh.Box(new Vector3(4f, 4f, 34f)), Color.White, Vector3.Zero);
+        CareerLevelBuilder.Part(scene, body, "Wings", Mesh.Box(new Vector3(32f, 0.6f, 6f)), new Color(0.85f, 0.86f, 0.9f), new Vector3(0, -0.5f, 2f));
+        CareerLevelBuilder.Part(scene, body, "Tail", Mesh.Box(new Vector3(0.6f, 7f, 5f)), new Color(0.1f, 0.3f, 0.7f), new Vector3(0, 4f, 15f));
+        var fly = plane.AddComponent<CameraFlight>();
+        fly.Duration = GamePlay.EndCutSceneSeconds;
+        fly.Positions = [ap + new Vector3(-120, 3, 0), ap + new Vector3(20, 3, 0), ap + new Vector3(160, 30, -20), ap + new Vector3(420, 150, -80)];
+        fly.LookAts = [ap + new Vector3(400, 3, 0), ap + new Vector3(600, 40, -20), ap + new Vector3(700, 200, -120), ap + new Vector3(900, 300, -160)];
+        return shot;
+    }
+}

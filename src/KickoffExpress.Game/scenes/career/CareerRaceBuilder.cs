@@ -1,0 +1,69 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>
+/// The race of a level: a rival bus on the grid just ahead of the pick-up, an intro shot of both
+/// buses, then the rival drives off to the destination and a small rear view follows it.
+/// </summary>
+public static class CareerRaceBuilder
+{
+    public const string OpponentTag = "Opponent";
+
+    public static Race_SutScene_Script Build(Scene scene, SceneObject stage, LevelRoute route, float at, CareerSceneContext ctx)
+    {
+        var dir = route.DirectionAt(at);
+        var rot = MathUtil.LookRotation(dir, Vector3.UnitY);
+        var playerMark = scene.CreateObject("GridPlayer", stage);
+        playerMark.Tag = PlayerChasing_Script.PlayerStartTag;
+        playerMark.SetPositionAndRotation(route.PointAt(at) + new Vector3(0f, 0.05f, 0f), rot);
+        float rivalAt = MathF.Min(at + 18f, route.Length - 5f);
+        var rivalMark = scene.CreateObject("GridRival", stage);
+        rivalMark.Tag = PlayerChasing_Script.OpponentStartTag;
+        rivalMark.SetPositionAndRotation(route.PointAt(rivalAt) + new Vector3(0f, 0.05f, 0f), MathUtil.LookRotation(route.DirectionAt(rivalAt), Vector3.UnitY));
+
+        var rival = BusModelBuilder.Build(scene, BusCatalog.Get(4), rivalMark.Position, 0f, stage, "RivalBus");
+        rival.Root.Rotation = rivalMark.Rotation;
+        rival.Root.Tag = OpponentTag;
+        rival.Controller.IsPlayerVehicle = false;
+        var ai = rival.Root.AddComponent<VehicleAIController>();
+        ai.TargetSpeed = 36f;
+        ai.CornerSpeed = 16f;
+        ai.Loop = false;
+        var pts = new List<Vector3>();
+        for (float s = rivalAt + 10f; s < route.Length; s += 10f) pts.Add(route.PointAt(s));
+        pts.Add(route.PointAt(route.Length + 30f));
+        ai.SetWaypoints(pts);
+
+        // Intro shot: in front of the grid, looking back at both buses.
+        var first = scene.CreateObject("FirstCam", stage);
+        var cam = first.AddComponent<Camera>();
+        cam.Depth = 4f;
+        cam.FieldOfView = 50f;
+        first.Position = route.PointAt(rivalAt + 26f) + new Vector3(0f, 6f, 0f) + Packages.Traffic.Polyline.RightOf(dir) * 6f;
+        first.LookAt(route.PointAt(at + 8f) + new Vector3(0f, 1.5f, 0f));
+
+        // Rear view of the rival in a corner of the screen during the race.
+        var raceCam = scene.CreateObject("RaceCam", stage);
+        var rc = raceCam.AddComponent<Camera>();
+        rc.Depth = 6f;
+        rc.ViewportX = 0.015f; rc.ViewportY = 0.14f; rc.ViewportWidth = 0.22f; rc.ViewportHeight = 0.22f;
+        var follow = raceCam.AddComponent<FollowCamera>();
+        follow.Target = rival.Root;
+        follow.Offset = new Vector3(0f, 5f, 14f);
+        follow.LookHeight = 1.5f;
+
+        var race = stage.AddComponent<Race_SutScene_Script>();
+        race.FirstCam = first;
+        race.RaceCam = raceCam;
+        race.AI = [ai];
+        race.FadeImg = ctx.Ui.FadeOutImg;
+        var grid = stage.AddComponent<PlayerChasing_Script>();
+        grid.Opponent = rival.Root;
+        return race;
+    }
+}

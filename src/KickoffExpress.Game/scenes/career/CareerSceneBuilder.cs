@@ -1,0 +1,188 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Scenes.City;
+using KickoffExpress.Packages.Traffic;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>
+/// Builds the "GamePlay" scene: the city with its sky and traffic, the eight buses in the depot
+/// yard, the chase camera and the minimap, the interface, the introductions, the six career levels,
+/// the showroom, the bus functions and, last, the level controller that ties them together.
+/// </summary>
+public static class CareerSceneBuilder
+{
+    public const int BusCount = 8;
+
+    public static IEnumerable<float> Build(Scene scene, CareerSceneOptions options)
+    {
+        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars);
+        var map = world.City;
+        PhysicsWorld.Of(scene.Runtime);
+        yield return 0.45f;
+
+        var ui = CareerUiBuilder.Build(scene);
+        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui };
+        var players = BuildBuses(scene, map);
+        var chase = scene.CreateObject("ChaseCamera");
+        var chaseCamera = chase.AddComponent<Camera>();
+        chaseCamera.FarClip = 900f;
+        var vehicleCamera = chase.AddComponent<VehicleCamera>();
+        var miniMap = BuildMiniMap(scene, map);
+        yield return 0.6f;
+
+        var intro = CareerIntroBuilder.Build(scene, map, ui);
+        var room = CareerShowroomBuilder.Build(scene);
+        yield return 0.7f;
+
+        var levelsRoot = scene.CreateObject("levels");
+        var levels = new SceneObject?[CareerLevelPlan.All.Length];
+        var forward = Vector3.Transform(-Vector3.UnitZ, map.BusStartRotation);
+        foreach (var plan in CareerLevelPlan.All)
+        {
+            var start = plan.StartsAtMarker ? map.BusStart + forward * 20f : map.BusStart;
+            var drive = CareerRouteBuilder.Build(map, start, map.BusStartRotation, plan.Places);
+            SceneObject root;
+            if (drive != null) root = CareerLevelBuilder.Build(scene, levelsRoot, plan, drive, start, map.BusStartRotation, ctx).Root;
+            else
+            {
+                Log.Error($"career level {plan.Index + 1}: no drive through the city; the level has no finish");
+                root = scene.CreateObject("Level" + (plan.Index + 1), levelsRoot);
+            }
+            root.SetActive(false);
+            levels[plan.Index] = root;
+        }
+        yield return 0.85f;
+
+        var functions = BuildBusFunctions(scene, ui);
+        var music = scene.CreateObject("Music");
+        var ms = music.AddComponent<AudioSource>();
+        ms.Clip = CareerSounds.Music;
+        ms.Loop = true;
+        ms.Volume = 0.5f;
+        ms.PlayOnEnable = true;
+        music.SetActive(false);
+        var clickObj = scene.CreateObject("BtnClickSource");
+        var click = clickObj.AddComponent<AudioSource>();
+
+        if (options.Autopilot)
+        {
+            var ap = scene.CreateObject("Autopilot").AddComponent<CareerAutopilot>();
+            ap.Traffic = world.Traffic;
+            ap.ContinueToNextLevel = options.AutopilotPlaysOn;
+        }
+
+        // The controller comes last, so that everything it switches at its creation exists.
+        var gpObj = scene.CreateObject("GamePlay");
+        var gp = gpObj.AddComponent<GamePlay>();
+        gp._players = players;
+        gp.levels = levels;
+        gp.ChaseCam = vehicleCamera;
+        gp.ChaseCamera = chaseCamera;
+        gp._traffic = world.Traffic;
+        gp.MiniMapObj = miniMap;
+        gp.Music = music;
+        gp.BtnClickSource = click;
+        gp.BtnClip = CareerSounds.Click;
+        gp.EngineSound = CareerSounds.EngineSwitch;
+        gp.CutSceneObj = intro.CutSceneObj;
+        gp.CutScene3 = intro.CutScene3;
+        gp.CutSceneLast = intro.CutSceneLast;
+        gp.PhoneDriver = intro.PhoneDriver;
+        gp.PhoneDriverCam = intro.PhoneDriverCam;
+        gp.Driver = intro.Driver;
+        gp.DriverCam = intro.DriverCam;
+        gp.DriverPoint = intro.DriverPoint;
+        gp.SmallRoom = room;
+        CareerUiWiring.Wire(gp, ui, functions);
+        yield return 1f;
+    }
+
+    private static SceneObject?[] BuildBuses(Scene scene, CityMap map)
+    {
+        var players = new SceneObject?[BusCount];
+        var horn = CareerSounds.Horn;
+        var icon = Mesh.Box(new Vector3(7f, 0.5f, 14f));
+        var nose = Mesh.Box(new Vector3(3f, 0.5f, 4f));
+        for (int i = 0; i < BusCount; i++)
+        {
+            var variant = BusCatalog.Get(i);
+            var bus = BusModelBuilder.Build(scene, variant, map.BusStart, 0f, null, "Player" + i);
+            bus.Root.Rotation = map.BusStartRotation;
+            bus.Root.Tag = PlayerBus.Player;
+            if (bus.DriverSeat != null)
+            {
+                var figure = PersonFigure.Build(scene, "SeatedDriver", bus.DriverSeat, new Color(0.15f, 0.3f, 0.7f), new Color(0.12f, 0.12f, 0.16f));
+                figure.Tag = GamePlay.SeatedDriverTag;
+                figure.LocalPosition = new Vector3(0f, -1.1f, 0f);
+            }
+            var hornObj = scene.CreateObject("Horn", bus.Root);
+            hornObj.Tag = Bus_Functions.HornTag;
+            hornObj.AddComponent<AudioSource>().Clip = horn;
+            // The bus on the minimap: a bright arrow.
+            var mapIcon = scene.CreateObject("MapIcon", bus.Root);
+            mapIcon.Layer = Layers.MiniMap;
+            mapIcon.LocalPosition = new Vector3(0f, 6f, 0f);
+            var ir = mapIcon.AddComponent<MeshRenderer>();
+            ir.Mesh = icon;
+            ir.Color = new Color(1f, 0.8f, 0.1f);
+            ir.Emission = new Color(0.8f, 0.6f, 0.1f);
+            var noseObj = CareerLevelBuilder.Part(scene, mapIcon, "Nose", nose, new Color(1f, 0.3f, 0.1f), new Vector3(0f, 0.1f, -8f));
+            noseObj.Layer = Layers.MiniMap;
+            bus.Root.SetActive(false);
+            players[i] = bus.Root;
+        }
+        return players;
+    }
+
+    /// <summary>A second camera straight above the bus that draws only the minimap layer: roads, route, bus, destination.</summary>
+    private static SceneObject BuildMiniMap(Scene scene, CityMap map)
+    {
+        var o = scene.CreateObject("MiniMap");
+        var cam = o.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 110f;
+        cam.CullingMask = 1 << Layers.MiniMap;
+        cam.Depth = 10f;
+        cam.Clear = CameraClear.SolidColor;
+        cam.ClearColor = new Color(0.16f, 0.22f, 0.16f);
+        cam.FarClip = 400f;
+        // Inside the frame of the driving screen (top right, 268 x 208 of 1280 x 720).
+        cam.ViewportX = (1280f - 16f - 264f) / 1280f;
+        cam.ViewportY = 80f / 720f;
+        cam.ViewportWidth = 264f / 1280f;
+        cam.ViewportHeight = 204f / 720f;
+        o.AddComponent<MiniMapFollow>();
+
+        var roads = new Mesh.Builder();
+        var lanes = map.Network.Lanes;
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            var l = lanes[i];
+            CityKit.Ribbon(roads, l.Points, 0f, l.Length, 0f, CityLayout.LaneWidth + 1.5f, 0.5f);
+        }
+        var roadObj = scene.CreateObject("MiniMapRoads", map.Root);
+        roadObj.Layer = Layers.MiniMap;
+        var rr = roadObj.AddComponent<MeshRenderer>();
+        rr.Mesh = roads.Build("minimap-roads");
+        rr.Color = new Color(0.55f, 0.57f, 0.6f);
+        rr.IsStatic = true;
+        rr.CastShadows = false;
+        return o;
+    }
+
+    private static Bus_Functions BuildBusFunctions(Scene scene, CareerUi ui)
+    {
+        var o = scene.CreateObject("BusFunctions");
+        var bf = o.AddComponent<Bus_Functions>();
+        bf.ClickImg = ui.EngineHint;
+        bf.speedTxt = ui.SpeedTxt;
+        bf.FuelFillImg = ui.FuelGauge;
+        bf.LeftIndicatorImg = ui.LeftIndicatorImg;
+        bf.RightIndicatorImg = ui.RightIndicatorImg;
+        return bf;
+    }
+}

@@ -1,0 +1,12 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Scenes.City;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>What the career scene's part builders share while the scene is being built.</summary>
+public sealed class CareerSceneContext
+{
+    public required Scene Scene { get; init; }
+    public required CityMap Map { get; init; }
+    public required CareerUi Ui { get; init; }
+}

@@ -1,0 +1,92 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Scenes.Career;
+
+/// <summary>Hands the interface to the level controller and binds the buttons to their operations.</summary>
+public static class CareerUiWiring
+{
+    public static void Wire(GamePlay gp, CareerUi ui, Bus_Functions bf)
+    {
+        gp.gameplayPanel = ui.GameplayPanel;
+        gp.PausePanel = ui.PausePanel;
+        gp.failPanel = ui.FailPanel;
+        gp.completePanel = ui.CompletePanel;
+        gp.RefillFuelPanel = ui.RefillFuelPanel;
+        gp.RefillFuelStationPanel = ui.RefillFuelStationPanel;
+        gp.SkipCutScenePanel = ui.SkipCutScenePanel;
+        gp.LoadingPanel = ui.LoadingPanel;
+        gp.TestBusPanel = ui.TestBusPanel;
+        gp.SimpleObjectivePanel = ui.SimpleObjectivePanel;
+        gp.FadeOutImg = ui.FadeOutImg;
+        gp.MessageTxt = ui.MessageTxt;
+        gp.FuelSlider = ui.FuelSlider;
+        gp.FuelQuantity = ui.FuelQuantity;
+        gp.FuelPriceAgainstQuantity = ui.FuelPriceAgainstQuantity;
+        gp.FuelFillImg = ui.FuelCountdown;
+        gp.CashTxt = ui.CashTexts.ToArray();
+        gp.TimeReward = ui.TimeReward;
+        gp.TotalReward = ui.TotalReward;
+        gp.DoubleBtn = ui.DoubleBtn;
+        gp.ObjectiveTxt = ui.ObjectiveTxt;
+        gp.DialogueBoxTxt = ui.DialogueBoxTxt;
+        gp.DialogueBox = ui.DialogueBox;
+        gp.DriverUI = ui.DriverUI;
+        gp.LoadingFill = ui.LoadingFill;
+        ui.FuelPriceTxt.Value = "Full tank: $" + gp.FuelPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var note = ui.NotificationBox.Owner.AddComponent<NotificationAnimator>();
+        note.Box = ui.NotificationBox;
+        note.BoxImage = ui.NotificationImage;
+        note.ShownY = 90f;
+        note.HiddenY = -120f;
+        gp.NotificationAnim = note;
+
+        var fade = ui.FadeOutImg.AddComponent<FadeImage>();
+        fade.Image = ui.FadeImage;
+
+        var countdown = ui.RefillFuelPanel.AddComponent<EmptyTankCountdown>();
+        countdown.Ring = ui.FuelCountdown;
+        countdown.SecondsTxt = ui.FuelCountdownTxt;
+
+        var controls = ui.GameplayPanel.AddComponent<BusTouchControls>();
+        controls.SteerGroup = ui.SteerGroup;
+        controls.ButtonsGroup = ui.ButtonsGroup;
+        controls.TiltGroup = ui.TiltGroup;
+        controls.Wheel = ui.Wheel;
+        controls.WheelKnob = ui.WheelKnob;
+        controls.LeftBtn = ui.SteerLeftBtn;
+        controls.RightBtn = ui.SteerRightBtn;
+        controls.Accelerator = ui.Accelerator;
+        controls.BrakePedal = ui.BrakePedal;
+        controls.Handbrake = ui.Handbrake;
+
+        ui.PauseBtn.OnClick.AddListener(gp.OnPause);
+        ui.CameraBtn.OnClick.AddListener(() => { gp.BtnClickSound(); gp.ChaseCam?.CycleMode(); });
+        ui.ResumeBtn.OnClick.AddListener(gp.OnResume);
+        ui.PauseRestartBtn.OnClick.AddListener(gp.OnRestart);
+        ui.PauseHomeBtn.OnClick.AddListener(gp.OnHome);
+        ui.FailRestartBtn.OnClick.AddListener(gp.OnRestart);
+        ui.FailHomeBtn.OnClick.AddListener(gp.OnHome);
+        ui.FailVideoBtn.OnClick.AddListener(gp.WatchVideo);
+        ui.NextBtn.OnClick.AddListener(gp.OnNext);
+        ui.CompleteRestartBtn.OnClick.AddListener(gp.OnRestart);
+        ui.CompleteHomeBtn.OnClick.AddListener(gp.OnHome);
+        ui.DoubleBtn.OnClick.AddListener(gp.WatchVideo);
+        ui.BuyFuelBtn.OnClick.AddListener(gp.BuyFuel);
+        ui.FuelVideoBtn.OnClick.AddListener(gp.WatchVideo);
+        ui.StationBuyBtn.OnClick.AddListener(gp.BuyFuelFromStation);
+        ui.StationCancelBtn.OnClick.AddListener(gp.CancelFuelFilling);
+        ui.SkipBtn.OnClick.AddListener(gp.StartGame);
+        ui.ObjectiveStartBtn.OnClick.AddListener(gp.StartGame);
+        ui.TestDriveBtn.OnClick.AddListener(gp.WatchVideo);
+        ui.NoThanksBtn.OnClick.AddListener(() => Test_Bus_Script.instance?.NoThanks());
+
+        ui.HornBtn.OnClick.AddListener(bf.HornFunc);
+        ui.LeftIndicatorBtn.OnClick.AddListener(bf.LeftIndecator);
+        ui.RightIndicatorBtn.OnClick.AddListener(bf.RightIndecator);
+        ui.EngineBtn.OnClick.AddListener(() => { gp.PlayEngineSound(); bf.EngineOnOff(); });
+        ui.DoorBtn.OnClick.AddListener(bf.DoorFun);
+    }
+}

@@ -1,0 +1,59 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Packages.Traffic;
+
+namespace KickoffExpress.Game.Scenes.City;
+
+/// <summary>Builds the city of the "GamePlay" scene from <see cref="CityLayout"/> and describes it in a <see cref="CityMap"/>.</summary>
+public static class CityBuilder
+{
+    public static CityMap Build(Scene scene)
+    {
+        var root = scene.CreateObject("City");
+        var kit = new CityKit(scene, root);
+        var roads = new CityRoadBuilder();
+        roads.Plan();
+        var network = roads.BuildNetwork();
+        var map = new CityMap(root, network);
+        roads.BuildGeometry(kit, map);
+        var places = new CityPlaceBuilder(kit, roads, map);
+        places.Build();
+        var blocks = new CityBlockBuilder(kit, roads, map, places);
+        blocks.Build();
+
+        float km = 0f;
+        foreach (var r in roads.Roads) km += r.Length / 1000f;
+        int renderers = 0, colliders = 0;
+        int objects = Count(root, ref renderers, ref colliders);
+        map.Counts = new CityCounts(
+            Roads: roads.Roads.Count, Junctions: network.Junctions.Count, SignalisedJunctions: map.JunctionList.Count,
+            TrafficLights: map.LightList.Count, Lanes: network.Lanes.Count, RoadKilometres: km,
+            Buildings: blocks.BuildingCount, Trees: blocks.TreeCount, StreetLamps: map.LampList.Count, BusStops: map.BusStopList.Count,
+            StaticRenderers: renderers, Colliders: colliders, Objects: objects);
+        Log.Info($"city: {map.Counts}");
+        return map;
+    }
+
+    private static int Count(SceneObject o, ref int renderers, ref int colliders)
+    {
+        int n = 1;
+        foreach (var c in o.Components)
+        {
+            if (c is MeshRenderer { IsStatic: true }) renderers++;
+            if (c is Collider) colliders++;
+        }
+        foreach (var child in o.Children) n += Count(child, ref renderers, ref colliders);
+        return n;
+    }
+
+    /// <summary>A traffic spawner for the city (inactive until the caller activates it, so the car count can be set first).</summary>
+    public static TrafficSpawner CreateTraffic(Scene scene, CityMap map, int activeCars, int totalCars)
+    {
+        var o = scene.CreateObject("Traffic");
+        o.SetActive(false);
+        var spawner = o.AddComponent<TrafficSpawner>();
+        spawner.Network = map.Network;
+        spawner.TotalCars = totalCars;
+        spawner.ActiveCars = activeCars;
+        return spawner;
+    }
+}

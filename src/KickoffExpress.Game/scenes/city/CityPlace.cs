@@ -1,0 +1,29 @@
+using System.Numerics;
+using KickoffExpress.Packages.Traffic;
+
+namespace KickoffExpress.Game.Scenes.City;
+
+/// <summary>
+/// A named place of the city. <see cref="Bay"/> is where a bus stops for it: on the kerb lane
+/// beside it (or in its own yard for the depot and the fuel stations), facing
+/// <see cref="BayRotation"/>. <see cref="Entrance"/> is the door or gate on the pavement.
+/// </summary>
+public sealed class CityPlace
+{
+    public required string Name { get; init; }
+    public required PlaceKind Kind { get; init; }
+    /// <summary>Centre of the building or feature.</summary>
+    public required Vector3 Position { get; init; }
+    public required Vector3 Entrance { get; init; }
+    public required Vector3 Bay { get; init; }
+    public required Quaternion BayRotation { get; init; }
+    /// <summary>The kerb lane that passes the place, and the arc length on it level with the bay.</summary>
+    public required Lane Lane { get; init; }
+    public required float LaneDistance { get; init; }
+    /// <summary>The building or group of objects that shows the place.</summary>
+    public required Engine.SceneObject Object { get; init; }
+
+    public Vector3 BayForward => Vector3.Transform(-Vector3.UnitZ, BayRotation);
+
+    public override string ToString() => $"{Name} ({Kind})";
+}

@@ -1,0 +1,3 @@
+namespace KickoffExpress.Game.Scenes.City;
+
+public enum PlaceKind { BusDepot, Hotel, Stadium, Restaurant, Gym, Airport, Park, Sight, FuelStation, BusStop }

@@ -1,0 +1,25 @@
+namespace KickoffExpress.Game.Scenes.City;
+
+/// <summary>Names of the city's places, as <see cref="CityMap.FindPlace"/> and <see cref="CityRoutes"/> take them.</summary>
+public static class PlaceNames
+{
+    public const string BusDepot = "BusDepot";
+    public const string Hotel = "Hotel";
+    public const string Stadium = "Stadium";
+    public const string Restaurant = "Restaurant";
+    public const string Gym = "Gym";
+    public const string Airport = "Airport";
+    public const string Park = "Park";
+    public const string Monument = "Monument";
+    public const string Tower = "Tower";
+    public const string Fountain = "Fountain";
+    public const string FuelStation1 = "FuelStation1";
+    public const string FuelStation2 = "FuelStation2";
+    public const string FuelStation3 = "FuelStation3";
+
+    /// <summary>Bus stops are "BusStop1" .. "BusStop" + count.</summary>
+    public static string BusStop(int number) => "BusStop" + number;
+
+    public static readonly string[] All =
+        [BusDepot, Hotel, Stadium, Restaurant, Gym, Airport, Park, Monument, Tower, Fountain, FuelStation1, FuelStation2, FuelStation3];
+}

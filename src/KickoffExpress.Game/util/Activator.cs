@@ -1,0 +1,17 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
+
+/// <summary>When the player enters this trigger: switches this object off, then the objects of <see cref="Objs"/> on.</summary>
+public sealed class Activator : Component
+{
+    public SceneObject?[] Objs = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag("Player")) return;
+        Owner.SetActive(false);
+        var objs = Objs;
+        for (int i = 0; i < objs.Length; i++) objs[i]?.SetActive(true);
+    }
+}

@@ -1,0 +1,16 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
+
+/// <summary>At every entry of the player into this trigger: switches the objects of <see cref="Objs"/> off.</summary>
+public sealed class DeActivator : Component
+{
+    public SceneObject?[] Objs = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag("Player")) return;
+        var objs = Objs;
+        for (int i = 0; i < objs.Length; i++) objs[i]?.SetActive(false);
+    }
+}

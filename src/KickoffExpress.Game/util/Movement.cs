@@ -1,0 +1,12 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
+
+/// <summary>Moves its object in world space by <see cref="movementVector"/> units per scaled second.</summary>
+public sealed class Movement : Component
+{
+    public Vector3 movementVector;
+
+    protected override void Update() => Owner.Translate(movementVector * Time.DeltaTime);
+}

@@ -1,0 +1,17 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
+
+/// <summary>When the player enters this trigger: hands the bodies of <see cref="Objs"/> to physics (not kinematic).</summary>
+public sealed class UnFreezeObjs : Component
+{
+    public Rigidbody?[] Objs = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag("Player")) return;
+        var objs = Objs;
+        for (int i = 0; i < objs.Length; i++)
+            if (objs[i] != null) objs[i]!.IsKinematic = false;
+    }
+}

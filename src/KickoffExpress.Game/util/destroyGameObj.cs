@@ -1,0 +1,9 @@
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
+
+/// <summary>Removes its object when <see cref="destroyThis"/> is called (by an animation event or a control).</summary>
+public sealed class destroyGameObj : Component
+{
+    public void destroyThis() => Owner.Destroy();
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Packages.Traffic;
+
+/// <summary>A collider AI cars must not drive into (the bus, people), cached once per frame.</summary>
+internal struct TrafficObstacle
+{
+    public Collider Collider;
+    public Bounds Bounds;
+    public Vector3 Center;
+    public Quaternion InverseRotation;
+    public Vector3 Half;
+    public bool Oriented;
+
+    public void Refresh()
+    {
+        Bounds = Collider.WorldBounds;
+        if (Collider is BoxCollider box)
+        {
+            var o = Collider.Owner;
+            Center = o.TransformPoint(box.Center);
+            InverseRotation = Quaternion.Inverse(o.Rotation);
+            var s = o.LossyScale;
+            Half = new Vector3(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y), MathF.Abs(box.Size.Z * s.Z)) * 0.5f;
+            Oriented = true;
+        }
+        else
+        {
+            Center = Bounds.Center;
+            Half = Bounds.Size * 0.5f;
+            InverseRotation = Quaternion.Identity;
+            Oriented = false;
+        }
+    }
+
+    /// <summary>True when a car of half width <paramref name="halfWidth"/> at ground point <paramref name="p"/> would touch it.</summary>
+    public readonly bool Blocks(Vector3 p, float halfWidth, float height)
+    {
+        if (Bounds.Max.Y < p.Y || Bounds.Min.Y > p.Y + height) return false;
+        var d = p - Center;
+        if (Oriented) d = Vector3.Transform(d, InverseRotation);
+        // Ignore height here: checked above against the world box.
+        return MathF.Abs(d.X) <= Half.X + halfWidth && MathF.Abs(d.Z) <= Half.Z + halfWidth;
+    }
+}

@@ -1,0 +1,3 @@
+namespace KickoffExpress.Packages.Traffic;
+
+public enum TurnKind { Straight, Left, Right, UTurn }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Packages.Vehicle;
+
+/// <summary>
+/// Builds a drivable bus: the physics root (rigid body, chassis collider, <see cref="VehicleController"/>)
+/// and a low-poly model under it — body with window bands, roof, bumpers, wheels that spin and steer,
+/// front and rear doors that open (<see cref="BusDoors"/>), and head, brake, reverse and indicator lamps.
+///
+/// Child names the game's light and door code looks for: "HeadLight" (tagged "HeadLight", a spot
+/// light), "BrakeLights_On"/"BrakeLights_Off", "ReverseLights_On"/"ReverseLights_Off",
+/// "Signal_Left_On"/"Signal_Left_Off", "Signal_Right_On"/"Signal_Right_Off", "Doors" (tagged "DoorAnim").
+/// </summary>
+public static class BusModelBuilder
+{
+    public const float Width = 2.55f;
+    public const float Height = 3.1f;
+    public const float BodyBottom = 0.55f;
+
+    /// <summary>Builds a bus of the catalogue at a place and heading (degrees about +Y; 0 faces -Z).</summary>
+    /// <param name="driveLamps">Add <see cref="VehicleLamps"/>, which lights the lamps from the controller;
+    /// scenes with their own light logic pass false.</param>
+    public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
+        SceneObject? parent = null, string name = "Bus", bool driveLamps = true)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Layer = Layers.Vehicles;
+        root.Position = position;
+        root.Rotation = MathUtil.YawRotation(yawDegrees);
+        float len = variant.Length;
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = variant.Mass;
+        rb.CenterOfMass = new Vector3(0f, 1.0f, FrontAxleZ(len) + 0.5f * Wheelbase(len));
+        rb.AngularDrag = 0.1f;
+
+        var chassis = scene.CreateObject("Chassis", root);
+        chassis.Layer = Layers.Vehicles;
+        var box = chassis.AddComponent<BoxCollider>();
+        box.Size = new Vector3(Width, Height - BodyBottom, len);
+        box.Center = new Vector3(0f, BodyBottom + (Height - BodyBottom) * 0.5f, 0f);
+
+        var vc = new VehicleController();
+        vc.ApplyVariant(variant);
+        vc.AddStandardBusWheels(len);
+        root.AddComponent(vc);
+
+        var parts = new BusParts(root, vc, rb, box);
+        BusModelVisuals.Build(scene, parts, variant, driveLamps);
+        return parts;
+    }
+
+    public static float Wheelbase(float length) => 5.85f * length / 12f;
+    public static float FrontAxleZ(float length) => -length * 0.5f + 2.7f * length / 12f;
+}

@@ -1,0 +1,39 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Gameplay;
+using Xunit.Abstractions;
+
+namespace KickoffExpress.Tests.Career;
+
+[Collection("Statics")]
+public sealed class CareerEndToEndTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Autopilot_completes_the_level_from_scene_start(int level)
+    {
+        var run = new CareerRun(level, prefs: p => { p.SetInt("levels", level); p.SetInt("cash", 250); });
+        var gp = run.Gp;
+        Assert.True(gp.levels[level]!.ActiveSelf);
+        var route = gp.levels[level]!.GetComponent<LevelRoute>()!;
+        Assert.True(route.Length > 300f, $"route of {route.Length} m");
+        output.WriteLine($"level {level + 1}: {string.Join(" > ", route.Places)}, {route.Length:0} m, {route.Stops.Length} stop lines");
+
+        double t = run.RunUntil(() => run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf, 900f);
+        var ap = run.Autopilot;
+        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}), state {ap.State}");
+        Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
+        Assert.False(gp.failPanel!.ActiveSelf);
+        Assert.True(gp.completePanel!.ActiveSelf);
+        Assert.InRange(gp.total, 1200, 2298);
+        Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
+        Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
+        Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
+    }
+}

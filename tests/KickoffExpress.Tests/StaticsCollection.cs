@@ -1,0 +1,3 @@
+namespace KickoffExpress.Tests;
+
+[CollectionDefinition("Statics", DisableParallelization = true)] public sealed class StaticsCollection { }
