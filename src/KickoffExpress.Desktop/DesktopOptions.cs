@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public int? Width { get; set; }
     public int? Height { get; set; }
     public bool Help { get; set; }
+    /// <summary>Log frame-time figures every few seconds.</summary>
+    public bool Stats { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
           --no-vsync         do not wait for the display's refresh
           --no-msaa          no multisample anti-aliasing
           --no-audio         do not open the sound device
+          --stats            log frame rate, update/draw/present times and draw calls every 5 s
           --help             this text
         """;
 
@@ -54,6 +57,7 @@ public sealed class DesktopOptions
                 case "--no-msaa": options.Msaa = false; break;
                 case "--no-vsync": options.VSync = false; break;
                 case "--no-audio": options.Audio = false; break;
+                case "--stats": options.Stats = true; break;
                 case "--frames":
                     if (!Int(ref i, args, inline, 1, int.MaxValue, out int frames, ref error, a)) return false;
                     options.Frames = frames; break;

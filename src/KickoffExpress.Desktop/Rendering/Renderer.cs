@@ -60,7 +60,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         CollectCameras(rt.Set<Camera>());
         if (_cameras.Count == 0) DrawSky(rs, 0, 0, width, height);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(rt, _cameras[i], rs, width, height);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (!HiddenByLaterCamera(i)) DrawCamera(rt, _cameras[i], rs, width, height);
 
         Ui.Draw(rt, width, height);
         _meshes.EndFrame();
@@ -78,6 +79,13 @@ internal sealed unsafe class Renderer : IDisposable
             while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
             _cameras[j + 1] = c;
         }
+    }
+
+    private bool HiddenByLaterCamera(int i)
+    {
+        for (int j = i + 1; j < _cameras.Count; j++)
+            if (CameraCover.Covers(_cameras[j], _cameras[i])) return true;
+        return false;
     }
 
     private void DrawSky(RenderSettings rs, int x, int y, int w, int h)
@@ -202,6 +210,7 @@ internal sealed unsafe class Renderer : IDisposable
             _pickedLights[at] = l;
         }
         _shader = picked > 0 ? _full : _lean;
+        Stats.Lights += picked;
         for (int i = 0; i < picked; i++)
         {
             var l = _pickedLights[i]!;
