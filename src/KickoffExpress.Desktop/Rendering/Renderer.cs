@@ -94,6 +94,40 @@ internal sealed unsafe class Renderer : IDisposable
         Stats.Batch2D++;
     }
 
+    /// <summary>
+    /// The sky gradient as a quad on the far plane, after the opaque geometry: only the pixels nothing
+    /// covers are filled (cheaper than painting the whole view first on a software renderer).
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings rs, Matrix4x4 glView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // No push on the model-view stack: in rlgl that switches to a per-vertex transform instead.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = ToRl(rs.SkyTop);
+        var horizon = ToRl(rs.SkyHorizon);
+        const float z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MultMatrixf(glView);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Stats.Batch2D++;
+    }
+
     private void DrawCamera(Runtime rt, Camera cam, RenderSettings rs, int width, int height)
     {
         int vx = (int)(Math.Clamp(cam.ViewportX, 0f, 1f) * width), vy = (int)(Math.Clamp(cam.ViewportY, 0f, 1f) * height);
@@ -107,7 +141,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableColorBlend();
         switch (cam.Clear)
         {
-            case CameraClear.Sky: DrawSky(rs, vx, vy, vw, vh); break;
+            case CameraClear.Sky: break; // drawn behind the opaque geometry below
             case CameraClear.SolidColor: DrawRectangle(vx, vy, vw, vh, ToRl(cam.ClearColor)); Stats.Batch2D++; break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -152,6 +186,7 @@ internal sealed unsafe class Renderer : IDisposable
         int mask = cam.CullingMask;
         DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
 
         Rlgl.EnableColorBlend();
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
