@@ -15,7 +15,7 @@ namespace KickoffExpress.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
-    private readonly HostLog _log;
+    private readonly IDisposable _log;
     private readonly DesktopPlatform _platform;
     private readonly IAudioBackend _audio;
     private readonly PrefsStore _prefs;
@@ -24,15 +24,18 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
+    private long _allocAtWarm;
+    private TimeSpan _cpuAtWarm;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
         _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DataDir = HostServices.ResolveDataDir(options.DataDir);
-        _log = new HostLog(DataDir);
+        _log = HostServices.StartLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
-        _audio = DesktopAudio.Create();
-        _prefs = HostServices.OpenPrefs(Path.Combine(DataDir, HostServices.PrefsFileName));
+        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend();
+        _prefs = HostServices.OpenPrefs(HostServices.PrefsPath(DataDir));
         _extraScenes = extraScenes;
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Log.Info($"data folder {DataDir}; seed {seed}; {_platform.SystemMemoryMb} MB memory");
@@ -50,6 +53,13 @@ internal sealed class DesktopHost : IDisposable
     public int LastStaticChunkDraws { get; private set; }
     public int LastDynamicDraws { get; private set; }
     public int StaticChunkCount { get; private set; }
+    /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
+    public double DrawCpuMs { get; private set; }
+    public double PresentMs { get; private set; }
+    /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+    /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
+    public double CpuMsPerFrame { get; private set; }
 
     public int Run()
     {
@@ -57,7 +67,6 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
         if (!IsWindowReady())
@@ -84,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
         using var renderer = new Renderer(fonts);
         int frame = 0;
         bool screenshotWritten = false;
+        if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
         var clock = Stopwatch.StartNew();
         double lastPresent = 0;
         while (!WindowShouldClose() && !_platform.QuitRequested)
@@ -92,8 +102,11 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameCap();
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
+            long tickStart = Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
+            long tickEnd = Stopwatch.GetTimestamp();
 
+            long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
             renderer.Quality = _platform.QualityLevel;
@@ -109,7 +122,13 @@ internal sealed class DesktopHost : IDisposable
             LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
             LastDynamicDraws = renderer.Stats.DynamicDraws;
             StaticChunkCount = renderer.Batcher.Chunks.Count;
+            long t1 = Stopwatch.GetTimestamp();
             EndDrawing();
+            if (RecordFrameTimes && frame > 1)
+            {
+                DrawCpuMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
 
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame == 1)
@@ -117,10 +136,22 @@ internal sealed class DesktopHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
             }
-            else if (RecordFrameTimes) _frameMs.Add(now - lastPresent);
+            else if (RecordFrameTimes)
+            {
+                _frameMs.Add(now - lastPresent);
+                if (_frameMs.Count == 60)
+                {
+                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+                else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
+            }
             lastPresent = now;
+            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
             if (last) break;
         }
+        if (RecordFrameTimes && _frameMs.Count > 60)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - 60);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {
@@ -128,6 +159,24 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         return 0;
+    }
+
+    private double _statsSince, _statsTick, _statsDraw, _statsPresent;
+    private int _statsFrames;
+
+    private void ReportStats(double nowMs, long tickStart, long tickEnd, long drawStart, long drawEnd, DrawStats draw)
+    {
+        _statsTick += Stopwatch.GetElapsedTime(tickStart, tickEnd).TotalMilliseconds;
+        _statsDraw += Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds;
+        _statsPresent += Stopwatch.GetElapsedTime(drawEnd).TotalMilliseconds;
+        _statsFrames++;
+        if (nowMs - _statsSince < 5000.0) return;
+        double n = Math.Max(1, _statsFrames), secs = (nowMs - _statsSince) / 1000.0;
+        Log.Info($"stats: {_statsFrames / secs:0.0} fps; update {_statsTick / n:0.00} ms, draw {_statsDraw / n:0.00} ms, present {_statsPresent / n:0.00} ms; "
+            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes), {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
+        _statsSince = nowMs;
+        _statsTick = _statsDraw = _statsPresent = 0;
+        _statsFrames = 0;
     }
 
     private void HandleHostKeys()
