@@ -47,6 +47,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Real duration of each frame after the first, in milliseconds (when recording).</summary>
     public IReadOnlyList<double> FrameMs => _frameMs;
     public bool RecordFrameTimes { get; set; }
+    /// <summary>Runs once the scenes are registered; may load the first scene itself.</summary>
+    public Action<Runtime>? BeforeStart { get; set; }
     /// <summary>Process start to the first presented frame.</summary>
     public double StartupMs { get; private set; }
     public int LastDrawCalls { get; private set; }
@@ -87,7 +89,8 @@ internal sealed class DesktopHost : IDisposable
             else Log.Error($"no scene named '{_options.Scene}' (known: {string.Join(", ", Runtime.Scenes.Names)}); starting in '{first}'");
         }
         Runtime.SceneLoaded += s => UIEventSystem.Ensure(s);
-        Runtime.Scenes.Load(start);
+        BeforeStart?.Invoke(Runtime);
+        if (!Runtime.Scenes.HasPendingLoad) Runtime.Scenes.Load(start);
 
         using var fonts = new FontSet();
         using var renderer = new Renderer(fonts);

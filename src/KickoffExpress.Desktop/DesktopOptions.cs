@@ -13,7 +13,9 @@ public sealed class DesktopOptions
     public string? Scene { get; set; }
     public string? DataDir { get; set; }
     public ulong? Seed { get; set; }
-    public bool Msaa { get; set; } = true;
+    /// <summary>4x multisampling: off by default, since it costs about 40% of the frame rate on
+    /// software and integrated GL, where a steady 60 fps matters more than smoother edges.</summary>
+    public bool Msaa { get; set; }
     public bool VSync { get; set; } = true;
     /// <summary>False: do not open the sound device at all (silence, as with no device).</summary>
     public bool Audio { get; set; } = true;
@@ -24,6 +26,10 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     /// <summary>Log frame-time figures every few seconds.</summary>
     public bool Stats { get; set; }
+    /// <summary>Play a career level with the autopilot and print frame figures at the end.</summary>
+    public bool Benchmark { get; set; }
+    /// <summary>Career level index (0..5) the benchmark plays.</summary>
+    public int BenchmarkLevel { get; set; } = 3;
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -35,9 +41,13 @@ public sealed class DesktopOptions
           --size WxH         window size in pixels (default: the remembered size, else 1280x720)
           --fps N            frame-rate cap (0 = uncapped), overriding the game's
           --no-vsync         do not wait for the display's refresh
-          --no-msaa          no multisample anti-aliasing
+          --msaa             4x multisample anti-aliasing (smoother edges, slower)
+          --no-msaa          no multisample anti-aliasing (the default)
           --no-audio         do not open the sound device
           --stats            log frame rate, update/draw/present times and draw calls every 5 s
+          --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
+                             --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
+          --level N          career level index 0..5 for --benchmark (default 3)
           --help             this text
         """;
 
@@ -54,6 +64,7 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--help" or "-h": options.Help = true; break;
+                case "--msaa": options.Msaa = true; break;
                 case "--no-msaa": options.Msaa = false; break;
                 case "--no-vsync": options.VSync = false; break;
                 case "--no-audio": options.Audio = false; break;
@@ -89,6 +100,9 @@ public sealed class DesktopOptions
                         { error = $"--size wants WIDTHxHEIGHT (at least 320x240), got '{size}'"; return false; }
                         options.Width = w; options.Height = h; break;
                     }
+                case "--benchmark": options.Benchmark = true; break;
+                case "--level":
+                    { if (!Int(ref i, args, inline, 0, 5, out int lv, ref error, a)) return false; options.BenchmarkLevel = lv; break; }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

@@ -15,6 +15,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Benchmark) return CareerBenchmarkRun.Run(options);
         using var host = new DesktopHost(options);
         return host.Run();
     }

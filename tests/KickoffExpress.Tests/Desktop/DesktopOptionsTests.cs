@@ -7,13 +7,15 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Automation_flags_are_read_in_both_spellings()
     {
-        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot=/tmp/a b/shot.png", "--scene", "MainMenu", "--data-dir", "/tmp/kx", "--seed=42", "--no-msaa", "--size", "1600x900"], out var o, out var error), error);
+        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot=/tmp/a b/shot.png", "--scene", "MainMenu", "--data-dir", "/tmp/kx", "--seed=42", "--msaa", "--size", "1600x900", "--benchmark", "--level", "5"], out var o, out var error), error);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/a b/shot.png", o.Screenshot);
         Assert.Equal("MainMenu", o.Scene);
         Assert.Equal("/tmp/kx", o.DataDir);
         Assert.Equal(42UL, o.Seed);
-        Assert.False(o.Msaa);
+        Assert.True(o.Msaa);
+        Assert.True(o.Benchmark);
+        Assert.Equal(5, o.BenchmarkLevel);
         Assert.Equal((1600, 900), (o.Width, o.Height));
     }
 
@@ -25,6 +27,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--seed", "-1")]
     [InlineData("--size", "100x100")]
     [InlineData("--screenshot", "")]
+    [InlineData("--level", "6")]
     [InlineData("--bogus")]
     public void Bad_flags_are_refused_with_a_message(params string[] args)
     {

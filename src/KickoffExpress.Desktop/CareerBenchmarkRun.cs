@@ -1,0 +1,55 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Scenes.Career;
+
+namespace KickoffExpress.Desktop;
+
+/// <summary>
+/// The --benchmark run: a career level played by the autopilot in the real window, uncapped, then
+/// frame figures as name=value lines. Saves go to a throwaway folder unless --data-dir is given,
+/// so a benchmark never touches the player's progress.
+/// </summary>
+internal static class CareerBenchmarkRun
+{
+    // Frames left out of the figures: scene build, first shader and texture uploads, JIT.
+    private const int WarmupFrames = 180;
+
+    public static int Run(DesktopOptions options)
+    {
+        string? throwaway = null;
+        if (options.DataDir == null)
+        {
+            throwaway = Path.Combine(Path.GetTempPath(), $"kickoff-express-bench-{Environment.ProcessId}");
+            options.DataDir = throwaway;
+        }
+        if (options.Frames <= 0) options.Frames = 3600;
+        options.FpsCap ??= 0;
+        options.VSync = false;
+        options.Seed ??= 7;
+        int code;
+        double[] times;
+        using (var host = new DesktopHost(options) { RecordFrameTimes = true })
+        {
+            host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel);
+            code = host.Run();
+            times = host.FrameMs.Skip(WarmupFrames).ToArray();
+            if (code == 0 && times.Length > 0)
+            {
+                Array.Sort(times);
+                double median = times[times.Length / 2];
+                double p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
+                Console.WriteLine($"fps_median={1000.0 / median:F1}");
+                Console.WriteLine($"frame_ms_p99={p99:F2}");
+                Console.WriteLine($"alloc_bytes_per_frame={host.AllocatedBytesPerFrame:F1}");
+                Console.WriteLine($"draw_calls={host.LastDrawCalls}");
+                Console.WriteLine($"frames_measured={times.Length}");
+                Console.WriteLine($"scene={host.Runtime.ActiveScene.Name}");
+            }
+            else if (code == 0) Console.Error.WriteLine($"benchmark: fewer than {WarmupFrames} frames were drawn; nothing to measure");
+        }
+        if (throwaway != null)
+        {
+            try { Directory.Delete(throwaway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        return code;
+    }
+}
