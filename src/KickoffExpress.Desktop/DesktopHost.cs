@@ -34,7 +34,7 @@ internal sealed class DesktopHost : IDisposable
         DataDir = HostServices.ResolveDataDir(options.DataDir);
         _log = HostServices.StartLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
-        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend();
+        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend(recordPlays: false);
         _prefs = HostServices.OpenPrefs(HostServices.PrefsPath(DataDir));
         _extraScenes = extraScenes;
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();

@@ -21,7 +21,7 @@ public static class DesktopAudio
         {
             Log.Warn($"no audio device ({e.GetType().Name}: {e.Message}); the game runs silent");
         }
-        return new NullAudioBackend();
+        return new NullAudioBackend(recordPlays: false);
     }
 
     private static bool OpenRaylibDevice()

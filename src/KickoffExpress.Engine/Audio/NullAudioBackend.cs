@@ -8,7 +8,11 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, (float remaining, bool loop, float volume, float pitch)> _voices = new();
     private readonly List<int> _ended = new();
+    private readonly bool _recordPlays;
     private int _next;
+
+    /// <param name="recordPlays">Keep <see cref="Played"/> (tests); a long silent session should not.</param>
+    public NullAudioBackend(bool recordPlays = true) => _recordPlays = recordPlays;
 
     public bool IsAvailable => false;
     public float MasterVolume { get; set; } = 1f;
@@ -19,7 +23,7 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         int id = ++_next;
         _voices[id] = (clip.Length / MathF.Max(0.01f, pitch), loop, volume, pitch);
-        Played.Add(clip.Name);
+        if (_recordPlays) Played.Add(clip.Name);
         return id;
     }
 
