@@ -27,7 +27,9 @@ internal static class CareerBenchmarkRun
         options.Seed ??= 7;
         int code;
         double[] times;
-        using (var host = new DesktopHost(options) { RecordFrameTimes = true })
+        // Allocation is measured over the last 20 s or so, once the level's introduction is over and
+        // the bus is on its way: a steady state, not the one-off work of the cut-scenes.
+        using (var host = new DesktopHost(options) { RecordFrameTimes = true, MeasureFrom = Math.Max(WarmupFrames, options.Frames - 1200) })
         {
             host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel);
             code = host.Run();

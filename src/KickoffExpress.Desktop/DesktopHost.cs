@@ -47,6 +47,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Real duration of each frame after the first, in milliseconds (when recording).</summary>
     public IReadOnlyList<double> FrameMs => _frameMs;
     public bool RecordFrameTimes { get; set; }
+    /// <summary>Recorded frames after which the allocation and processor figures start.</summary>
+    public int MeasureFrom { get; set; } = 60;
     /// <summary>Runs once the scenes are registered; may load the first scene itself.</summary>
     public Action<Runtime>? BeforeStart { get; set; }
     /// <summary>Process start to the first presented frame.</summary>
@@ -142,19 +144,19 @@ internal sealed class DesktopHost : IDisposable
             else if (RecordFrameTimes)
             {
                 _frameMs.Add(now - lastPresent);
-                if (_frameMs.Count == 60)
+                if (_frameMs.Count == MeasureFrom)
                 {
                     _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
                     _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
                 }
-                else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
+                else if (_frameMs.Count > MeasureFrom) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - MeasureFrom);
             }
             lastPresent = now;
             if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
             if (last) break;
         }
-        if (RecordFrameTimes && _frameMs.Count > 60)
-            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - 60);
+        if (RecordFrameTimes && _frameMs.Count > MeasureFrom)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - MeasureFrom);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {
