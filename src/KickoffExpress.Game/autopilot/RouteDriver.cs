@@ -22,6 +22,8 @@ public sealed class RouteDriver
     private float _s;
     private float _stuckTime;
     private float _reverseTime;
+    private float _heldByTraffic;
+    private bool _atLight;
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
@@ -41,7 +43,7 @@ public sealed class RouteDriver
         WaitingAtLight = false;
     }
 
-    public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, float dt)
+    public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, IReadOnlyList<VehicleController>? vehicles, float dt)
     {
         if (route.Points.Count < 2) { bus.SetInputs(0f, 0f, 0f, 1f); return; }
         var o = bus.Owner;
@@ -88,10 +90,16 @@ public sealed class RouteDriver
             if (d - StopMargin < 4f) WaitingAtLight = true;
             break;
         }
-        if (traffic != null) want = MathF.Min(want, TrafficLimit(o, traffic, v));
+        // Patience: held by a car that does not move for long (it may be waiting for us), creep on.
+        float gapLimit = TrafficLimit(o, route, traffic, vehicles, v);
+        if (gapLimit < 1f && kmh < 1f) _heldByTraffic += dt; else if (gapLimit > 5f) _heldByTraffic = 0f;
+        if (_heldByTraffic > 15f) { gapLimit = MathF.Max(gapLimit, 6f); if (_heldByTraffic > 21f) _heldByTraffic = 0f; }
+        want = MathF.Min(want, gapLimit);
         float toEnd = route.Length - _s;
         want = MathF.Min(want, MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
         TargetSpeed = want;
+        if (WaitingAtLight && !_atLight) RedLightStops++;
+        _atLight = WaitingAtLight;
 
         // ---- pedals
         float throttle = 0f, brake = 0f, hand = 0f;
@@ -145,29 +153,47 @@ public sealed class RouteDriver
         return limit;
     }
 
-    /// <summary>Keeps a gap to the nearest car in a corridor ahead of the bus.</summary>
-    private float TrafficLimit(SceneObject bus, IReadOnlyList<TrafficCar> cars, float v)
+    /// <summary>
+    /// Keeps a gap to the nearest car on the drive ahead: a car counts when it sits on the drive's
+    /// line at its distance and heads the same way (or stands right across the line close ahead).
+    /// </summary>
+    private float TrafficLimit(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar>? cars, IReadOnlyList<VehicleController>? vehicles, float v)
     {
         float limit = float.MaxValue;
-        var p = bus.Position;
-        var fwd = bus.Forward; fwd.Y = 0f;
-        if (fwd.LengthSquared() < 1e-6f) return limit;
-        fwd = Vector3.Normalize(fwd);
-        var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        for (int i = 0; i < cars.Count; i++)
-        {
-            var c = cars[i];
-            if (!c.IsLive) continue;
-            var rel = c.Owner.Position - p;
-            float along = Vector3.Dot(rel, fwd);
-            if (along < 2f || along > 45f) continue;
-            float lateral = MathF.Abs(Vector3.Dot(rel, right));
-            if (lateral > 2.6f) continue;
-            float gap = along - FrontOffset - c.Length * 0.5f - 3f;
-            float carKmh = c.Speed * 3.6f;
-            float s = gap <= 0f ? 0f : MathF.Min(carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f, MathF.Sqrt(2f * 4f * gap) * 3.6f + carKmh);
-            limit = MathF.Min(limit, s);
-        }
+        if (cars != null)
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var c = cars[i];
+                if (!c.IsLive) continue;
+                limit = MathF.Min(limit, GapSpeed(bus, route, c.Owner, c.Length, c.Speed));
+            }
+        if (vehicles != null)
+            for (int i = 0; i < vehicles.Count; i++)
+            {
+                var c = vehicles[i];
+                if (c.Owner == bus || c.IsPlayerVehicle || !c.IsLive) continue;
+                limit = MathF.Min(limit, GapSpeed(bus, route, c.Owner, 12f, MathF.Max(0f, c.ForwardSpeed)));
+            }
         return limit;
+    }
+
+    private float GapSpeed(SceneObject bus, LevelRoute route, SceneObject car, float carLength, float carSpeed)
+    {
+        var rel = car.Position - bus.Position;
+        rel.Y = 0f;
+        float dist = rel.Length();
+        if (dist < 2f || dist > 50f) return float.MaxValue;
+        var onRoute = route.PointAt(_s + dist);
+        float dx = car.Position.X - onRoute.X, dz = car.Position.Z - onRoute.Z;
+        float lateral = MathF.Sqrt(dx * dx + dz * dz);
+        var dir = route.DirectionAt(_s + dist);
+        var cf = car.Forward;
+        float heading = cf.X * dir.X + cf.Z * dir.Z;
+        bool follows = lateral < 2.4f && heading > 0.3f;
+        bool blocks = lateral < 1.6f && dist < 16f;
+        if (!follows && !blocks) return float.MaxValue;
+        float gap = dist - FrontOffset - carLength * 0.5f - 3f;
+        float carKmh = (follows ? carSpeed : 0f) * 3.6f;
+        return gap <= 0f ? 0f : carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f;
     }
 }
