@@ -23,8 +23,12 @@ internal static class EngineBench
         var (tick, alloc) = SceneTick();
         Print("tick_ms_median", tick);
         Print("alloc_bytes_per_tick", alloc);
-        Print("routines_tick_ms_median", RoutinesTick());
-        Print("triggers_step_ms_median", TriggersStep());
+        var (routines, routinesAlloc) = RoutinesTick();
+        Print("routines_tick_ms_median", routines);
+        Print("routines_alloc_bytes_per_tick", routinesAlloc);
+        var (triggers, triggersAlloc) = TriggersStep();
+        Print("triggers_step_ms_median", triggers);
+        Print("triggers_alloc_bytes_per_step", triggersAlloc);
         Print("prefs_flush_ms_median", PrefsFlush());
         return 0;
     }
@@ -56,7 +60,7 @@ internal static class EngineBench
             o.AddComponent<Spinner>();
             o.AddComponent<Bobber>();
         }
-        for (int i = 0; i < 300; i++) rt.Tick(1f / 60f);
+        WarmUp(() => rt.Tick(1f / 60f));
         double median = MedianMs(2000, () => rt.Tick(1f / 60f));
         const int n = 20000;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -81,7 +85,7 @@ internal static class EngineBench
         }
     }
 
-    private static double RoutinesTick()
+    private static (double ms, double allocPerTick) RoutinesTick()
     {
         var rt = new Runtime();
         var rng = new Random(7);
@@ -91,13 +95,14 @@ internal static class EngineBench
             var w = host.AddComponent(new Waiter());
             for (int k = 0; k < 100; k++) w.StartRoutine(w.Loop(1f + 99f * rng.NextSingle(), 50f + 50f * rng.NextSingle()));
         }
-        for (int i = 0; i < 60; i++) rt.Tick(1f / 60f);
-        return MedianMs(2000, () => rt.Tick(1f / 60f));
+        WarmUp(() => rt.Tick(1f / 60f));
+        double median = MedianMs(2000, () => rt.Tick(1f / 60f));
+        return (median, AllocPer(5000, () => rt.Tick(1f / 60f)));
     }
 
     // ---------------------------------------------------------------- 500 trigger volumes, 50 movers
 
-    private static double TriggersStep()
+    private static (double ms, double allocPerStep) TriggersStep()
     {
         var rt = new Runtime();
         var rng = new Random(11);
@@ -111,6 +116,8 @@ internal static class EngineBench
             box.Size = new Vector3(4f + rng.NextSingle() * 20f, 3f, 4f + rng.NextSingle() * 20f);
             box.IsTrigger = true;
         }
+        // The road surface under everything: a solid that every volume overlaps.
+        scene.CreateObject("ground", new Vector3(500f, -0.5f, 500f)).AddComponent<BoxCollider>().Size = new Vector3(1200f, 1f, 1200f);
         var movers = new SceneObject[50];
         var dirs = new Vector3[50];
         for (int i = 0; i < movers.Length; i++)
@@ -136,7 +143,7 @@ internal static class EngineBench
                 movers[i].LocalPosition = p;
             }
         }
-        for (int i = 0; i < 200; i++) { Move(); triggers.Step(dt); }
+        WarmUp(() => { Move(); triggers.Step(dt); });
         var samples = new double[3000];
         for (int i = 0; i < samples.Length; i++)
         {
@@ -145,7 +152,8 @@ internal static class EngineBench
             triggers.Step(dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return Median(samples);
+        WarmUp(() => { Move(); triggers.Step(dt); }, 2.0); // long enough for every mover to have crossed the map
+        return (Median(samples), AllocPer(20000, () => { Move(); triggers.Step(dt); }));
     }
 
     // ---------------------------------------------------------------- prefs
@@ -165,12 +173,28 @@ internal static class EngineBench
             }
             store.Flush();
             int n = 0;
+            WarmUp(() => { store.SetInt("cash", ++n); store.Flush(); }, 0.5);
             return MedianMs(300, () => { store.SetInt("cash", ++n); store.Flush(); });
         }
         finally { try { Directory.Delete(dir, true); } catch { } }
     }
 
     // ---------------------------------------------------------------- helpers
+
+    /// <summary>Runs the body for a while first so that the figures are of optimised code, not of the
+    /// first-tier JIT output.</summary>
+    private static void WarmUp(Action body, double seconds = 1.0)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(t0).TotalSeconds < seconds) body();
+    }
+
+    private static double AllocPer(int n, Action body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) body();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+    }
 
     private static double MedianMs(int samples, Action body)
     {

@@ -8,9 +8,11 @@ internal static partial class SuiteList
         RegisterEngine();
         RegisterRender();
         RegisterWorld();
+        RegisterDriving();
     }
 
     static partial void RegisterEngine();
     static partial void RegisterRender();
     static partial void RegisterWorld();
+    static partial void RegisterDriving();
 }

@@ -1,13 +1,21 @@
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var runtime = new Runtime();
-        for (int i = 0; i < 10; i++) runtime.Tick(1f / 60f);
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        using var host = new DesktopHost(options);
+        return host.Run();
     }
 }

@@ -41,10 +41,13 @@ public sealed class NullAudioBackend : IAudioBackend
         foreach (var (id, v) in _voices)
             if (!v.loop && v.remaining - realDelta <= 0f) _ended.Add(id);
         foreach (var id in _ended) _voices.Remove(id);
-        foreach (var id in _voices.Keys.ToArray())
+        _ended.Clear(); // reused as the list of one-shots to age (no array per frame)
+        foreach (var (id, v) in _voices)
+            if (!v.loop) _ended.Add(id);
+        foreach (var id in _ended)
         {
             var v = _voices[id];
-            if (!v.loop) _voices[id] = v with { remaining = v.remaining - realDelta };
+            _voices[id] = v with { remaining = v.remaining - realDelta };
         }
     }
 }

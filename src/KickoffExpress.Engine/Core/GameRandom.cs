@@ -54,7 +54,7 @@ public sealed class GameRandom
     /// <summary>Uniform float in [0, 1).</summary>
     public float Value() => (NextUInt() >> 8) * (1f / 16777216f);
 
-    /// <summary>Uniform float in [min, max].</summary>
+    /// <summary>Uniform float in [min, max).</summary>
     public float Range(float min, float max) => min + (max - min) * Value();
 }
 

@@ -68,14 +68,35 @@ public sealed class SceneObject
         _activeInHierarchy = shouldBe;
         if (shouldBe)
         {
-            // Copy the list: an OnEnable may add components or children.
+            // Components added by an OnEnable are picked up by the live count.
             for (int i = 0; i < _components.Count; i++) _components[i].HandleObjectActivated();
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshHierarchyActivation();
+            RefreshChildren();
         }
         else
         {
-            for (int i = 0; i < _children.Count; i++) _children[i].RefreshHierarchyActivation();
+            RefreshChildren();
             for (int i = 0; i < _components.Count; i++) _components[i].HandleObjectDeactivated();
+        }
+    }
+
+    // A child's Awake or OnEnable may reparent it (marking it to survive scene loads moves it to the
+    // root), which would shift the list under a plain loop and skip its next sibling: walk a copy.
+    private void RefreshChildren()
+    {
+        int n = _children.Count;
+        if (n == 0) return;
+        if (n == 1) { _children[0].RefreshHierarchyActivation(); return; }
+        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
+        _children.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (copy[i]._parent == this) copy[i].RefreshHierarchyActivation();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
         }
     }
 

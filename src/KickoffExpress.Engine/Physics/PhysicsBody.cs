@@ -30,6 +30,12 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public bool WasKinematic;
     public bool AppliedAllowSleep = true;
+    /// <summary>Velocity before the current step: contact speeds are judged on the approach, not the bounce.</summary>
+    public System.Numerics.Vector3 PreStepVelocity;
+    /// <summary>Object poses after the previous and the last step, for drawing in between.</summary>
+    public System.Numerics.Vector3 PrevPos, CurrPos;
+    public System.Numerics.Quaternion PrevRot = System.Numerics.Quaternion.Identity, CurrRot = System.Numerics.Quaternion.Identity;
+    public bool HasPose;
     public float AppliedDrag = -1f, AppliedAngularDrag = -1f;
 
     public SceneObject Owner => Rigidbody != null ? Rigidbody.Owner : StaticCollider!.Owner;

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private int _stamp;
     private bool _membershipDirty = true;
     private float _lastDt = 0.02f;
+    private long _renderFrame = -1;
+    private readonly Action _onFrameEnded;
 
     // Cached delegates: no allocation per step or per ray.
     private readonly Action<Arbiter> _onBeginCollide;
@@ -45,6 +47,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
+        _onFrameEnded = UpdateRenderPoses;
+        runtime.FrameEnded += _onFrameEnded;
     }
 
     /// <summary>Creates the physics world of a runtime and registers it as a service.</summary>
@@ -317,6 +321,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, rot);
         pb.Body.Orientation = rot;
         pb.SeenTransformVersion = o.TransformVersion;
+        pb.PrevPos = pb.CurrPos = o.Position;
+        pb.PrevRot = pb.CurrRot = rot;
+        pb.HasPose = true;
     }
 
     private static void PlaceStatic(PhysicsBody pb)
@@ -341,49 +348,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
                 if (pb.StaticCollider!.Owner.TransformVersion != pb.SeenTransformVersion) PlaceStatic(pb);
                 continue;
             }
-            var body = pb.Body;
-            if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
-            body.AffectedByGravity = rb.UseGravity;
-            body.EnableCcd = rb.ContinuousCollision;
-            if (rb.AllowSleep != pb.AppliedAllowSleep)
-            {
-                pb.AppliedAllowSleep = rb.AllowSleep;
-                body.DeactivationTime = rb.AllowSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
-                body.SetActivationState(true);
-            }
-            if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
-            {
-                pb.AppliedDrag = rb.Drag; pb.AppliedAngularDrag = rb.AngularDrag;
-                body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
-            }
-            if (body.Mass != rb.Mass && rb.Mass > 0f) body.SetMassInertia(rb.Mass);
+            PushPose(pb, rb, dt);
+            pb.PreStepVelocity = pb.Body.Velocity;
+        }
+    }
 
-            var o = rb.Owner;
-            if (rb.IsKinematic)
+    private void PushPose(PhysicsBody pb, Rigidbody rb, float dt)
+    {
+        var body = pb.Body;
+        if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        if (rb.AllowSleep != pb.AppliedAllowSleep)
+        {
+            pb.AppliedAllowSleep = rb.AllowSleep;
+            body.DeactivationTime = rb.AllowSleep ? TimeSpan.FromSeconds(1) : TimeSpan.FromDays(3650);
+            body.SetActivationState(true);
+        }
+        if (rb.Drag != pb.AppliedDrag || rb.AngularDrag != pb.AppliedAngularDrag)
+        {
+            pb.AppliedDrag = rb.Drag; pb.AppliedAngularDrag = rb.AngularDrag;
+            body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        }
+        if (body.Mass != rb.Mass && rb.Mass > 0f) body.SetMassInertia(rb.Mass);
+
+        var o = rb.Owner;
+        if (rb.IsKinematic)
+        {
+            var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
+            var targetRot = o.Rotation;
+            Vector3 pos = body.Position;
+            if (Vector3.DistanceSquared(pos, target) > 25f)
             {
-                var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
-                var targetRot = o.Rotation;
-                Vector3 pos = body.Position;
-                if (Vector3.DistanceSquared(pos, target) > 25f)
-                {
-                    // A jump, not a motion: no sweeping velocity through everything on the way.
-                    body.Position = target; body.Orientation = targetRot;
-                    body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero;
-                }
-                else
-                {
-                    body.Velocity = (target - pos) / dt;
-                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, targetRot, dt);
-                }
-                if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f) body.SetActivationState(true);
-                pb.SeenTransformVersion = o.TransformVersion;
+                // A jump, not a motion: no sweeping velocity through everything on the way.
+                body.Position = target; body.Orientation = targetRot;
+                body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero;
             }
-            else if (o.TransformVersion != pb.SeenTransformVersion)
+            else
             {
-                // A script moved a simulated object: the body follows, keeping its velocity.
-                PlaceBodyAtObject(pb);
-                body.SetActivationState(true);
+                body.Velocity = (target - pos) / dt;
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation, targetRot, dt);
             }
+            if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f) body.SetActivationState(true);
+            pb.SeenTransformVersion = o.TransformVersion;
+        }
+        else if (o.TransformVersion != pb.SeenTransformVersion)
+        {
+            // A script moved a simulated object: the body follows, keeping its velocity.
+            PlaceBodyAtObject(pb);
+            body.SetActivationState(true);
         }
     }
 
@@ -393,12 +406,19 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         {
             var pb = _bodies[i];
             var rb = pb.Rigidbody;
-            if (rb == null || rb.IsKinematic || !pb.Body.IsActive) continue;
+            if (rb == null) continue;
+            if (rb.IsKinematic || !pb.Body.IsActive)
+            {
+                pb.PrevPos = pb.CurrPos; pb.PrevRot = pb.CurrRot;
+                continue;
+            }
             var o = rb.Owner;
             Quaternion rot = pb.Body.Orientation;
             rot = Quaternion.Normalize(rot);
-            Vector3 p = pb.Body.Position;
-            o.SetPositionAndRotation(p - Vector3.Transform(rb.CenterOfMass, rot), rot);
+            Vector3 p = (Vector3)pb.Body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            pb.PrevPos = pb.CurrPos; pb.PrevRot = pb.CurrRot;
+            pb.CurrPos = p; pb.CurrRot = rot;
+            o.SetPositionAndRotation(p, rot);
             pb.SeenTransformVersion = o.TransformVersion;
         }
     }
@@ -437,6 +457,44 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         body.SetActivationState(true);
     }
 
+    // ---------------------------------------------------------------- interpolation
+
+    /// <summary>
+    /// Places interpolated bodies between their last two simulated poses by how far the clock is into the
+    /// next step. Runs once a frame: at the end of it, or earlier when a camera asks (so the camera and
+    /// what it follows agree). Objects a script moved since the last step are left where they were put.
+    /// </summary>
+    public void UpdateRenderPoses()
+    {
+        var clock = _runtime.Clock;
+        if (_renderFrame == clock.FrameCount) return;
+        _renderFrame = clock.FrameCount;
+        float dt = clock.FixedDeltaTime;
+        float alpha = dt > 0f ? (float)Math.Clamp(clock.FixedAccumulator / dt, 0.0, 1.0) : 1f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var rb = pb.Rigidbody;
+            if (rb == null || !rb.Interpolate || rb.IsKinematic || !pb.HasPose) continue;
+            var o = rb.Owner;
+            if (o.TransformVersion != pb.SeenTransformVersion) continue;
+            o.SetPositionAndRotation(Vector3.Lerp(pb.PrevPos, pb.CurrPos, alpha), Quaternion.Slerp(pb.PrevRot, pb.CurrRot, alpha));
+            pb.SeenTransformVersion = o.TransformVersion;
+        }
+    }
+
+    /// <summary>
+    /// The simulated pose of a rigid body's object (position and rotation of the object, not of the centre
+    /// of mass). With interpolation the object is drawn a little behind this; driving code reads this one.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) GetPose(Rigidbody body)
+    {
+        var o = body.Owner;
+        if (Find(body) is not { } pb || body.IsKinematic || !pb.HasPose || o.TransformVersion != pb.SeenTransformVersion)
+            return (o.Position, o.Rotation);
+        return (pb.CurrPos, pb.CurrRot);
+    }
+
     // ---------------------------------------------------------------- collisions
 
     private struct PendingContact
@@ -451,8 +509,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
         for (int i = 0; i < _contacts.Count; i++)
             if (ReferenceEquals(_contacts[i].Arbiter, arbiter)) return; // raised once per body
-        Vector3 va = a.Body.Velocity, vb = b.Body.Velocity;
-        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (va - vb).Length() });
+        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (a.PreStepVelocity - b.PreStepVelocity).Length() });
     }
 
     private void DispatchContacts()
@@ -473,9 +530,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
                 {
                     ref var c0 = ref data.Contact0;
                     point = (Vector3)pc.A.Body.Position + (Vector3)c0.RelativePosition1;
-                    // Jitter's normal points from body 2 toward body 1.
+                    // Measured: the contact normal points from body 1 (A) into body 2 (B); we report it
+                    // pointing at the receiver, so A gets it reversed.
                     var n = (Vector3)c0.Normal;
-                    if (n.LengthSquared() > 0.5f) normal = n;
+                    if (n.LengthSquared() > 0.5f) normal = -n;
                 }
             }
             // Shape keys may come in either order.

@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     public bool ContinuousCollision { get; set; }
     /// <summary>False keeps the body awake even when it comes to rest (a player vehicle must never sleep).</summary>
     public bool AllowSleep { get; set; } = true;
+    /// <summary>Show the object between physics steps (smooth motion at any frame rate); the simulated pose
+    /// stays exact and is what <see cref="PhysicsWorld.GetPose"/> returns.</summary>
+    public bool Interpolate { get; set; }
 
     public bool IsKinematic
     {

@@ -24,6 +24,8 @@ internal sealed class TriggerProxy
     public int SweepStamp;
     public int QueryStamp;
     public bool Moved;
+    /// <summary>Its transform changed at least once since it was enabled (moved by a script or a parent).</summary>
+    public bool EverMoved;
     public bool Removed;
     public int PairCount;
 
@@ -40,7 +42,7 @@ internal sealed class TriggerProxy
         TransformVersion = int.MinValue;
         ShapeVersion = int.MinValue;
         SweepStamp = QueryStamp = 0;
-        Moved = Removed = InGrid = Large = false;
+        Moved = Removed = InGrid = Large = EverMoved = false;
         PairCount = 0;
     }
 
@@ -75,6 +77,8 @@ internal sealed class TriggerProxy
                 break;
         }
     }
+
+    public bool Captured => TransformVersion != int.MinValue;
 
     public bool HasChanged()
     {

@@ -11,7 +11,10 @@ namespace KickoffExpress.Engine;
 /// Events go to every live component of each collider's object and, when the collider belongs to a
 /// rigid body on another object, to that object's live components too, with the other collider.
 /// A collider disabled, deactivated or destroyed while touching gives an exit at the next step.
-/// Two colliders of the same object or of the same rigid body never trigger each other.
+/// Two colliders of the same object or of the same rigid body never trigger each other, and neither do
+/// two pieces of scenery: colliders without a rigid body that have not moved since they were enabled
+/// (a volume overlapping the ground or a building is not an event). Anything with a rigid body, or
+/// moved by a script (a walking driver, a swinging hammer), triggers.
 /// </summary>
 public sealed class TriggerSystem : IFixedStepSystem
 {
@@ -26,6 +29,7 @@ public sealed class TriggerSystem : IFixedStepSystem
     private readonly List<TriggerProxy> _moved = new();
     private readonly List<TriggerProxy> _large = new();
     private readonly Dictionary<long, List<TriggerProxy>> _cells = new();
+    private readonly Stack<List<TriggerProxy>> _cellPool = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly Stack<TriggerPair> _pairPool = new();
@@ -136,6 +140,7 @@ public sealed class TriggerSystem : IFixedStepSystem
         {
             var p = _proxies[i];
             if (!p.HasChanged()) continue;
+            if (p.Captured && p.Collider.Owner.TransformVersion != p.TransformVersion) p.EverMoved = true;
             p.Capture();
             p.Moved = true;
             _moved.Add(p);
@@ -147,7 +152,7 @@ public sealed class TriggerSystem : IFixedStepSystem
     {
         var b = p.Bounds;
         int minX = Cell(b.Min.X), maxX = Cell(b.Max.X), minZ = Cell(b.Min.Z), maxZ = Cell(b.Max.Z);
-        bool large = (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LargeCellSpan;
+        bool large = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > LargeCellSpan;
         if (p.InGrid && p.Large == large && (large ||
             (minX == p.CellMinX && maxX == p.CellMaxX && minZ == p.CellMinZ && maxZ == p.CellMaxZ)))
             return;
@@ -160,7 +165,8 @@ public sealed class TriggerSystem : IFixedStepSystem
             for (int z = minZ; z <= maxZ; z++)
             {
                 long key = CellKey(x, z);
-                if (!_cells.TryGetValue(key, out var list)) _cells.Add(key, list = new List<TriggerProxy>(4));
+                if (!_cells.TryGetValue(key, out var list))
+                    _cells.Add(key, list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<TriggerProxy>(4));
                 list.Add(p);
             }
     }
@@ -172,7 +178,17 @@ public sealed class TriggerSystem : IFixedStepSystem
         if (p.Large) { _large.Remove(p); return; }
         for (int x = p.CellMinX; x <= p.CellMaxX; x++)
             for (int z = p.CellMinZ; z <= p.CellMaxZ; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(p);
+            {
+                long key = CellKey(x, z);
+                if (!_cells.TryGetValue(key, out var list)) continue;
+                list.Remove(p);
+                if (list.Count == 0)
+                {
+                    // Empty cells go back to the pool, so driving around allocates nothing once warmed up.
+                    _cells.Remove(key);
+                    _cellPool.Push(list);
+                }
+            }
     }
 
     private int Cell(float v)
@@ -210,6 +226,7 @@ public sealed class TriggerSystem : IFixedStepSystem
         var pc = p.Collider; var oc = o.Collider;
         if (pc.Owner == oc.Owner) return;
         if (p.Body != null && p.Body == o.Body) return;
+        if (p.Body == null && o.Body == null && !p.EverMoved && !o.EverMoved) return; // scenery against scenery
         if (!p.Bounds.Intersects(o.Bounds)) return;
         if (!TriggerShapes.Overlap(p, o)) return;
         long key = KeyOf(p, o);

@@ -35,6 +35,7 @@ public sealed class MainThreadWatchdog : IDisposable
     public double ThresholdSeconds { get; }
     public bool IsStalled { get { lock (_lock) return _stalled; } }
     public bool IsThreadRunning => _thread != null && !_stop;
+    internal bool ThreadIsBackground => _thread?.IsBackground ?? false;
 
     /// <summary>The one watchdog of the process: started on the first call, later calls only watch the given runtime.</summary>
     public static MainThreadWatchdog StartForProcess(Runtime runtime)

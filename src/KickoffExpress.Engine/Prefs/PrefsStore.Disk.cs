@@ -16,6 +16,9 @@ namespace KickoffExpress.Engine;
 /// </summary>
 public sealed partial class PrefsStore
 {
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string FileName = "prefs.dat";
+
     private static readonly byte[] Magic = "KXPREFS\0"u8.ToArray();
     private const ushort FormatVersion = 1;
     private const int HeaderSize = 16;
@@ -71,6 +74,7 @@ public sealed partial class PrefsStore
         byte[] data;
         try
         {
+            if (Directory.Exists(path)) { SetAside("a folder has its name"); return; }
             if (!File.Exists(path)) return;
             var info = new FileInfo(path);
             if (info.Length > MaxFileBytes) { SetAside($"{info.Length} bytes is too large for a prefs file"); return; }

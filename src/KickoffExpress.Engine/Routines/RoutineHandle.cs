@@ -14,6 +14,7 @@ public sealed class RoutineHandle
     internal Wait Current;
     internal double DueTime;
     internal long ResumedFrame;
+    internal RoutineScheduler? Scheduler;
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -22,6 +23,7 @@ public sealed class RoutineHandle
         if (!IsRunning) return;
         IsRunning = false;
         Owner.OwnRoutines?.Remove(this);
+        Scheduler?.NoteStopped();
         try { Body.Dispose(); } catch (Exception e) { Log.Error($"routine of {Owner} failed while stopping: {e.Message}"); }
     }
 }

@@ -8,6 +8,9 @@ public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<RoutineHandle> _routines = new();
+    private double[] _dueScaled = new double[64];
+    private double[] _dueReal = new double[64];
+    private bool _anyStopped;
 
     internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -16,7 +19,7 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body, bool repeating = false)
     {
-        var h = new RoutineHandle(owner, body, repeating);
+        var h = new RoutineHandle(owner, body, repeating) { Scheduler = this };
         if (!owner.Owner.ActiveInHierarchy || owner.Owner.IsDestroyed)
         {
             // Starting a routine on an inactive object does nothing, as switched-off objects never run.
@@ -25,7 +28,7 @@ public sealed class RoutineScheduler
         }
         h.ResumedFrame = _runtime.Clock.FrameCount;
         (owner.OwnRoutines ??= new List<RoutineHandle>(2)).Add(h);
-        if (Advance(h)) _routines.Add(h);
+        if (Advance(h)) Append(h);
         return h;
     }
 
@@ -60,22 +63,74 @@ public sealed class RoutineScheduler
     {
         var clock = _runtime.Clock;
         long frame = clock.FrameCount;
+        double time = clock.Time, real = clock.RealTime;
+        // After a stop, look at every handle once to drop the stopped ones; otherwise a routine
+        // waiting on time is passed over on its due time alone, without touching its handle.
+        bool full = _anyStopped;
+        _anyStopped = false;
         int n = _routines.Count; // routines started during this pass wait for the next frame
         int write = 0;
         for (int i = 0; i < n; i++)
         {
+            if (!full && _dueScaled[i] > time && _dueReal[i] > real)
+            {
+                if (write != i) MoveEntry(i, write);
+                write++;
+                continue;
+            }
             var h = _routines[i];
             if (h.IsRunning && h.ResumedFrame != frame && IsDue(h, clock))
             {
                 h.ResumedFrame = frame;
                 Advance(h);
             }
-            if (h.IsRunning) _routines[write++] = h;
+            if (h.IsRunning)
+            {
+                if (write != i) _routines[write] = h;
+                SetDue(write, h);
+                write++;
+            }
         }
         // Keep what was started while resuming, then drop the finished ones in one go.
-        for (int i = n; i < _routines.Count; i++) _routines[write++] = _routines[i];
+        if (write != n)
+            for (int i = n; i < _routines.Count; i++) MoveEntry(i, write++);
+        else write = _routines.Count;
         if (write != _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
     }
+
+    private void Append(RoutineHandle h)
+    {
+        int i = _routines.Count;
+        _routines.Add(h);
+        if (_dueScaled.Length <= i)
+        {
+            int size = Math.Max(64, _dueScaled.Length * 2);
+            Array.Resize(ref _dueScaled, size);
+            Array.Resize(ref _dueReal, size);
+        }
+        SetDue(i, h);
+    }
+
+    // Due times side by side in plain arrays: a quiet frame scans them instead of every handle.
+    // Waits on anything but time get -infinity, so they are looked at every frame.
+    private void SetDue(int i, RoutineHandle h)
+    {
+        switch (h.Current.Kind)
+        {
+            case WaitKind.Seconds: _dueScaled[i] = h.DueTime; _dueReal[i] = double.PositiveInfinity; break;
+            case WaitKind.Realtime: _dueScaled[i] = double.PositiveInfinity; _dueReal[i] = h.DueTime; break;
+            default: _dueScaled[i] = double.NegativeInfinity; _dueReal[i] = double.NegativeInfinity; break;
+        }
+    }
+
+    private void MoveEntry(int from, int to)
+    {
+        _routines[to] = _routines[from];
+        _dueScaled[to] = _dueScaled[from];
+        _dueReal[to] = _dueReal[from];
+    }
+
+    internal void NoteStopped() => _anyStopped = true;
 
     private bool IsDue(RoutineHandle h, GameClock clock) => h.Current.Kind switch
     {

@@ -39,7 +39,13 @@ public sealed class Scene
     }
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        // A child created with CreateObject(name, parent) was added last a moment ago: skip the search.
+        int last = _roots.Count - 1;
+        if (last >= 0 && ReferenceEquals(_roots[last], o)) _roots.RemoveAt(last);
+        else _roots.Remove(o);
+    }
 
     /// <summary>First active object with the tag, or null (inactive objects are never found).</summary>
     public SceneObject? FindWithTag(string tag)

@@ -36,7 +36,8 @@ public sealed class Bus_Functions : Component
     public bool IsLeft;
     public bool IsRight;
 
-    /// <summary>Tells whether fuel is being filled at a station (the engine cannot start then).</summary>
+    /// <summary>Tells whether fuel is being filled at a station (the engine cannot start then); the
+    /// scene's component implementing it when not set.</summary>
     public IFuelFilling? FuelFilling;
 
     private RoutineHandle? _updateSpeed;
@@ -84,6 +85,17 @@ public sealed class Bus_Functions : Component
                 speedTxt.Value = SpeedText(shown);
             }
         }
+    }
+
+    /// <summary>Gives a bus its horn: a speaker object tagged "Horn" under the bus root.</summary>
+    public static AudioSource AttachHorn(SceneObject busRoot, AudioClip clip)
+    {
+        var o = busRoot.FindChild("Horn") ?? busRoot.Scene.CreateObject("Horn", busRoot);
+        o.Tag = HornTag;
+        var src = o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Loop = false;
+        return src;
     }
 
     /// <summary>The vehicle package's current player bus.</summary>
@@ -146,7 +158,9 @@ public sealed class Bus_Functions : Component
             ClickImg?.SetActive(true);
             return;
         }
-        if (FuelFilling is { startFilling: true }) return;
+        // The station's fuel handler (any component telling whether fuel is being filled).
+        var filling = FuelFilling ?? Owner.Scene.FindComponent<IFuelFilling>(includeInactive: true);
+        if (filling is { startFilling: true }) return;
         bus.EngineRunning = true;
         ClickImg?.SetActive(false);
         var doors = Doors;
@@ -189,11 +203,21 @@ public sealed class Bus_Functions : Component
     }
 
     /// <summary>The bus whose engine the switch works: the level controller's bus, else the active one.</summary>
-    private VehicleController? EngineBus => GamePlay.instance?.MyPlayer ?? ActiveBus;
+    private VehicleController? EngineBus => Controller?.MyPlayer ?? ActiveBus;
 
-    private static void ClickSound() => GamePlay.instance?.BtnClickSound();
+    private void ClickSound() => Controller?.BtnClickSound();
 
-    private static void EngineSound() => GamePlay.instance?.PlayEngineSound();
+    private void EngineSound() => Controller?.PlayEngineSound();
+
+    /// <summary>The level controller of this scene (never one left over from another scene).</summary>
+    private GamePlay? Controller
+    {
+        get
+        {
+            var gp = GamePlay.instance;
+            return gp != null && gp.Owner.Scene == Owner.Scene && !gp.Owner.IsDestroyed ? gp : null;
+        }
+    }
 
     /// <summary>Nearest whole km/h, halves away from zero, as the format "0" shows it.</summary>
     internal static int RoundSpeed(float kmh)

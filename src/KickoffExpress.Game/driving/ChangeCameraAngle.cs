@@ -63,7 +63,7 @@ public sealed class ChangeCameraAngle : Component
         }
         else StoreRest(cam.Distance, cam.Height, cam.PitchAngle);
         isTrigger = true;
-        _enteredSerial = ++s_enterSerial;
+        _enteredSerial = Interlocked.Increment(ref s_enterSerial);
         if (isTargetNull) cam.Target = null;
     }
 

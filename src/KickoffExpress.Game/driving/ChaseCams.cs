@@ -1,4 +1,5 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game;
@@ -11,7 +12,10 @@ internal static class ChaseCams
     public static VehicleCamera? Find(Scene scene, ref VehicleCamera? cache)
     {
         if (cache != null && !cache.Owner.IsDestroyed) return cache;
-        cache = scene.FindComponent<VehicleCamera>(includeInactive: true);
+        var gp = GamePlay.instance;
+        cache = gp != null && gp.Owner.Scene == scene && gp.ChaseCam != null
+            ? gp.ChaseCam
+            : scene.FindComponent<VehicleCamera>(includeInactive: true);
         return cache;
     }
 }

@@ -74,7 +74,7 @@ public sealed class NavmeshPathDraw : Component
         if (physics == null) return p;
         // Start a little above, so a marker standing on the road still finds it.
         var origin = p + new Vector3(0f, 1f, 0f);
-        if (physics.Raycast(origin, -Vector3.UnitY, float.PositiveInfinity, groundLayers, out var hit))
+        if (physics.Raycast(origin, -Vector3.UnitY, 100000f, groundLayers, out var hit))
             return new Vector3(p.X, hit.Point.Y, p.Z);
         return p;
     }

@@ -17,11 +17,11 @@ public sealed class LampClock : Component
     /// <summary>The scene's lamp clock, made on first use.</summary>
     public static LampClock Of(Scene scene)
     {
-        var o = scene.Find(ObjectName);
-        var clock = o?.GetComponent<LampClock>();
-        if (clock != null) return clock;
-        o ??= scene.CreateObject(ObjectName);
-        return o.AddComponent<LampClock>();
+        var clock = scene.Runtime.GetService<LampClock>();
+        if (clock != null && clock.Owner.Scene == scene && !clock.Owner.IsDestroyed && !clock.Owner.IsPendingDestroy) return clock;
+        clock = scene.CreateObject(ObjectName).AddComponent<LampClock>();
+        scene.Runtime.AddService(clock);
+        return clock;
     }
 
     internal void Register(headLights lamp)

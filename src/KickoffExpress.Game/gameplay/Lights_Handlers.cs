@@ -45,10 +45,19 @@ public sealed class Lights_Handlers : Component
         return lh;
     }
 
+    private RoutineHandle? _routine;
+
     protected override void Start()
     {
         HeadLight = FindHeadLight();
-        StartRoutine(LightRoutine());
+        _routine = StartRoutine(LightRoutine());
+    }
+
+    // Switching the bus off stops the routine; a bus switched on again (test drive, showroom) must
+    // not keep frozen lamps, so the routine begins again.
+    protected override void OnEnable()
+    {
+        if (_routine is { IsRunning: false }) _routine = StartRoutine(LightRoutine());
     }
 
     private IEnumerator<Wait> LightRoutine()
@@ -72,7 +81,7 @@ public sealed class Lights_Handlers : Component
         }
 
         var bus = Bus_Functions.instance;
-        if (bus != null)
+        if (bus != null && bus.Owner.Scene == Owner.Scene)
         {
             Show(signal_right_On, signal_right_Off, bus.IsRight);
             Show(singal_left_On, signal_left_Off, bus.IsLeft);

@@ -21,7 +21,11 @@ public sealed class RainHandler : Component
     }
 
     /// <summary>True when the scene's rain handler reports rain; a scene without one has none.</summary>
-    public static bool Raining => instance != null && instance.IsRain;
+    public static bool RainingIn(Scene scene)
+    {
+        var r = instance;
+        return r != null && r.Owner.Scene == scene && r.IsRain;
+    }
 
     protected override void Awake() => instance = this;
 

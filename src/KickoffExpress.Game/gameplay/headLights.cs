@@ -14,22 +14,23 @@ public sealed class headLights : Component
     public const float CheckInterval = 1f;
 
     internal double NextCheck;
-    private bool _registered;
+    private LampClock? _clock;
 
     /// <summary>The lamp's rule: on after 19 and before 6, or whenever it rains.</summary>
     public static bool ShouldBeOn(float hour, bool rain) => hour > 19f || hour < 6f || rain;
 
     protected override void Start()
     {
-        if (_registered) return;
-        _registered = true;
+        if (_clock != null) return;
         NextCheck = Time.Time + FirstCheck;
-        LampClock.Of(Owner.Scene).Register(this);
+        _clock = LampClock.Of(Owner.Scene);
+        _clock.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_registered) LampClock.Of(Owner.Scene).Unregister(this);
+        _clock?.Unregister(this);
+        _clock = null;
     }
 
     /// <summary>Sets the lamp object on or off for the sky's hour and the rain.</summary>
@@ -37,6 +38,6 @@ public sealed class headLights : Component
     {
         var sky = SkyController.Find(Runtime);
         float hour = sky?.Hour ?? 12f;
-        Owner.SetActive(ShouldBeOn(hour, RainHandler.Raining));
+        Owner.SetActive(ShouldBeOn(hour, RainHandler.RainingIn(Owner.Scene)));
     }
 }

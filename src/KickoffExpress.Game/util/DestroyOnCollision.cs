@@ -10,7 +10,9 @@ public sealed class DestroyOnCollision : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Owner.IsPendingDestroy || !other.Owner.CompareTag("Player")) return;
+        // The bus's colliders sit on child objects of its tagged, rigid-bodied root.
+        bool player = other.Owner.CompareTag("Player") || other.AttachedRigidbody?.Owner.CompareTag("Player") == true;
+        if (Owner.IsPendingDestroy || !player) return;
         Owner.Destroy();
         PathMaker?.DrawLineAgain();
     }

@@ -49,6 +49,9 @@ public sealed class NavAgent : Component
     /// <summary>Corners of the current path (start, bends, end).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
+    /// <summary>The corner the agent is heading for (its own position without a path).</summary>
+    public Vector3 SteeringTarget => _next < _corners.Count ? _corners[_next] : _corners.Count > 0 ? _corners[^1] : Owner.Position;
+
     /// <summary>Current velocity in m/s, for animation (walk blend by its length).</summary>
     public Vector3 Velocity { get; private set; }
     public float CurrentSpeed => _speed;
@@ -74,7 +77,7 @@ public sealed class NavAgent : Component
     {
         _destination = target;
         HasArrived = false;
-        var surface = NavSurface.Of(Owner.Runtime);
+        var surface = NavSurface.Of(Owner.Scene);
         if (surface == null)
         {
             if (!_warnedNoSurface)
@@ -134,7 +137,7 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
             return;
         }
-        var surface = NavSurface.Of(Owner.Runtime);
+        var surface = NavSurface.Of(Owner.Scene);
         if (surface != null && surface.Version != _planVersion) Replan();
         if (_corners.Count == 0) return;
 

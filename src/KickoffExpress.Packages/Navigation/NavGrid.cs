@@ -4,18 +4,18 @@ using KickoffExpress.Engine;
 namespace KickoffExpress.Packages.Navigation;
 
 /// <summary>
-/// One baked layer of the navigation surface: a sparse grid of square cells (16 x 16 cell tiles,
+/// One baked layer of the navigation surface: a sparse grid of square cells (8 x 8 cell tiles,
 /// allocated only where an area lies), each walkable cell a node with its area bits and height.
 /// Cells count as covered when their centre lies inside an area and outside every obstacle grown
 /// by the agent radius.
 /// </summary>
 internal sealed class NavGrid
 {
-    private const int TileShift = 4;
+    private const int TileShift = 3;
     private const int TileMask = (1 << TileShift) - 1;
     private const int TileCells = 1 << (2 * TileShift);
-    /// <summary>Largest side in cells we accept (about 32 km of walking grid).</summary>
-    public const int MaxSide = 1 << 16;
+    /// <summary>Largest side in cells we accept (8 km of walking grid, 32 km of road grid).</summary>
+    public const int MaxSide = 16384;
 
     private float _x0, _z0;
     private int _w, _h, _tilesX, _tilesZ;
@@ -27,7 +27,6 @@ internal sealed class NavGrid
     private int[] _cellNode = [];
     private readonly Dictionary<int, int[]> _components = new();
     private readonly List<float> _xs = new();
-    private int[] _queue = [];
 
     public NavGrid(float cellSize, int areaMask)
     {
@@ -42,8 +41,8 @@ internal sealed class NavGrid
     public int PresentAreas { get; private set; }
 
     public int NodeCount { get; private set; }
-    public int[] NodeX { get; private set; } = [];
-    public int[] NodeZ { get; private set; } = [];
+    public ushort[] NodeX { get; private set; } = [];
+    public ushort[] NodeZ { get; private set; } = [];
     public byte[] NodeAreas { get; private set; } = [];
     public float[] NodeY { get; private set; } = [];
 
@@ -175,8 +174,8 @@ internal sealed class NavGrid
         int n = 0;
         for (int i = 0; i < cells; i++) if (_cellAreas[i] != 0) n++;
         NodeCount = n;
-        NodeX = new int[n];
-        NodeZ = new int[n];
+        NodeX = new ushort[n];
+        NodeZ = new ushort[n];
         NodeAreas = new byte[n];
         NodeY = new float[n];
         int present = 0;
@@ -186,8 +185,8 @@ internal sealed class NavGrid
             if (_cellAreas[i] == 0) { _cellNode[i] = -1; continue; }
             int k = i >> (2 * TileShift);
             int slot = _tileCoord[k];
-            NodeX[n] = ((slot % _tilesX) << TileShift) | (i & TileMask);
-            NodeZ[n] = ((slot / _tilesX) << TileShift) | ((i >> TileShift) & TileMask);
+            NodeX[n] = (ushort)(((slot % _tilesX) << TileShift) | (i & TileMask));
+            NodeZ[n] = (ushort)(((slot / _tilesX) << TileShift) | ((i >> TileShift) & TileMask));
             NodeAreas[n] = _cellAreas[i];
             NodeY[n] = _cellY[i];
             present |= _cellAreas[i];
@@ -238,16 +237,22 @@ internal sealed class NavGrid
         int cx = (int)cxl, cz = (int)czl;
         int maxRing = (int)Math.Min(reach, Math.Max(_w, _h) + Math.Max(Math.Abs(cx), Math.Abs(cz)) + 1);
         float eps = cs * 1e-3f;
-        for (int r = 0; r <= maxRing; r++)
+        // Rings wholly off the grid hold nothing: start at the first one that reaches it.
+        int outX = cx < 0 ? -cx : cx >= _w ? cx - _w + 1 : 0;
+        int outZ = cz < 0 ? -cz : cz >= _h ? cz - _h + 1 : 0;
+        for (int r = Math.Max(outX, outZ); r <= maxRing; r++)
         {
             // Every cell on ring r is at least (r - 1) cells away sideways.
             float near = (r - 1) * cs;
             if (r > 0 && near > 0f && near * near > best) break;
-            for (int dz = -r; dz <= r; dz++)
+            int dz0 = Math.Max(-r, -cz), dz1 = Math.Min(r, _h - 1 - cz);
+            for (int dz = dz0; dz <= dz1; dz++)
             {
                 bool edgeRow = dz == -r || dz == r;
                 int step = edgeRow ? 1 : 2 * r;
-                for (int dx = -r; dx <= r; dx += step)
+                int dx0 = -r, dx1 = r;
+                if (edgeRow) { dx0 = Math.Max(-r, -cx); dx1 = Math.Min(r, _w - 1 - cx); }
+                for (int dx = dx0; dx <= dx1; dx += step)
                 {
                     int n = NodeAt(cx + dx, cz + dz);
                     if (n < 0 || (NodeAreas[n] & mask) == 0) continue;
@@ -307,17 +312,17 @@ internal sealed class NavGrid
         if (_components.TryGetValue(mask, out var labels)) return labels;
         labels = new int[NodeCount];
         Array.Fill(labels, -1);
-        if (_queue.Length < NodeCount) _queue = new int[NodeCount];
+        var queue = new int[NodeCount]; // once per mask, not per query
         int label = 0;
         for (int s = 0; s < NodeCount; s++)
         {
             if (labels[s] >= 0 || (NodeAreas[s] & mask) == 0) continue;
             int head = 0, tail = 0;
-            _queue[tail++] = s;
+            queue[tail++] = s;
             labels[s] = label;
             while (head < tail)
             {
-                int n = _queue[head++];
+                int n = queue[head++];
                 int x = NodeX[n], z = NodeZ[n];
                 Visit(NodeAt(x + 1, z)); Visit(NodeAt(x - 1, z)); Visit(NodeAt(x, z + 1)); Visit(NodeAt(x, z - 1));
             }
@@ -327,7 +332,7 @@ internal sealed class NavGrid
             {
                 if (m < 0 || labels[m] >= 0 || (NodeAreas[m] & mask) == 0) return;
                 labels[m] = label;
-                _queue[tail++] = m;
+                queue[tail++] = m;
             }
         }
         _components[mask] = labels;

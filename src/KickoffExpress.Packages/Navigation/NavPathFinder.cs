@@ -28,20 +28,16 @@ internal sealed class NavPathFinder
     /// <summary>Nodes taken from the heap by the last search (for measurements).</summary>
     public int LastExpanded { get; private set; }
 
-    public bool Find(int start, int goal, int mask)
+    /// <summary>
+    /// Searches from <paramref name="start"/> to <paramref name="goal"/>. A heuristic weight above 1
+    /// trades a little length (at most that factor, in practice well under 1 % once the path is
+    /// straightened) for far fewer expansions on the many equal routes of a street grid.
+    /// </summary>
+    public bool Find(int start, int goal, int mask, float heuristicWeight)
     {
+        float w = float.IsFinite(heuristicWeight) ? Math.Clamp(heuristicWeight, 1.001f, 4f) : 1.5f;
         Path.Clear();
-        int n = _grid.NodeCount;
-        if (_g.Length != n)
-        {
-            _g = new float[n];
-            _parent = new int[n];
-            _state = new int[n];
-            _heapPos = new int[n];
-            _heap = new int[Math.Min(n, 1024)];
-            _heapKey = new float[_heap.Length];
-            _open = 0;
-        }
+        Prepare();
         if (_open > int.MaxValue - 4)
         {
             Array.Clear(_state);
@@ -60,7 +56,7 @@ internal sealed class NavPathFinder
         _g[start] = 0f;
         _parent[start] = -1;
         _state[start] = _open;
-        Push(start, Heuristic(xs[start], zs[start], gx, gz));
+        Push(start, Heuristic(xs[start], zs[start], gx, gz, w));
         while (_heapCount > 0)
         {
             int cur = Pop();
@@ -90,7 +86,7 @@ internal sealed class NavPathFinder
                 if (isOpen && cost >= _g[m]) continue;
                 _g[m] = cost;
                 _parent[m] = cur;
-                float key = cost + Heuristic(xs[m], zs[m], gx, gz);
+                float key = cost + Heuristic(xs[m], zs[m], gx, gz, w);
                 if (isOpen) Raise(_heapPos[m], key);
                 else
                 {
@@ -102,12 +98,25 @@ internal sealed class NavPathFinder
         return false;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    /// <summary>Sizes the search buffers for the grid (done at bake, so no first query pays for it).</summary>
+    public void Prepare()
+    {
+        int n = _grid.NodeCount;
+        if (_g.Length == n) return;
+        _g = new float[n];
+        _parent = new int[n];
+        _state = new int[n];
+        _heapPos = new int[n];
+        _heap = new int[Math.Min(n, 4096)];
+        _heapKey = new float[_heap.Length];
+        _open = 0;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz, float weight)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz);
-        // A hair above the true octile distance breaks ties towards the goal.
-        return (dx + dz + (Diagonal - 2f) * lo) * 1.001f;
+        return (dx + dz + (Diagonal - 2f) * lo) * weight;
     }
 
     // ------------------------------------------------------------------ heap

@@ -108,21 +108,6 @@ internal sealed class NavShape
         xs.Sort();
     }
 
-    public bool Contains(float x, float z)
-    {
-        bool inside = false;
-        var p = Xz;
-        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
-        {
-            var a = p[j];
-            var b = p[i];
-            if ((a.Y <= z) == (b.Y <= z)) continue;
-            float cx = a.X + (z - a.Y) / (b.Y - a.Y) * (b.X - a.X);
-            if (x < cx) inside = !inside;
-        }
-        return inside;
-    }
-
     /// <summary>Squared distance from a point to the outline.</summary>
     public float OutlineDistanceSq(float x, float z)
     {

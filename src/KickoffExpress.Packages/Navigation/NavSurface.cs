@@ -5,8 +5,8 @@ namespace KickoffExpress.Packages.Navigation;
 
 /// <summary>
 /// The navigation surface of a scene: walkable (and optionally drivable) areas minus obstacles,
-/// baked to grids, answering path and nearest-point queries. One per scene, found through
-/// <see cref="Of"/> after <see cref="Install"/>.
+/// baked to grids, answering path and nearest-point queries. One per scene, installed as a runtime
+/// service by the scene's builder (<c>Install</c>) and found by agents through <c>Of</c>.
 ///
 /// Walking areas are baked at <see cref="WalkCellSize"/>; when drivable areas exist, a second,
 /// coarser grid at <see cref="RoadCellSize"/> holds every area, and queries whose mask asks for
@@ -19,12 +19,14 @@ public sealed class NavSurface
     private readonly List<NavShape> _obstacles = new();
     private readonly List<NavShape> _scratch = new();
     private readonly List<int> _keys = new();
-    private readonly List<BoxCollider> _boxes = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<NavArea> _markers = new();
     private readonly Vector3[] _quad = new Vector3[4];
     private NavGrid? _walk, _road;
     private NavPathFinder? _walkFinder, _roadFinder;
     private bool _dirty = true;
+    private float _radius = 0.3f, _step = 0.3f, _height = 1.9f;
+    private int _walkAreas = ~NavAreas.DrivableMask;
 
     public NavSurface(float walkCellSize = 0.5f, float roadCellSize = 2f)
     {
@@ -32,7 +34,7 @@ public sealed class NavSurface
         RoadCellSize = float.IsFinite(roadCellSize) && roadCellSize >= WalkCellSize ? roadCellSize : Math.Max(2f, WalkCellSize);
     }
 
-    /// <summary>Registers the surface as the runtime's navigation service (replacing the last scene's).</summary>
+    /// <summary>Registers the surface as the runtime's navigation service, for whichever scene is on.</summary>
     public static NavSurface Install(Runtime runtime, NavSurface? surface = null)
     {
         surface ??= new NavSurface();
@@ -40,22 +42,59 @@ public sealed class NavSurface
         return surface;
     }
 
+    /// <summary>
+    /// Registers the surface for one scene (a scene builder passes the scene it builds) and as the
+    /// runtime's navigation service. Agents of that scene use it even while another scene is on screen.
+    /// </summary>
+    public static NavSurface Install(Scene scene, NavSurface? surface = null)
+    {
+        surface ??= new NavSurface();
+        surface.Scene = scene;
+        NavSurfaceRegistry.Of(scene.Runtime).Set(scene, surface);
+        scene.Runtime.AddService(surface);
+        return surface;
+    }
+
+    /// <summary>The runtime's navigation service (the last one installed).</summary>
     public static NavSurface? Of(Runtime runtime) => runtime.GetService<NavSurface>();
+
+    /// <summary>
+    /// The surface of a scene: the one installed for it, else the runtime's service unless that one
+    /// was installed for another scene (a scene without navigation has none).
+    /// </summary>
+    public static NavSurface? Of(Scene scene)
+    {
+        var own = scene.Runtime.GetService<NavSurfaceRegistry>()?.Get(scene);
+        if (own != null) return own;
+        var shared = scene.Runtime.GetService<NavSurface>();
+        return shared != null && (shared.Scene == null || shared.Scene == scene) ? shared : null;
+    }
+
+    /// <summary>The scene this surface was installed for, if any.</summary>
+    public Scene? Scene { get; private set; }
 
     public float WalkCellSize { get; }
     public float RoadCellSize { get; }
 
+    // Changing any of these four takes a new bake, which the next query does.
+
     /// <summary>Clearance kept from obstacles (a walker's shoulder half-width).</summary>
-    public float AgentRadius { get; set; } = 0.3f;
+    public float AgentRadius { get => _radius; set { _radius = value; _dirty = true; } }
     /// <summary>Obstacles lower than this above the ground are stepped over (kerbs, slabs).</summary>
-    public float StepHeight { get; set; } = 0.3f;
+    public float StepHeight { get => _step; set { _step = value; _dirty = true; } }
     /// <summary>Obstacles higher than this above the ground are walked under (signs, awnings).</summary>
-    public float AgentHeight { get; set; } = 1.9f;
+    public float AgentHeight { get => _height; set { _height = value; _dirty = true; } }
     /// <summary>How far path end points may lie from the surface and still be snapped onto it.</summary>
     public float MaxSnapDistance { get; set; } = 4f;
 
+    /// <summary>
+    /// Greed of the path search: 1 finds the shortest grid path, more settles sooner for one at most
+    /// this much longer. On a street grid 1.5 cuts the work about tenfold for under 1 % of length.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.5f;
+
     /// <summary>Areas that belong to the fine walking grid; the rest go to the road grid only.</summary>
-    public int WalkAreas { get; set; } = ~NavAreas.DrivableMask;
+    public int WalkAreas { get => _walkAreas; set { _walkAreas = value; _dirty = true; } }
 
     /// <summary>Bumped by every bake; agents use it to re-plan.</summary>
     public int Version { get; private set; }
@@ -156,6 +195,24 @@ public sealed class NavSurface
         return added;
     }
 
+    /// <summary>Adds the rectangle of every enabled <see cref="NavArea"/> on an active object of the scene.</summary>
+    public int AddAreasFromScene(Scene scene)
+    {
+        _markers.Clear();
+        scene.FindComponents(_markers);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        int added = 0;
+        foreach (var a in _markers)
+        {
+            if (!a.Enabled) continue;
+            a.GetCorners(corners);
+            AddPolygon(corners, a.Area);
+            added++;
+        }
+        _markers.Clear();
+        return added;
+    }
+
     /// <summary>Forgets every area and obstacle.</summary>
     public void Clear()
     {
@@ -193,17 +250,26 @@ public sealed class NavSurface
         if (_scratch.Count > 0)
         {
             var g = new NavGrid(WalkCellSize, WalkAreas);
-            if (g.Bake(_scratch, _obstacles, radius, AgentHeight, StepHeight)) { _walk = g; _walkFinder = new NavPathFinder(g); }
+            if (g.Bake(_scratch, _obstacles, radius, AgentHeight, StepHeight)) { _walk = g; _walkFinder = Ready(g); }
         }
         if (roadAreas)
         {
             var g = new NavGrid(RoadCellSize, NavAreas.AllAreas);
-            if (g.Bake(_areas, _obstacles, radius, AgentHeight, StepHeight)) { _road = g; _roadFinder = new NavPathFinder(g); }
+            if (g.Bake(_areas, _obstacles, radius, AgentHeight, StepHeight)) { _road = g; _roadFinder = Ready(g); }
         }
         _scratch.Clear();
         _dirty = false;
         Version++;
         if (_areas.Count == 0) Log.Warn("navigation: baked a surface without any walkable area");
+    }
+
+    /// <summary>A finder with its buffers sized and the regions of the whole layer labelled up front.</summary>
+    private static NavPathFinder Ready(NavGrid grid)
+    {
+        grid.Components(grid.PresentAreas);
+        var finder = new NavPathFinder(grid);
+        finder.Prepare();
+        return finder;
     }
 
     private void EnsureBaked()
@@ -261,7 +327,7 @@ public sealed class NavSurface
             corners.Add(end);
             return true;
         }
-        if (!finder.Find(sn, en, mask)) { corners.Clear(); return false; }
+        if (!finder.Find(sn, en, mask, HeuristicWeight)) { corners.Clear(); return false; }
         LastSearchExpanded = finder.LastExpanded;
         StringPull(grid, finder.Path, start, end, mask, corners);
         return true;
@@ -276,7 +342,8 @@ public sealed class NavSurface
 
     /// <summary>
     /// Reduces the cell path to its bends: first the points where the step direction changes, then
-    /// from each corner on, the farthest of those still in plain sight.
+    /// from each corner on, the farthest of those still in plain sight, then any corner its two
+    /// neighbours see past.
     /// </summary>
     private void StringPull(NavGrid grid, List<int> path, Vector3 start, Vector3 end, int mask, List<Vector3> corners)
     {
@@ -302,6 +369,13 @@ public sealed class NavSurface
         }
         corners.Add(end);
         _keys.Clear();
+
+        // The greedy pass can leave a small zig where a later corner sees past an earlier one.
+        for (int i = 1; i + 1 < corners.Count;)
+        {
+            if (grid.LineOfSight(corners[i - 1], corners[i + 1], mask)) corners.RemoveAt(i);
+            else i++;
+        }
     }
 
     private static Vector3 PointOf(NavGrid grid, List<int> path, int i, int last, Vector3 start, Vector3 end) =>

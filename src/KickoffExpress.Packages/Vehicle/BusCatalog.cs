@@ -9,12 +9,12 @@ public static class BusCatalog
     {
         new() { Index = 0, Name = "City Runner", BodyColor = Color.FromHex(0xF2C12E), StripeColor = Color.FromHex(0x1E3A5F), TopSpeed = 92f, EngineTorque = 1050f },
         new() { Index = 1, Name = "Metro Blue", BodyColor = Color.FromHex(0x2F6FB5), StripeColor = Color.FromHex(0xEDEDED), TopSpeed = 95f, EngineTorque = 1080f, Grip = 1.02f },
-        new() { Index = 2, Name = "Red Arrow", BodyColor = Color.FromHex(0xC8322B), StripeColor = Color.FromHex(0xF5F5F5), TopSpeed = 98f, EngineTorque = 1110f, MaxSteerAngle = 35f },
+        new() { Index = 2, Name = "Red Arrow", BodyColor = Color.FromHex(0xC8322B), StripeColor = Color.FromHex(0xF5F5F5), TopSpeed = 98f, EngineTorque = 1110f, MaxSteerAngle = 37f },
         new() { Index = 3, Name = "Green Line", BodyColor = Color.FromHex(0x3C9A4A), StripeColor = Color.FromHex(0xF2E6C9), TopSpeed = 100f, EngineTorque = 1120f, Grip = 1.05f, Length = 11.5f },
         new() { Index = 4, Name = "Night Liner", BodyColor = Color.FromHex(0x2B2D42), StripeColor = Color.FromHex(0xE09F3E), TopSpeed = 102f, EngineTorque = 1150f, Mass = 12500f, Coach = true },
-        new() { Index = 5, Name = "Sunset Coach", BodyColor = Color.FromHex(0xE46A2E), StripeColor = Color.FromHex(0x2B2D42), TopSpeed = 105f, EngineTorque = 1180f, Mass = 12800f, Length = 12.4f, Coach = true },
+        new() { Index = 5, Name = "Sunset Coach", BodyColor = Color.FromHex(0xE46A2E), StripeColor = Color.FromHex(0x2B2D42), TopSpeed = 105f, EngineTorque = 1180f, Mass = 12800f, Length = 12.4f, MaxSteerAngle = 39f, Coach = true },
         new() { Index = 6, Name = "Silver Star", BodyColor = Color.FromHex(0xB8BFC6), StripeColor = Color.FromHex(0x7A1F2B), TopSpeed = 108f, EngineTorque = 1210f, Grip = 1.08f, Coach = true },
-        new() { Index = 7, Name = "Champion Express", BodyColor = Color.FromHex(0x6A2C91), StripeColor = Color.FromHex(0xF2C12E), TopSpeed = 110f, EngineTorque = 1240f, Grip = 1.1f, MaxSteerAngle = 37f, Coach = true },
+        new() { Index = 7, Name = "Champion Express", BodyColor = Color.FromHex(0x6A2C91), StripeColor = Color.FromHex(0xF2C12E), TopSpeed = 110f, EngineTorque = 1240f, Grip = 1.1f, MaxSteerAngle = 39f, Coach = true },
     };
 
     public static int Count => s_variants.Length;

@@ -110,20 +110,29 @@ internal static class BusModelVisuals
         var doorsObj = scene.CreateObject("Doors", parts.Root);
         doorsObj.Tag = "DoorAnim";
         var doors = doorsObj.AddComponent<BusDoors>();
-        var leaf = Mesh.Box(new(0.05f, 2.15f, 0.58f));
-        var frame = Mesh.Box(new(0.07f, 2.2f, 0.06f));
+        const float bottom = 0.42f, top = 2.78f;
+        float h = top - bottom;
+        var glassLeaf = Mesh.Box(new(0.05f, h * 0.62f, 0.56f));
+        var lowerLeaf = Mesh.Box(new(0.05f, h * 0.38f, 0.56f));
+        var doorway = Mesh.Box(new(0.02f, h, 1.16f));
+        var step = Mesh.Box(new(0.35f, 0.12f, 1.16f));
         foreach (float z in new[] { FrontDoorZ(len), RearDoorZ(len) })
         {
-            // Two leaves hinged at the outer edges, swinging outwards.
+            // A dark doorway on the body, shown when the leaves move aside.
+            var opening = AddRenderer(doorsObj, "Doorway", doorway, new Color(0.05f, 0.05f, 0.06f));
+            opening.LocalPosition = new(hw + 0.015f, bottom + h * 0.5f, z);
+            var tread = AddRenderer(doorsObj, "Step", step, new Color(0.3f, 0.3f, 0.32f));
+            tread.LocalPosition = new(hw - 0.1f, bottom + 0.06f, z);
+            // Two leaves meeting in the middle; open, each swings out and slides over the body beside the doorway.
             for (int side = -1; side <= 1; side += 2)
             {
-                var hinge = scene.CreateObject(side < 0 ? "DoorLeafFront" : "DoorLeafRear", doorsObj);
-                hinge.LocalPosition = new(hw + 0.03f, 0.62f + 1.075f, z + side * 0.6f);
-                var panel = AddRenderer(hinge, "Panel", leaf, Glass);
-                panel.LocalPosition = new(0f, 0f, -side * 0.3f);
-                var edge = AddRenderer(hinge, "Frame", frame, v.BodyColor);
-                edge.LocalPosition = new(0.01f, 0f, -side * 0.58f);
-                doors.AddLeaf(hinge, side < 0 ? -100f : 100f);
+                var leaf = scene.CreateObject(side < 0 ? "DoorLeafFront" : "DoorLeafRear", doorsObj);
+                leaf.LocalPosition = new(hw + 0.045f, bottom + h * 0.5f, z + side * 0.29f);
+                var glassPart = AddRenderer(leaf, "Glass", glassLeaf, Glass);
+                glassPart.LocalPosition = new(0f, h * 0.19f, 0f);
+                var lower = AddRenderer(leaf, "Panel", lowerLeaf, v.BodyColor.Scaled(0.85f));
+                lower.LocalPosition = new(0f, -h * 0.31f, 0f);
+                doors.AddLeaf(leaf, new Vector3(0.16f, 0f, side * 0.6f), side * -12f);
             }
         }
         parts.Doors = doors;

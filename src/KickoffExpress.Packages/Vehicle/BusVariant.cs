@@ -15,7 +15,7 @@ public sealed record BusVariant
     /// <summary>Peak engine torque, N·m.</summary>
     public required float EngineTorque { get; init; }
     /// <summary>Steering lock at walking pace, degrees.</summary>
-    public float MaxSteerAngle { get; init; } = 36f;
+    public float MaxSteerAngle { get; init; } = 38f;
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip { get; init; } = 1.0f;
     /// <summary>Empty mass, kg.</summary>

@@ -29,7 +29,7 @@ public sealed class VehicleCamera : Component
     public float Height { get; set; } = 5f;
     /// <summary>Extra downward tilt, degrees.</summary>
     public float PitchAngle { get; set; } = 8f;
-    /// <summary>Turn around the vehicle, degrees (0 straight behind, positive to the left).</summary>
+    /// <summary>Turn around the vehicle, degrees (0 straight behind; positive swings round to its right side).</summary>
     public float YawAngle { get; set; }
 
     /// <summary>Following sharpness (higher is stiffer).</summary>
@@ -79,6 +79,8 @@ public sealed class VehicleCamera : Component
     protected override void LateUpdate()
     {
         if (HandleKeys && Runtime.Input.WasPressed(Key.C)) CycleMode();
+        // Put interpolated bodies where they will be drawn before following one.
+        PhysicsWorld.Of(Runtime).UpdateRenderPoses();
         var t = Target;
         if (t == null || !t.Owner.ActiveInHierarchy) return;
         float dt = Time.DeltaTime;

@@ -10,6 +10,7 @@ public sealed partial class VehicleController
     private float _steerAngle;
     private float _wheelbase = 5.85f;
     private bool _geometryKnown;
+    private float _boostIdle;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -41,10 +42,11 @@ public sealed partial class VehicleController
     {
         if (!_geometryKnown) MeasureGeometry();
         var rb = Rigid;
-        var o = Owner;
         _physics ??= PhysicsWorld.Of(Runtime);
+        // The simulated pose, not the drawn one (the object is shown interpolated between steps).
+        var (pos, rot) = _physics.GetPose(rb);
         Vector3 vel = rb.Velocity;
-        Vector3 fwd = o.Forward, up = o.Up;
+        Vector3 fwd = Vector3.Transform(-Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
         Speed = vel.Length() * 3.6f;
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = ForwardSpeed * 3.6f;
@@ -83,7 +85,7 @@ public sealed partial class VehicleController
         {
             var w = _wheels[i];
             w.SteerAngle = w.IsSteered ? AckermannAngle(w) : 0f;
-            Vector3 mount = o.TransformPoint(w.MountPoint);
+            Vector3 mount = pos + Vector3.Transform(w.MountPoint, rot);
             float rayLen = w.SuspensionLength + w.Radius;
             if (!_physics.Raycast(mount, -up, rayLen, WheelLayerMask, out var hit, rb))
             {
@@ -150,7 +152,7 @@ public sealed partial class VehicleController
             w.AngularVelocity = handbraked ? 0f : vLong / w.Radius;
         }
         IsGrounded = grounded > 0;
-        ApplyAntiRoll(up, o);
+        ApplyAntiRoll(up, pos, rot);
 
         // Air drag.
         float v2 = vel.LengthSquared();
@@ -200,17 +202,21 @@ public sealed partial class VehicleController
         }
 
         // Nitro: a held boost with reserve left adds thrust and lifts the governor.
-        IsBoosting = _boostHold > 0f && NitroReserve > 0f && running && drivePedal > 0f;
-        if (_boostHold > 0f) _boostHold -= dt;
+        // The reserve refills only after two seconds without a boost request, so a boost held on an
+        // empty reserve stays empty instead of stuttering.
+        bool requested = _boostHold > 0f;
+        IsBoosting = requested && NitroReserve > 0f && running && drivePedal > 0f;
+        if (requested) { _boostHold -= dt; _boostIdle = 0f; }
+        else _boostIdle += dt;
         if (IsBoosting) NitroReserve = MathF.Max(0f, NitroReserve - NitroBurnRate * dt);
-        else NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
+        else if (_boostIdle > 2f) NitroReserve = MathF.Min(NitroCapacity, NitroReserve + NitroRefillRate * dt);
 
         if (!running || ChangingGear || drivePedal <= 0f) return 0f;
         float converterGain = Direction == -1 || CurrentGear == 0 ? 1f + 0.5f * MathUtil.InverseLerp(1500f, 0f, geared) : 1f;
         float torque = TorqueAt(EngineRpm) * drivePedal * converterGain * (1f - 0.35f * Damage);
         if (EngineRpm >= MaxEngineRpm) torque = 0f;
         float limit = Direction == 1 ? MaxSpeed * (IsBoosting ? 1.25f : 1f) : MaxReverseSpeed;
-        float governor = MathUtil.InverseLerp(limit, limit - 4f, MathF.Abs(kmh));
+        float governor = MathUtil.InverseLerp(limit, limit - 2f, MathF.Abs(kmh));
         float force = torque * ratio * FinalDriveRatio * DrivetrainEfficiency / radius * governor;
         if (IsBoosting) force += Rigid.Mass * 1.5f;
         return force * Direction;
@@ -235,7 +241,7 @@ public sealed partial class VehicleController
         return MathF.CopySign(MathF.Atan(_wheelbase / radius) * MathUtil.Rad2Deg, d);
     }
 
-    private void ApplyAntiRoll(Vector3 up, SceneObject o)
+    private void ApplyAntiRoll(Vector3 up, Vector3 pos, Quaternion rot)
     {
         if (AntiRoll <= 0f) return;
         for (int i = 0; i + 1 < _wheels.Count; i += 2)
@@ -243,9 +249,10 @@ public sealed partial class VehicleController
             var a = _wheels[i];
             var b = _wheels[i + 1];
             if (MathF.Abs(a.MountPoint.Z - b.MountPoint.Z) > 0.1f) continue;
+            // The more compressed side is pushed up and the other pulled down: the body resists leaning.
             float f = (a.Compression - b.Compression) * AntiRoll;
-            if (a.IsGrounded) Rigid.AddForceAtPosition(-up * f, o.TransformPoint(a.MountPoint));
-            if (b.IsGrounded) Rigid.AddForceAtPosition(up * f, o.TransformPoint(b.MountPoint));
+            if (a.IsGrounded) Rigid.AddForceAtPosition(up * f, pos + Vector3.Transform(a.MountPoint, rot));
+            if (b.IsGrounded) Rigid.AddForceAtPosition(-up * f, pos + Vector3.Transform(b.MountPoint, rot));
         }
     }
 

@@ -62,8 +62,9 @@ public sealed partial class VehicleController
     }
 
     private void OnGearChanged() => PlayFx(VehicleSounds.GearShift, 0.4f);
-    private void OnEngineStarted() => PlayFx(VehicleSounds.EngineStart, 0.8f);
-    private void OnEngineStopped() => PlayFx(VehicleSounds.EngineStop, 0.6f);
+    // A scene that sets the engine off (or on) while building makes no sound; the driver's switch does.
+    private void OnEngineStarted() { if (_hasSimulated) PlayFx(VehicleSounds.EngineStart, 0.8f); }
+    private void OnEngineStopped() { if (_hasSimulated) PlayFx(VehicleSounds.EngineStop, 0.6f); }
 
     private void OnCrashSound(float relativeSpeed)
     {

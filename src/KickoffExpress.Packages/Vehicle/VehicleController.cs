@@ -28,6 +28,7 @@ public sealed partial class VehicleController : Component
     private float _boostHold;
     private float _reverseTimer;
     private float _shiftTimer;
+    private bool _hasSimulated;
 
     // ------------------------------------------------------------------ set-up
 
@@ -47,14 +48,14 @@ public sealed partial class VehicleController : Component
     public float ReverseGearRatio { get; set; } = 3.4f;
     public float FinalDriveRatio { get; set; } = 4.9f;
     /// <summary>Share of the engine torque that reaches the wheels.</summary>
-    public float DrivetrainEfficiency { get; set; } = 0.85f;
+    public float DrivetrainEfficiency { get; set; } = 0.9f;
     /// <summary>Governed top speed, km/h.</summary>
     public float MaxSpeed { get; set; } = 100f;
     public float MaxReverseSpeed { get; set; } = 20f;
     /// <summary>Full braking deceleration on dry tarmac, m/s².</summary>
     public float BrakeDeceleration { get; set; } = 5.5f;
     /// <summary>Steering lock at walking pace and at 100 km/h, degrees.</summary>
-    public float MaxSteerAngle { get; set; } = 36f;
+    public float MaxSteerAngle { get; set; } = 38f;
     public float HighSpeedSteerAngle { get; set; } = 8f;
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
     public float SteerSpeed { get; set; } = 70f;
@@ -63,7 +64,7 @@ public sealed partial class VehicleController : Component
     /// <summary>How much of the sideways sliding the tyres cancel per step (0..1).</summary>
     public float LateralStiffness { get; set; } = 0.6f;
     /// <summary>Aerodynamic drag factor (½·ρ·Cd·A), N per (m/s)².</summary>
-    public float AirDrag { get; set; } = 3.4f;
+    public float AirDrag { get; set; } = 3.0f;
     public float RollingResistance { get; set; } = 0.010f;
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
@@ -199,8 +200,13 @@ public sealed partial class VehicleController : Component
         var up = Owner.Up;
         if (up.Y < 0.5f && Rigid != null)
         {
+            // Back on its wheels, standing on whatever is below its centre.
             var yaw = MathUtil.YawOf(Owner.Forward);
-            Rigid.Teleport(Owner.Position + new Vector3(0, 1.0f, 0), MathUtil.YawRotation(yaw));
+            var centre = Owner.TransformPoint(Rigid.CenterOfMass);
+            var spot = new Vector3(centre.X, Owner.Position.Y, centre.Z);
+            if (PhysicsWorld.Of(Runtime).Raycast(centre + new Vector3(0, 4f, 0), -Vector3.UnitY, 30f, WheelLayerMask, out var ground, Rigid))
+                spot.Y = ground.Point.Y + 0.1f;
+            Rigid.Teleport(spot, MathUtil.YawRotation(yaw));
             Rigid.Velocity = Vector3.Zero;
             Rigid.AngularVelocity = Vector3.Zero;
         }
@@ -262,6 +268,7 @@ public sealed partial class VehicleController : Component
         else if (Rigid.Mass <= 1f) Rigid.Mass = 12000f;
         Rigid.AllowSleep = false;
         Rigid.ContinuousCollision = true;
+        Rigid.Interpolate = true;
         if (_wheels.Count == 0) AddDefaultWheels();
         if (AutoTuneSuspension) TuneSuspension();
         AwakeSounds();
@@ -295,6 +302,7 @@ public sealed partial class VehicleController : Component
     protected override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;
+        _hasSimulated = true;
         SimulateStep(dt);
         ConsumeFuel(dt);
     }

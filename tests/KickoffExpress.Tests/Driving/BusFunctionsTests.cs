@@ -71,7 +71,7 @@ public sealed class BusFunctionsTests
         Assert.True(bf.ClickImg.ActiveSelf);
     }
 
-    private sealed class Filling : IFuelFilling
+    private sealed class Filling : Component, IFuelFilling
     {
         public bool startFilling { get; set; }
     }
@@ -81,8 +81,8 @@ public sealed class BusFunctionsTests
     {
         var (w, bf) = Make();
         w.Vc.EngineRunning = false;
-        var filling = new Filling { startFilling = true };
-        bf.FuelFilling = filling;
+        var filling = w.Scene.CreateObject("FuelStation").AddComponent<Filling>();
+        filling.startFilling = true; // found in the scene, not wired
         bf.ClickImg!.SetActive(true);
         bf.EngineOnOff();
         Assert.False(w.Vc.EngineRunning);
@@ -93,12 +93,29 @@ public sealed class BusFunctionsTests
     }
 
     [Fact]
-    public void Doors_toggle()
+    public void Doors_toggle_and_the_leaves_visibly_move_out_and_back()
     {
         var (w, bf) = Make();
+        var leaves = w.Bus!.Doors!.Owner.Children.Where(c => c.Name.StartsWith("DoorLeaf", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(leaves);
+        var closed = leaves.Select(l => l.LocalPosition).ToArray(); // in the bus's own space
+
         bf.DoorFun();
+        w.Run(0.3f);
+        Assert.True(w.Bus.Doors.IsMoving); // over time, not at once
+        w.Run(1.5f);
+        for (int i = 0; i < leaves.Count; i++)
+        {
+            // Out from the body side (+X) and clear of the doorway.
+            Assert.True(leaves[i].LocalPosition.X - closed[i].X > 0.1f, $"{leaves[i].Name} did not swing out");
+            Assert.True(System.Numerics.Vector3.Distance(closed[i], leaves[i].LocalPosition) > 0.4f, $"{leaves[i].Name} still in the doorway");
+        }
+
         bf.DoorFun();
-        Assert.False(w.Bus!.Doors!.DoorOpen);
+        w.Run(2f);
+        Assert.False(w.Bus.Doors.DoorOpen);
+        for (int i = 0; i < leaves.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(closed[i], leaves[i].LocalPosition) < 0.001f);
     }
 
     [Theory]
@@ -160,10 +177,7 @@ public sealed class BusFunctionsTests
     public void Horn_plays_once_and_ignores_presses_while_sounding()
     {
         var (w, bf) = Make();
-        var hornObj = w.Scene.CreateObject("HornSpeaker", w.Bus!.Root);
-        hornObj.Tag = Bus_Functions.HornTag;
-        var horn = hornObj.AddComponent<AudioSource>();
-        horn.Clip = new AudioClip("horn", new float[22050], 22050);
+        var horn = Bus_Functions.AttachHorn(w.Bus!.Root, new AudioClip("horn", new float[22050], 22050));
         var played = ((NullAudioBackend)w.Runtime.Audio).Played;
         bf.HornFunc();
         Assert.True(horn.IsPlaying);
@@ -175,4 +189,32 @@ public sealed class BusFunctionsTests
         Assert.Equal(2, played.Count(n => n == "horn"));
     }
 
+    [Fact]
+    public void Buttons_sound_through_the_level_controller_and_the_engine_switch_works_its_bus()
+    {
+        var (w, bf) = Make();
+        var gpObj = w.Scene.CreateObject("GamePlay");
+        gpObj.SetActive(false);
+        var gp = gpObj.AddComponent<KickoffExpress.Game.Gameplay.GamePlay>();
+        gp._players = [w.Bus!.Root];
+        gp.BtnClickSource = gpObj.AddComponent<AudioSource>();
+        gp.BtnClip = new AudioClip("click", new float[441], 44100);
+        gp.EngineSound = new AudioClip("engine-switch", new float[441], 44100);
+        gpObj.SetActive(true);
+        w.Tick();
+        Assert.Same(w.Vc, gp.MyPlayer);
+        Assert.False(w.Vc.EngineRunning);
+        var played = ((NullAudioBackend)w.Runtime.Audio).Played;
+
+        bf.LeftIndecator();
+        bf.RightIndecator();
+        Assert.Equal(2, played.Count(n => n == "click"));
+        bf.EngineOnOff();
+        Assert.Equal(1, played.Count(n => n == "engine-switch"));
+        Assert.True(gp.MyPlayer!.EngineRunning);
+
+        w.Runtime.Prefs.SetInt("sound", 1); // sound switched off in the settings
+        bf.LeftIndecator();
+        Assert.Equal(2, played.Count(n => n == "click"));
+    }
 }

@@ -54,6 +54,9 @@ internal sealed class DrivingWorld
         var o = Scene.CreateObject("Probe", at);
         o.Tag = "Player";
         o.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+        var body = o.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
         return o;
     }
 

@@ -102,6 +102,34 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Stopped_waits_are_dropped_and_the_others_keep_their_due_times()
+    {
+        var (rt, host) = Make();
+        var other = rt.ActiveScene.CreateObject("other").AddComponent<Host>();
+        var longWait = host.StartRoutine(host.Scaled(100f));
+        other.StartRoutine(other.Real(0.5f));
+        var stopped = host.StartRoutine(host.Real(0.2f));
+        var later = other.StartRoutine(other.Scaled(0.3f));
+        rt.Tick(1 / 60f);
+        Assert.Equal(4, rt.Routines.Count);
+        longWait.Stop();
+        stopped.Stop();
+        rt.Tick(1 / 60f);
+        Assert.Equal(2, rt.Routines.Count);
+        for (int i = 0; i < 15; i++) rt.Tick(1 / 60f);
+        Assert.False(other.ScaledDone); // 0.283 s: not yet
+        Assert.False(host.RealDone);
+        for (int i = 0; i < 3; i++) rt.Tick(1 / 60f);
+        Assert.True(other.ScaledDone);
+        Assert.False(other.RealDone);
+        for (int i = 0; i < 12; i++) rt.Tick(1 / 60f);
+        Assert.True(other.RealDone);
+        Assert.False(host.ScaledDone || host.RealDone);
+        Assert.False(later.IsRunning);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+
+    [Fact]
     public void A_wait_for_a_scene_load_resumes_once_it_is_done()
     {
         var rt = new Runtime();

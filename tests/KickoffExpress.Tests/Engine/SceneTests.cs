@@ -43,6 +43,30 @@ public sealed class SceneTests
         Assert.Equal(1, rt.ActiveScene.Find("level")!.GetComponent<Probe>()!.Starts);
     }
 
+    private sealed class KeepMe : Component
+    {
+        protected internal override void Awake() => Owner.MarkSurviveSceneLoad();
+    }
+
+    [Fact]
+    public void A_child_that_marks_itself_to_survive_while_waking_does_not_hide_its_siblings()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("splash", s =>
+        {
+            var root = s.CreateObject("managers");
+            s.CreateObject("ads", root).AddComponent<KeepMe>();
+            s.CreateObject("analytics", root).AddComponent<Probe>();
+        });
+        rt.Scenes.Load("splash");
+        rt.Tick(1 / 60f);
+        var analytics = rt.ActiveScene.Find("analytics")!;
+        Assert.True(analytics.ActiveInHierarchy);
+        Assert.Equal(1, analytics.GetComponent<Probe>()!.Starts);
+        Assert.True(rt.ActiveScene.Find("ads")!.SurvivesSceneLoad);
+        Assert.Null(rt.ActiveScene.Find("ads")!.Parent);
+    }
+
     [Fact]
     public void An_async_load_reports_rising_progress_up_to_one_and_switches_when_done()
     {

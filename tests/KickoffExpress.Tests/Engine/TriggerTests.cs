@@ -199,6 +199,7 @@ public sealed class TriggerTests
             default: throw new ArgumentException(scenario);
         }
         ca.IsTrigger = true;
+        b.AddComponent<Rigidbody>().IsKinematic = true;
         rt.Tick(Dt);
         Assert.Equal(touching, rt.Triggers.AreTouching(ca, cb));
     }
@@ -206,6 +207,24 @@ public sealed class TriggerTests
     private static Collider Sphere(SceneObject o, float r) { var c = o.AddComponent<SphereCollider>(); c.Radius = r; return c; }
     private static Collider Box(SceneObject o, Vector3 size) { var c = o.AddComponent<BoxCollider>(); c.Size = size; return c; }
     private static Collider Capsule(SceneObject o, float r, float h) { var c = o.AddComponent<CapsuleCollider>(); c.Radius = r; c.Height = h; return c; }
+
+    [Fact]
+    public void Scenery_does_not_trigger_scenery_until_a_script_moves_it()
+    {
+        var rt = NewRuntime();
+        var zone = Zone(rt, Vector3.Zero, new Vector3(10, 4, 10));
+        var ground = rt.ActiveScene.CreateObject("ground", new Vector3(0, -1, 0));
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(100, 2.5f, 100);
+        var walker = rt.ActiveScene.CreateObject("driver", new Vector3(30, 0, 0));
+        walker.Tag = "Driver";
+        walker.AddComponent<CapsuleCollider>();
+        var rec = zone.AddComponent<Recorder>();
+        rt.Tick(Dt);
+        Assert.False(rt.Triggers.AreTouching(zone.GetComponent<BoxCollider>()!, groundBox));
+        for (int i = 0; i < 40; i++) { walker.Position += new Vector3(-1, 0, 0); rt.Tick(Dt); }
+        Assert.Equal(["enter Driver", "stay Driver", "exit Driver"], rec.Events);
+    }
 
     [Fact]
     public void Volumes_far_apart_on_a_wide_map_and_one_covering_the_whole_map_are_all_found()
@@ -239,6 +258,27 @@ public sealed class TriggerTests
         rt.Tick(Dt);
         Assert.Equal(["enter Fall", "exit Fall"], rec.Events);
         Assert.Equal(new Vector3(100, 0, 0), bus.Position);
+    }
+
+    [Fact]
+    public void A_throwing_trigger_callback_is_contained_and_the_other_side_still_hears_of_it()
+    {
+        var rt = NewRuntime();
+        var zone = Zone(rt, Vector3.Zero, new Vector3(4, 4, 4));
+        zone.AddComponent<Thrower>();
+        var onZone = zone.AddComponent<Recorder>();
+        var bus = Bus(rt, Vector3.Zero);
+        var onBus = bus.AddComponent<Recorder>();
+        rt.Tick(Dt);
+        rt.Tick(Dt);
+        Assert.Equal(["enter Player", "stay Player"], onZone.Events);
+        Assert.Equal(["enter Zone", "stay Zone"], onBus.Events);
+        Assert.Equal(1, rt.FaultCount);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("bad zone");
     }
 
     private sealed class Respawner : Component

@@ -20,10 +20,13 @@ public sealed class NavAgentTests
         return (rt, walker.AddComponent<NavAgent>());
     }
 
-    [Fact]
-    public void Agent_walks_round_the_block_arrives_once_and_stays()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void Agent_walks_round_the_block_arrives_once_and_stays(float stoppingDistance)
     {
         var (rt, agent) = Plaza(new Vector3(-8f, 0f, 0f));
+        agent.StoppingDistance = stoppingDistance;
         int arrivals = 0;
         agent.Arrived += _ => arrivals++;
         var goal = new Vector3(8f, 0f, 1f);
@@ -43,7 +46,7 @@ public sealed class NavAgentTests
         }
         Assert.True(agent.HasArrived, "never arrived");
         Assert.Equal(1, arrivals);
-        Assert.True(Vector3.Distance(goal, agent.Owner.Position) < 0.01f);
+        Assert.Equal(stoppingDistance, Vector3.Distance(goal, agent.Owner.Position), 2);
         Assert.InRange(topSpeed, agent.Speed * 0.9f, agent.Speed * 1.01f);
         // About the path length at walking pace, not a teleport and not a crawl.
         Assert.InRange(frames * Frame, 16f / agent.Speed, 30f / agent.Speed);
@@ -118,6 +121,42 @@ public sealed class NavAgentTests
         for (int i = 0; i < 600 && !agent.HasArrived; i++) rt.Tick(Frame);
         Assert.True(agent.HasArrived);
         Assert.True(Vector3.Distance(door, agent.Owner.Position) < 0.1f);
+    }
+
+    [Fact]
+    public void Each_scene_walks_on_its_own_surface()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("east", s => NavSurface.Install(s).AddRect(Vector3.Zero, new Vector2(20f, 20f)));
+        rt.Scenes.Register("west", West);
+        rt.Scenes.Register("menu", _ => { });
+        rt.Scenes.Load("east");
+        rt.Tick(Frame);
+        var east = rt.ActiveScene.CreateObject("walker").AddComponent<NavAgent>();
+
+        rt.Scenes.LoadAsync("west");
+        rt.Tick(Frame); // the west is half built behind the loading screen, its surface installed
+        Assert.Equal("east", rt.ActiveScene.Name);
+        Assert.True(east.SetDestination(new Vector3(5f, 0f, 0f)));
+        Assert.False(east.SetDestination(new Vector3(105f, 0f, 0f)));
+
+        for (int i = 0; i < 5 && rt.ActiveScene.Name != "west"; i++) rt.Tick(Frame);
+        Assert.Equal("west", rt.ActiveScene.Name);
+        var west = rt.ActiveScene.CreateObject("walker", new Vector3(100f, 0f, 0f)).AddComponent<NavAgent>();
+        Assert.True(west.SetDestination(new Vector3(105f, 0f, 0f)));
+        Assert.False(west.SetDestination(new Vector3(5f, 0f, 0f)));
+
+        rt.Scenes.Load("menu");
+        rt.Tick(Frame);
+        var menu = rt.ActiveScene.CreateObject("walker", new Vector3(100f, 0f, 0f)).AddComponent<NavAgent>();
+        Assert.False(menu.SetDestination(new Vector3(105f, 0f, 0f)));
+
+        static IEnumerable<float> West(Scene scene)
+        {
+            NavSurface.Install(scene).AddRect(new Vector3(100f, 0f, 0f), new Vector2(20f, 20f));
+            yield return 0.5f;
+            yield return 1f;
+        }
     }
 
     [Fact]

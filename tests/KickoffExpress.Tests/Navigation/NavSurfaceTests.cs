@@ -56,6 +56,44 @@ public sealed class NavSurfaceTests
     }
 
     [Fact]
+    public void Paths_through_random_clutter_stay_on_the_surface()
+    {
+        // Seeded clutter: turned boxes scattered over a plaza with a side street. Every leg of every
+        // path found must run over open cells only, whatever the bends.
+        var rnd = new GameRandom(7);
+        int found = 0;
+        for (int scene = 0; scene < 20; scene++)
+        {
+            var surface = new NavSurface();
+            surface.AddRect(Vector3.Zero, new Vector2(40f, 40f));
+            surface.AddRect(new Vector3(30f, 0f, 0f), new Vector2(20f, 4f), rnd.Range(-20f, 20f));
+            for (int i = 0; i < 25; i++)
+                surface.AddObstacleBox(new Vector3(rnd.Range(-18f, 18f), 1f, rnd.Range(-18f, 18f)),
+                    new Vector3(rnd.Range(0.5f, 6f), 2f, rnd.Range(0.5f, 6f)), rnd.Range(0f, 180f));
+            var corners = new List<Vector3>();
+            for (int q = 0; q < 10; q++)
+            {
+                var a = new Vector3(rnd.Range(-19f, 19f), 0f, rnd.Range(-19f, 19f));
+                var b = new Vector3(rnd.Range(-19f, 38f), 0f, rnd.Range(-19f, 19f));
+                if (!surface.CalculatePath(a, b, NavAreas.AllAreas, corners)) continue;
+                found++;
+                for (int i = 1; i < corners.Count; i++)
+                {
+                    float len = Vector3.Distance(corners[i - 1], corners[i]);
+                    int steps = (int)(len / 0.05f) + 1;
+                    for (int k = 0; k <= steps; k++)
+                    {
+                        var p = Vector3.Lerp(corners[i - 1], corners[i], k / (float)steps);
+                        Assert.True(surface.SamplePosition(p, 0.001f, out var hit) && MathF.Abs(hit.X - p.X) < 1e-3f,
+                            $"scene {scene} query {q}: {p} on leg {i} is off the surface");
+                    }
+                }
+            }
+        }
+        Assert.True(found > 100, $"only {found} of 200 queries found a path");
+    }
+
+    [Fact]
     public void Open_ground_gives_a_straight_two_corner_path_on_a_turned_strip()
     {
         var surface = new NavSurface();
@@ -107,6 +145,7 @@ public sealed class NavSurfaceTests
     [InlineData(2f, 1f, 0f, 2f, true, 2f, 0.15f, 0f)]          // above the pavement: dropped onto it
     [InlineData(0f, 0.15f, 2.5f, 2f, true, 0f, 0.15f, 1.5f)]   // a metre beside it: pulled to the edge
     [InlineData(0f, 0.15f, 4.5f, 2f, false, 0f, 0f, 0f)]       // three metres beside it: too far
+    [InlineData(-30f, 0.15f, 4.5f, 12f, true, -20f, 0.15f, 1.5f)] // well off the end, found with a wide search
     [InlineData(0f, 0.15f, 0.5f, 0f, true, 0f, 0.15f, 0.5f)]   // on it, no search needed
     public void SamplePosition_snaps_to_the_nearest_surface_point(float x, float y, float z, float max, bool found, float hx, float hy, float hz)
     {
@@ -155,9 +194,16 @@ public sealed class NavSurfaceTests
     }
 
     [Fact]
-    public void Box_colliders_of_a_scene_layer_become_obstacles()
+    public void Scene_objects_supply_areas_and_obstacles()
     {
         var rt = new Runtime();
+        // A 30 m square platform, raised and turned, laid out as an object.
+        var platform = rt.ActiveScene.CreateObject("platform", new Vector3(0f, 0.2f, 0f));
+        platform.LocalScale = new Vector3(3f, 1f, 3f);
+        platform.AddComponent<NavArea>().Size = new Vector2(10f, 10f);
+        var off = rt.ActiveScene.CreateObject("stored away", new Vector3(100f, 0f, 0f));
+        off.AddComponent<NavArea>().Size = new Vector2(10f, 10f);
+        off.SetActive(false);
         var building = rt.ActiveScene.CreateObject("building", new Vector3(0f, 5f, 0f));
         building.Layer = Layers.Buildings;
         building.LocalEulerAngles = new Vector3(0f, 30f, 0f);
@@ -169,9 +215,11 @@ public sealed class NavSurfaceTests
         t.Size = new Vector3(4f, 2f, 4f);
 
         var surface = new NavSurface();
-        surface.AddRect(Vector3.Zero, new Vector2(30f, 30f));
+        Assert.Equal(1, surface.AddAreasFromScene(rt.ActiveScene));
+        Assert.True(surface.SamplePosition(new Vector3(-14f, 1f, 14f), 1f, out var corner));
+        Assert.Equal(0.2f, corner.Y, 3);
         Assert.Equal(1, surface.AddObstaclesFromScene(rt.ActiveScene, Layers.Mask(Layers.Buildings)));
         Assert.False(surface.SamplePosition(new Vector3(0f, 0f, 0f), 0.5f, out _));   // inside the building
-        Assert.True(surface.SamplePosition(new Vector3(8f, 0f, 0f), 0.1f, out _));    // the trigger is not solid
+        Assert.True(surface.SamplePosition(new Vector3(8f, 0.2f, 0f), 0.1f, out _));  // the trigger is not solid
     }
 }

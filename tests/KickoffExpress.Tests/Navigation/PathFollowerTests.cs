@@ -50,6 +50,18 @@ public sealed class PathFollowerTests
     }
 
     [Fact]
+    public void Smooth_path_passes_through_its_waypoints_and_rounds_the_corner()
+    {
+        var (_, path) = LPath();
+        path.Smooth = true;
+        for (int i = 0; i < path.Count; i++)
+            Assert.True(Vector3.Distance(path.GetPoint(i), path.PointAtDistance(path.DistanceAtPoint(i))) < 1e-3f);
+        // Near the corner the curve runs inside it, so its heading has already turned part way.
+        var dir = path.DirectionAtDistance(path.DistanceAtPoint(1) - 0.3f);
+        Assert.True(dir.Z > 0.05f && dir.X > 0.5f, $"direction {dir}");
+    }
+
+    [Fact]
     public void Follower_walks_the_path_and_reports_arrival_exactly_once()
     {
         var (rt, path) = LPath();
@@ -105,6 +117,32 @@ public sealed class PathFollowerTests
         for (int i = 0; i < 60; i++) rt.Tick(Frame); // 3 m: 2.25 to the start, then 0.75 along
         Assert.Equal(0.75f, walker.Position.X, 2);
         Assert.Equal(0f, walker.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Camera_flight_pitches_along_the_path_or_watches_its_target()
+    {
+        var rt = new Runtime();
+        var path = rt.ActiveScene.CreateObject("flight").AddComponent<WaypointPath>();
+        path.SetPoints([new Vector3(0f, 50f, 0f), new Vector3(0f, 20f, -30f)]); // diving northwards at 45 degrees
+        var cam = rt.ActiveScene.CreateObject("camera");
+        var flight = cam.AddComponent<PathFollower>();
+        flight.KeepUpright = false;
+        flight.ApproachStart = false;
+        flight.TurnSpeed = 0f;
+        flight.Speed = 10f;
+        flight.SetPath(path);
+        flight.JumpTo(0f);
+        Assert.Equal(new Vector3(0f, 50f, 0f), cam.Position);
+        flight.Play();
+        rt.Tick(Frame);
+        var expected = Vector3.Normalize(new Vector3(0f, -1f, -1f));
+        Assert.True(Vector3.Dot(cam.Forward, expected) > 0.999f, $"forward {cam.Forward}");
+
+        var stadium = rt.ActiveScene.CreateObject("stadium", new Vector3(100f, 0f, 0f));
+        flight.LookTarget = stadium;
+        rt.Tick(Frame);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(stadium.Position - cam.Position)) > 0.999f);
     }
 
     [Fact]

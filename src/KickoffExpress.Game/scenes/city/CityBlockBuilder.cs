@@ -11,7 +11,7 @@ namespace KickoffExpress.Game.Scenes.City;
 /// </summary>
 internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityMap map, CityPlaceBuilder places)
 {
-    private static readonly Color Pavement = new(0.63f, 0.63f, 0.61f);
+    private static readonly Color Pavement = new(0.80f, 0.79f, 0.76f);
     private static readonly Color Hedge = new(0.18f, 0.42f, 0.18f);
     private static readonly Color Trunk = new(0.42f, 0.30f, 0.20f);
     private static readonly Color[] Facades =
@@ -58,7 +58,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var g = kit.Group("Ground", _root);
         var size = new Vector3(2700f, 1f, 2300f);
         var centre = new Vector3(130f, -0.5f, 0f);
-        kit.Box(g, "grass", centre, size, new Color(0.36f, 0.55f, 0.28f), "grass", Layers.Ground, true, 0.05f);
+        kit.Box(g, "grass", centre, size, new Color(0.72f, 0.80f, 0.62f), "grass", Layers.Ground, true, 0.1f);
         float hx = size.X * 0.5f, hz = size.Z * 0.5f;
         kit.Wall(g, "edgeW", new Vector3(centre.X - hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
         kit.Wall(g, "edgeE", new Vector3(centre.X + hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
@@ -90,9 +90,43 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
             rect.MinX + (left > 0 ? CityLayout.PavementWidth : 0f), rect.MinZ + (top > 0 ? CityLayout.PavementWidth : 0f),
             rect.MaxX - (right > 0 ? CityLayout.PavementWidth : 0f), rect.MaxZ - (bottom > 0 ? CityLayout.PavementWidth : 0f));
         Buildings(g, inner);
+        if (kind == CityLayout.CellKind.Block) Courtyard(g, inner);
     }
 
-    private void Slab(SceneObject g, CityRect rect)
+    /// <summary>The middle of a block: a few big buildings, else a green courtyard with trees.</summary>
+    private void Courtyard(SceneObject g, CityRect inner)
+    {
+        var yard = inner.Grown(-14f);
+        if (yard.IsEmpty) return;
+        for (int i = 0; i < 10; i++)
+        {
+            float w = _rnd.Range(20f, 40f), d = _rnd.Range(20f, 40f);
+            if (yard.Width < w + 2f || yard.Depth < d + 2f) continue;
+            float x = _rnd.Range(yard.MinX, yard.MaxX - w), z = _rnd.Range(yard.MinZ, yard.MaxZ - d);
+            var fp = new CityRect(x, z, x + w, z + d);
+            if (Blocked(fp.Grown(6f))) continue;
+            _buildings.Add(fp);
+            float h = MathF.Round(_rnd.Range(10f, 30f) / 3.5f) * 3.5f;
+            kit.Box(g, "building", fp.Center(h * 0.5f), new Vector3(w, h, d), Facades[_rnd.Range(0, Facades.Length)], "windows", Layers.Buildings, true, 0.3f);
+            map.BuildingList.Add(fp.ToBounds(0f, h));
+            BuildingCount++;
+        }
+        var lawn = inner.Grown(-26f);
+        if (lawn.IsEmpty) return;
+        var b = new Mesh.Builder();
+        foreach (var piece in WithoutCutouts(lawn))
+            CityKit.Quad(b, piece.Center(), -Vector3.UnitZ, piece.Depth, piece.Width, CityLayout.KerbHeight + 0.01f, 0.1f);
+        if (b.Count > 0) kit.Mesh(g, "lawn", b.Build("lawn"), new Color(0.72f, 0.80f, 0.62f), "grass", Layers.Ground);
+        for (int i = 0, tries = 0; i < 6 && tries < 40; tries++)
+        {
+            var p = new Vector3(_rnd.Range(lawn.MinX + 3f, lawn.MaxX - 3f), CityLayout.KerbHeight, _rnd.Range(lawn.MinZ + 3f, lawn.MaxZ - 3f));
+            if (InFurniture(p, 3f) || NearTree(p, 9f)) continue;
+            Tree(g, p, _rnd.Range(0.8f, 1.2f));
+            i++;
+        }
+    }
+
+    private List<CityRect> WithoutCutouts(CityRect rect)
     {
         var pieces = new List<CityRect> { rect };
         var next = new List<CityRect>();
@@ -102,11 +136,16 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
             foreach (var p in pieces) p.Subtract(cut, next);
             (pieces, next) = (next, pieces);
         }
-        foreach (var p in pieces)
+        return pieces;
+    }
+
+    private void Slab(SceneObject g, CityRect rect)
+    {
+        foreach (var p in WithoutCutouts(rect))
         {
             if (p.IsEmpty) continue;
             kit.Box(g, "pavement", p.Center(CityLayout.KerbHeight * 0.5f), new Vector3(p.Width, CityLayout.KerbHeight, p.Depth),
-                Pavement, "checker", Layers.Ground, true, 0.5f);
+                Pavement, "sidewalk", Layers.Ground, true, 0.5f);
             map.PavementList.Add(p.ToBounds(0f, CityLayout.KerbHeight));
         }
     }
@@ -138,7 +177,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
                 float h = MathF.Max(7f, MathF.Round(_rnd.Range(0.35f, 1f) * hmax / 3.5f) * 3.5f);
                 var colour = Facades[_rnd.Range(0, Facades.Length)];
                 var size = new Vector3(fp.Width - 0.4f, h, fp.Depth - 0.4f);
-                kit.Box(g, "building", fp.Center(h * 0.5f), size, colour, "windows", Layers.Buildings, true);
+                kit.Box(g, "building", fp.Center(h * 0.5f), size, colour, "windows", Layers.Buildings, true, 0.3f);
                 map.BuildingList.Add(fp.ToBounds(0f, h));
                 BuildingCount++;
                 if (_rnd.Value() < 0.3f)
@@ -205,7 +244,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void HedgePiece(SceneObject g, Vector3 a, Vector3 dir, float s0, float s1, float thick, float height)
     {
         var centre = a + dir * ((s0 + s1) * 0.5f) + new Vector3(0, height * 0.5f, 0);
-        kit.Box(g, "hedge", centre, new Vector3(thick, height, s1 - s0), dir, Hedge, "grass", Layers.Buildings, true);
+        kit.Box(g, "hedge", centre, new Vector3(thick, height, s1 - s0), dir, Hedge, null, Layers.Buildings, true);
     }
 
     /// <summary>Trees scattered over an area, clear of roads and places.</summary>

@@ -125,15 +125,17 @@ internal sealed class CityKit(Scene scene, SceneObject root)
     }
 
     /// <summary>A flat rectangle on the ground: centre, direction of its length, length and width.</summary>
-    public static void Quad(Mesh.Builder b, Vector3 center, Vector3 along, float length, float width, float y)
+    public static void Quad(Engine.Mesh.Builder b, Vector3 center, Vector3 along, float length, float width, float y, float uvScale = 0f)
     {
         along = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
         var right = Polyline.RightOf(along);
         var hl = along * (length * 0.5f); var hw = right * (width * 0.5f);
         var c = new Vector3(center.X, y, center.Z);
         int i = b.Count;
-        b.Vertex(c - hl - hw, Vector3.UnitY, new(0, 0)); b.Vertex(c - hl + hw, Vector3.UnitY, new(1, 0));
-        b.Vertex(c + hl + hw, Vector3.UnitY, new(1, 1)); b.Vertex(c + hl - hw, Vector3.UnitY, new(0, 1));
+        // Uvs in metres times the scale (a texture tile per 1/scale metres), or 0..1 over the quad.
+        float u = uvScale > 0f ? width * uvScale : 1f, v = uvScale > 0f ? length * uvScale : 1f;
+        b.Vertex(c - hl - hw, Vector3.UnitY, new(0, 0)); b.Vertex(c - hl + hw, Vector3.UnitY, new(u, 0));
+        b.Vertex(c + hl + hw, Vector3.UnitY, new(u, v)); b.Vertex(c + hl - hw, Vector3.UnitY, new(0, v));
         b.Tri(i, i + 1, i + 2); b.Tri(i, i + 2, i + 3);
     }
 }

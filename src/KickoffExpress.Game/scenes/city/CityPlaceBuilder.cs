@@ -19,7 +19,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private static readonly Color Stone = new(0.78f, 0.76f, 0.70f);
     private static readonly Color DarkMetal = new(0.22f, 0.23f, 0.25f);
     private static readonly Color Glass = new(0.55f, 0.70f, 0.80f);
-    private static readonly Color YardAsphalt = new(0.36f, 0.36f, 0.37f);
+    private static readonly Color YardAsphalt = new(1.05f, 1.05f, 1.05f);
 
     private SceneObject _root = null!;
 
@@ -53,7 +53,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
 
     private SceneObject Solid(SceneObject parent, string name, Vector3 center, Vector3 size, Vector3 dir, Color color, string? texture = "windows")
     {
-        var o = kit.Box(parent, name, center, size, dir, color, texture, Layers.Buildings, collide: true);
+        var o = kit.Box(parent, name, center, size, dir, color, texture, Layers.Buildings, collide: true, uvScale: texture == "windows" ? 0.3f : 0.25f);
         var half = MathF.Abs(dir.X) > MathF.Abs(dir.Z) ? new Vector3(size.Z, size.Y, size.X) * 0.5f : size * 0.5f;
         map.BuildingList.Add(new Bounds(center - half, center + half));
         return o;
@@ -90,7 +90,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         Furniture.Add(cut.Grown(2f));
         Reserved.Add(cut.Grown(2f));
         var b = new Mesh.Builder();
-        CityKit.Quad(b, f.At((u0 + u1) * 0.5f, depth * 0.5f), f.Along, u1 - u0, depth + 0.6f, 0.018f);
+        CityKit.Quad(b, f.At((u0 + u1) * 0.5f, depth * 0.5f), f.Along, u1 - u0, depth + 0.6f, 0.018f, 0.125f);
         kit.Mesh(parent, "yard", b.Build("yard"), YardAsphalt, "road", Layers.Ground);
     }
 
@@ -108,7 +108,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         kit.Box(g, "wallE", f.At(40.3f, 26f, 0.7f), new Vector3(52f, 1.4f, 0.5f), f.Along, Stone, null, Layers.Buildings, true);
         var paint = new Mesh.Builder();
         for (int i = 0; i < 3; i++) Outline(paint, f, -20f + i * 20f, 17f, 15f, 4.6f, 0.2f, 0.03f);
-        kit.Mesh(g, "bays", paint.Build("bays"), CityRoadBuilder.Yellow, "markings", Layers.Ground);
+        kit.Mesh(g, "bays", paint.Build("bays"), CityRoadBuilder.Yellow, null, Layers.Ground);
         map.BusStart = f.At(-20f, 17f, 0.05f);
         map.BusStartRotation = f.Facing;
         AddPlace(PlaceNames.BusDepot, PlaceKind.BusDepot, f, g, hall.Position, f.At(0f, 1f, 0f), map.BusStart, map.BusStartRotation);
@@ -134,20 +134,20 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var g = kit.Group("Stadium", _root);
         var c = new Vector3(225f, 0f, 300f);
         var wall = new Color(0.72f, 0.74f, 0.80f);
-        Solid(g, "standN", c + new Vector3(0, 9, -66), new Vector3(230f, 18f, 18f), -Vector3.UnitZ, wall, "checker");
-        Solid(g, "standS", c + new Vector3(0, 9, 66), new Vector3(230f, 18f, 18f), -Vector3.UnitZ, wall, "checker");
-        Solid(g, "standW", c + new Vector3(-106, 7, 0), new Vector3(18f, 14f, 114f), -Vector3.UnitZ, wall, "checker");
-        Solid(g, "standE", c + new Vector3(106, 7, 0), new Vector3(18f, 14f, 114f), -Vector3.UnitZ, wall, "checker");
+        Solid(g, "standN", c + new Vector3(0, 9, -66), new Vector3(230f, 18f, 18f), -Vector3.UnitZ, wall, "concrete");
+        Solid(g, "standS", c + new Vector3(0, 9, 66), new Vector3(230f, 18f, 18f), -Vector3.UnitZ, wall, "concrete");
+        Solid(g, "standW", c + new Vector3(-106, 7, 0), new Vector3(18f, 14f, 114f), -Vector3.UnitZ, wall, "concrete");
+        Solid(g, "standE", c + new Vector3(106, 7, 0), new Vector3(18f, 14f, 114f), -Vector3.UnitZ, wall, "concrete");
         var pitch = new Mesh.Builder();
-        CityKit.Quad(pitch, c, -Vector3.UnitZ, 114f, 194f, 0.17f);
-        kit.Mesh(g, "pitch", pitch.Build("pitch"), new Color(0.22f, 0.55f, 0.22f), "grass", Layers.Ground);
+        CityKit.Quad(pitch, c, -Vector3.UnitZ, 114f, 194f, 0.17f, 0.1f);
+        kit.Mesh(g, "pitch", pitch.Build("pitch"), new Color(0.75f, 1f, 0.7f), "grass", Layers.Ground);
         var lines = new Mesh.Builder();
         CityKit.Quad(lines, c, -Vector3.UnitZ, 100f, 0.3f, 0.18f);
         CityKit.Quad(lines, c + new Vector3(-80, 0, 0), -Vector3.UnitZ, 100f, 0.3f, 0.18f);
         CityKit.Quad(lines, c + new Vector3(80, 0, 0), -Vector3.UnitZ, 100f, 0.3f, 0.18f);
         CityKit.Quad(lines, c + new Vector3(0, 0, -50), Vector3.UnitX, 160f, 0.3f, 0.18f);
         CityKit.Quad(lines, c + new Vector3(0, 0, 50), Vector3.UnitX, 160f, 0.3f, 0.18f);
-        kit.Mesh(g, "pitchLines", lines.Build("lines"), CityRoadBuilder.Paint, "markings", Layers.Ground);
+        kit.Mesh(g, "pitchLines", lines.Build("lines"), CityRoadBuilder.Paint, null, Layers.Ground);
         foreach (var (x, z) in new[] { (-120f, -80f), (120f, -80f), (-120f, 80f), (120f, 80f) })
         {
             var p = c + new Vector3(x, 0, z);
@@ -199,17 +199,17 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var term = Solid(g, "terminal", f.At(0f, 28f, 8f), new Vector3(40f, 16f, 150f), f.Along, new Color(0.60f, 0.74f, 0.86f));
         kit.Box(g, "roof", f.At(0f, 26f, 16.6f), new Vector3(46f, 1.2f, 156f), f.Along, new Color(0.85f, 0.86f, 0.88f));
         var fore = f.Rect(-80f, 80f, 0f, 8f);
-        kit.Box(g, "forecourt", fore.Center(CityLayout.KerbHeight * 0.5f), new Vector3(fore.Width, CityLayout.KerbHeight, fore.Depth), new Color(0.64f, 0.64f, 0.62f), "checker", Layers.Ground, true, 0.5f);
+        kit.Box(g, "forecourt", fore.Center(CityLayout.KerbHeight * 0.5f), new Vector3(fore.Width, CityLayout.KerbHeight, fore.Depth), new Color(0.95f, 0.95f, 0.92f), "sidewalk", Layers.Ground, true, 0.5f);
         map.PavementList.Add(fore.ToBounds(0f, CityLayout.KerbHeight));
         var apron = new Mesh.Builder();
-        CityKit.Quad(apron, f.At(10f, 100f), f.Along, 240f, 110f, 0.015f);
-        kit.Mesh(g, "apron", apron.Build("apron"), new Color(0.55f, 0.56f, 0.57f), "road", Layers.Ground);
+        CityKit.Quad(apron, f.At(10f, 100f), f.Along, 240f, 110f, 0.015f, 0.1f);
+        kit.Mesh(g, "apron", apron.Build("apron"), new Color(0.9f, 0.9f, 0.9f), "concrete", Layers.Ground);
         var runway = new Mesh.Builder();
-        CityKit.Quad(runway, f.At(80f, 215f), f.Along, 700f, 45f, 0.016f);
-        kit.Mesh(g, "runway", runway.Build("runway"), new Color(0.22f, 0.22f, 0.24f), "road", Layers.Ground);
+        CityKit.Quad(runway, f.At(80f, 215f), f.Along, 700f, 45f, 0.016f, 0.1f);
+        kit.Mesh(g, "runway", runway.Build("runway"), new Color(0.75f, 0.75f, 0.8f), "road", Layers.Ground);
         var marks = new Mesh.Builder();
         for (float u = -250f; u < 420f; u += 30f) Paint(marks, f, u, 215f, 15f, 0.9f, 0.03f);
-        kit.Mesh(g, "runwayMarks", marks.Build("runwayMarks"), CityRoadBuilder.Paint, "markings", Layers.Ground);
+        kit.Mesh(g, "runwayMarks", marks.Build("runwayMarks"), CityRoadBuilder.Paint, null, Layers.Ground);
         // Control tower.
         var tp = f.At(110f, 45f);
         Cylinder(g, "towerShaft", tp, 3f, 34f, new Color(0.85f, 0.85f, 0.82f), true);
@@ -269,8 +269,8 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var g = kit.Group("Monument", _root);
         var plaza = f.Rect(-36f, 36f, 8f, 80f);
         var pb = new Mesh.Builder();
-        CityKit.Quad(pb, plaza.Center(), f.Along, plaza.Width, plaza.Depth, CityLayout.KerbHeight + 0.012f);
-        kit.Mesh(g, "plaza", pb.Build("plaza"), new Color(0.80f, 0.77f, 0.70f), "checker", Layers.Ground);
+        CityKit.Quad(pb, plaza.Center(), f.Along, plaza.Width, plaza.Depth, CityLayout.KerbHeight + 0.012f, 0.25f);
+        kit.Mesh(g, "plaza", pb.Build("plaza"), new Color(1f, 0.95f, 0.85f), "concrete", Layers.Ground);
         var c = f.At(0f, 44f);
         Solid(g, "pedestal", c + new Vector3(0, 1.2f, 0), new Vector3(10f, 2.4f, 10f), f.Along, Stone, null);
         Solid(g, "plinth", c + new Vector3(0, 3.4f, 0), new Vector3(5f, 2f, 5f), f.Along, Stone, null);
@@ -294,8 +294,8 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         Cylinder(g, "deck", c + new Vector3(0, 96f, 0), 6f, 3f, light, false, 20);
         Cylinder(g, "antenna", c + new Vector3(0, 110f, 0), 0.5f, 24f, new Color(0.8f, 0.2f, 0.2f), false, 8);
         var walk = new Mesh.Builder();
-        CityKit.Quad(walk, f.At(0f, 44f), -f.Right, 86f, 8f, CityLayout.KerbHeight + 0.012f);
-        kit.Mesh(g, "walk", walk.Build("walk"), new Color(0.80f, 0.77f, 0.70f), "checker", Layers.Ground);
+        CityKit.Quad(walk, f.At(0f, 44f), -f.Right, 86f, 8f, CityLayout.KerbHeight + 0.012f, 0.25f);
+        kit.Mesh(g, "walk", walk.Build("walk"), new Color(1f, 0.95f, 0.85f), "concrete", Layers.Ground);
         Reserved.Add(f.Rect(-12f, 12f, -1f, 80f));
         Reserved.Add(CityRect.Around(c - new Vector3(28, 0, 28), c + new Vector3(28, 0, 28)));
         Furniture.Add(f.Rect(-8f, 8f, -1f, 5f));
@@ -326,7 +326,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         board.GetComponent<MeshRenderer>()!.Emission = new Color(0.3f, 0.04f, 0.03f);
         var paint = new Mesh.Builder();
         Outline(paint, f, 0f, 8f, 14f, 4.6f, 0.2f, 0.03f);
-        kit.Mesh(g, "bay", paint.Build("bay"), CityRoadBuilder.Paint, "markings", Layers.Ground);
+        kit.Mesh(g, "bay", paint.Build("bay"), CityRoadBuilder.Paint, null, Layers.Ground);
         var place = AddPlace(name, PlaceKind.FuelStation, f, g, shop.Position, f.At(0f, 1f, 0f), f.At(0f, 8f), f.Facing);
         map.FuelStationList.Add(new FuelStationSite
         {
@@ -352,7 +352,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         sign.GetComponent<MeshRenderer>()!.Emission = new Color(0.15f, 0.12f, 0f);
         var paint = new Mesh.Builder();
         Outline(paint, f, 0f, -CityLayout.LaneWidth * 0.5f, 16f, 3.0f, 0.2f, 0.045f);
-        kit.Mesh(g, "bay", paint.Build("bay"), CityRoadBuilder.Yellow, "markings", Layers.Ground);
+        kit.Mesh(g, "bay", paint.Build("bay"), CityRoadBuilder.Yellow, null, Layers.Ground);
         Furniture.Add(f.Rect(-11f, 11f, -1f, 5f));
         map.BusStopList.Add(new BusStopSite
         {

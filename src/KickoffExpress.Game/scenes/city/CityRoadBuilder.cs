@@ -7,7 +7,8 @@ namespace KickoffExpress.Game.Scenes.City;
 /// <summary>Plans the roads from <see cref="CityLayout"/>, builds the lane graph and the road surfaces, markings and lights.</summary>
 internal sealed class CityRoadBuilder
 {
-    public static readonly Color Asphalt = new(0.30f, 0.31f, 0.33f);
+    // Tints of textured surfaces multiply the texture ("road" is already asphalt grey).
+    public static readonly Color Asphalt = new(0.95f, 0.96f, 1f);
     public static readonly Color Paint = new(0.92f, 0.92f, 0.88f);
     public static readonly Color Yellow = new(0.95f, 0.78f, 0.15f);
 
@@ -149,7 +150,7 @@ internal sealed class CityRoadBuilder
             if (!road.DeadEndB) EndMarkings(paint, road, atA: false, map);
 
             kit.Mesh(roadsRoot, $"Road{road.Id}", asphalt.Build("road"), Asphalt, "road", Layers.Ground);
-            kit.Mesh(roadsRoot, $"Markings{road.Id}", paint.Build("markings"), Paint, "markings", Layers.Ground);
+            kit.Mesh(roadsRoot, $"Markings{road.Id}", paint.Build("markings"), Paint, null, Layers.Ground);
         }
 
         foreach (var (node, roads) in AtNode)
@@ -164,7 +165,7 @@ internal sealed class CityRoadBuilder
             {
                 var p = CityLayout.NodePos(node);
                 var pad = new Mesh.Builder();
-                CityKit.Quad(pad, p, -Vector3.UnitZ, hwX * 2f, hwZ * 2f, 0.02f);
+                CityKit.Quad(pad, p, -Vector3.UnitZ, hwX * 2f, hwZ * 2f, 0.02f, 0.125f);
                 kit.Mesh(roadsRoot, $"Junction{node}", pad.Build("junction"), Asphalt, "road", Layers.Ground);
             }
         }

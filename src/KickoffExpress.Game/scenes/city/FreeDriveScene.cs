@@ -1,17 +1,18 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Packages.Sky;
+using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Scenes.City;
 
 /// <summary>
-/// The city to drive around freely: the map, the sky, traffic, and the point where the bus starts
-/// (the bus and its camera are put there by whoever owns the scene).
+/// The city to drive around freely: the map, the sky, traffic, the point where the bus starts and,
+/// when asked, a bus (tagged "Player") on it with the chase camera behind it.
 /// </summary>
 public static class FreeDriveScene
 {
     public const string BusSpawnName = "BusSpawn";
 
-    public static FreeDriveWorld Build(Scene scene, float hour = 12f, int activeCars = 20, int totalCars = 40)
+    public static FreeDriveWorld Build(Scene scene, float hour = 12f, int activeCars = 20, int totalCars = 40, int? busVariant = 0)
     {
         var city = CityBuilder.Build(scene);
         var skyObj = scene.CreateObject("Sky");
@@ -19,8 +20,23 @@ public static class FreeDriveScene
         sky.Hour = hour;
         var spawn = scene.CreateObject(BusSpawnName, city.BusStart);
         spawn.Rotation = city.BusStartRotation;
+
+        BusParts? bus = null;
+        VehicleCamera? chase = null;
+        if (busVariant is int v)
+        {
+            float yaw = MathUtil.YawOf(spawn.Forward);
+            bus = BusModelBuilder.Build(scene, BusCatalog.Get(v), city.BusStart, yaw, name: "PlayerBus");
+            bus.Root.Tag = "Player";
+            var camObj = scene.CreateObject("ChaseCam");
+            var cam = camObj.AddComponent<Camera>();
+            cam.FarClip = 900f;
+            chase = camObj.AddComponent<VehicleCamera>();
+            chase.Target = bus.Controller;
+        }
+
         var traffic = CityBuilder.CreateTraffic(scene, city, activeCars, totalCars);
         traffic.Owner.SetActive(true);
-        return new FreeDriveWorld(city, sky, traffic, spawn);
+        return new FreeDriveWorld(city, sky, traffic, spawn, bus, chase);
     }
 }

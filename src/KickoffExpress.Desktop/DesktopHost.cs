@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using KickoffExpress.Desktop.Audio;
+using KickoffExpress.Desktop.Platform;
+using KickoffExpress.Desktop.Rendering;
+using KickoffExpress.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace KickoffExpress.Desktop;
+
+/// <summary>
+/// The window and its frame loop: one engine tick per drawn frame, the renderer, the platform
+/// services, fullscreen on F11 / Alt+Enter, and a clean shutdown (store flushed, window size kept).
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly HostLog _log;
+    private readonly DesktopPlatform _platform;
+    private readonly IAudioBackend _audio;
+    private readonly PrefsStore _prefs;
+    private readonly Action<SceneManager>? _extraScenes;
+    private readonly List<double> _frameMs = new();
+    private int _appliedFps = int.MinValue;
+    private int _windowedW, _windowedH;
+    private int _renderFaults;
+
+    public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
+    {
+        _options = options;
+        DataDir = HostServices.ResolveDataDir(options.DataDir);
+        _log = new HostLog(DataDir);
+        _platform = new DesktopPlatform(DataDir);
+        _audio = DesktopAudio.Create();
+        _prefs = HostServices.OpenPrefs(Path.Combine(DataDir, HostServices.PrefsFileName));
+        _extraScenes = extraScenes;
+        ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
+        Log.Info($"data folder {DataDir}; seed {seed}; {_platform.SystemMemoryMb} MB memory");
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Platform = _platform, Audio = _audio, Input = new RaylibInput(), Prefs = _prefs });
+    }
+
+    public string DataDir { get; }
+    public Runtime Runtime { get; }
+    /// <summary>Real duration of each frame after the first, in milliseconds (when recording).</summary>
+    public IReadOnlyList<double> FrameMs => _frameMs;
+    public bool RecordFrameTimes { get; set; }
+    /// <summary>Process start to the first presented frame.</summary>
+    public double StartupMs { get; private set; }
+    public int LastDrawCalls { get; private set; }
+    public int LastStaticChunkDraws { get; private set; }
+    public int LastDynamicDraws { get; private set; }
+    public int StaticChunkCount { get; private set; }
+
+    public int Run()
+    {
+        var (w, h) = _options.Width is int ow && _options.Height is int oh ? (ow, oh) : WindowSizeStore.Load(DataDir);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(w, h, "Kickoff Express");
+        if (!IsWindowReady())
+        {
+            Log.Error("could not open a window (no display?)");
+            return 1;
+        }
+        SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
+        SetExitKey(KeyboardKey.Null);
+        _windowedW = w; _windowedH = h;
+
+        string first = SceneSetup.RegisterAll(Runtime.Scenes);
+        _extraScenes?.Invoke(Runtime.Scenes);
+        string start = first;
+        if (_options.Scene != null)
+        {
+            if (Runtime.Scenes.IsRegistered(_options.Scene)) start = _options.Scene;
+            else Log.Error($"no scene named '{_options.Scene}' (known: {string.Join(", ", Runtime.Scenes.Names)}); starting in '{first}'");
+        }
+        Runtime.SceneLoaded += s => UIEventSystem.Ensure(s);
+        Runtime.Scenes.Load(start);
+
+        using var fonts = new FontSet();
+        using var renderer = new Renderer(fonts);
+        int frame = 0;
+        bool screenshotWritten = false;
+        var clock = Stopwatch.StartNew();
+        double lastPresent = 0;
+        while (!WindowShouldClose() && !_platform.QuitRequested)
+        {
+            HandleHostKeys();
+            ApplyFrameCap();
+            float dt = frame == 0 ? 1f / 60f : GetFrameTime();
+            _platform.Update(IsWindowFocused(), dt);
+            Runtime.Tick(dt);
+
+            BeginDrawing();
+            ClearBackground(Raylib_cs.Color.Black);
+            renderer.Quality = _platform.QualityLevel;
+            try { renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight()); }
+            catch (Exception e)
+            {
+                if (_renderFaults++ == 0) Log.Error($"drawing failed: {e}");
+            }
+            frame++;
+            bool last = _options.Frames > 0 && frame >= _options.Frames;
+            if (last && _options.Screenshot != null) screenshotWritten = WriteScreenshot(_options.Screenshot);
+            LastDrawCalls = renderer.Stats.DrawCalls;
+            LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
+            LastDynamicDraws = renderer.Stats.DynamicDraws;
+            StaticChunkCount = renderer.Batcher.Chunks.Count;
+            EndDrawing();
+
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (frame == 1)
+            {
+                StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
+            }
+            else if (RecordFrameTimes) _frameMs.Add(now - lastPresent);
+            lastPresent = now;
+            if (last) break;
+        }
+        Shutdown();
+        if (_options.Screenshot != null && !screenshotWritten)
+        {
+            Log.Error($"no screenshot written to '{_options.Screenshot}'");
+            return 1;
+        }
+        return 0;
+    }
+
+    private void HandleHostKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private void ApplyFrameCap()
+    {
+        int fps = _options.FpsCap ?? _platform.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        SetTargetFPS(Math.Max(0, fps));
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, full);
+            UnloadImage(img);
+            if (ok) Log.Info($"screenshot written to {full}");
+            else Log.Error($"could not write the screenshot '{full}'");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private void Shutdown()
+    {
+        if (!HostServices.FlushPrefs(_prefs)) Log.Error("could not save progress on exit");
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
+        if (_options.Width == null) WindowSizeStore.Save(DataDir, _windowedW, _windowedH);
+    }
+
+    public void Dispose()
+    {
+        if (_audio is IDisposable d) d.Dispose();
+        if (IsWindowReady()) CloseWindow();
+        _platform.Dispose();
+        _log.Dispose();
+    }
+}

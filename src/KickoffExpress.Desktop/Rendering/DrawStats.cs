@@ -1,0 +1,17 @@
+namespace KickoffExpress.Desktop.Rendering;
+
+/// <summary>What the last frame cost: draw calls we issued (meshes, plus one per 2D batch segment).</summary>
+internal sealed class DrawStats
+{
+    public int MeshDraws;
+    public int StaticChunkDraws;
+    public int DynamicDraws;
+    public int Batch2D;
+    public int Cameras;
+    public int DrawCalls => MeshDraws + Batch2D;
+
+    public void Reset()
+    {
+        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = 0;
+    }
+}

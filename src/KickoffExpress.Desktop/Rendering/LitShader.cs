@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace KickoffExpress.Desktop.Rendering;
+
+/// <summary>The loaded lighting shader and its uniform locations; setters take no allocation.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private readonly int _emission, _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogParams, _unlit;
+    private readonly int _lightCount, _lightPos, _lightColor, _lightDir;
+    private readonly Vector4[] _pos = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _col = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _dir = new Vector4[ShaderSource.MaxLights];
+    private Vector3 _lastEmission = new(-1f);
+    private float _lastUnlit = -1f;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment);
+        _emission = GetShaderLocation(Shader, "emission");
+        _viewPos = GetShaderLocation(Shader, "viewPos");
+        _sunDir = GetShaderLocation(Shader, "sunDir");
+        _sunColor = GetShaderLocation(Shader, "sunColor");
+        _ambient = GetShaderLocation(Shader, "ambientColor");
+        _fogColor = GetShaderLocation(Shader, "fogColor");
+        _fogParams = GetShaderLocation(Shader, "fogParams");
+        _unlit = GetShaderLocation(Shader, "unlit");
+        _lightCount = GetShaderLocation(Shader, "lightCount");
+        _lightPos = GetShaderLocation(Shader, "lightPos");
+        _lightColor = GetShaderLocation(Shader, "lightColor");
+        _lightDir = GetShaderLocation(Shader, "lightDir");
+        // raylib binds vertexTangent by name; make sure the tangent location is known to DrawMesh.
+        Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = GetShaderLocationAttrib(Shader, "vertexTangent");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
+        IsValid = Shader.Id != 0 && _sunDir >= 0;
+    }
+
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+
+    public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
+    {
+        Set3(_viewPos, viewPos);
+        Set3(_sunDir, Vector3.Normalize(sunDir));
+        Set3(_sunColor, sunColor);
+        Set3(_ambient, ambient);
+        Set3(_fogColor, fogColor);
+        Set3(_fogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+    }
+
+    /// <summary>Point lights: position + range; colour * intensity + kind (1 spot); direction + cos of the half angle.</summary>
+    public void SetLight(int i, Vector3 pos, float range, Vector3 color, bool spot, Vector3 dir, float cosHalfAngle)
+    {
+        _pos[i] = new Vector4(pos, range);
+        _col[i] = new Vector4(color, spot ? 1f : 0f);
+        _dir[i] = new Vector4(dir, cosHalfAngle);
+    }
+
+    public void CommitLights(int count)
+    {
+        int n = Math.Clamp(count, 0, ShaderSource.MaxLights);
+        SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _pos) SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* c = _col) SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* d = _dir) SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec4, n);
+    }
+
+    public void SetEmission(Vector3 e)
+    {
+        if (e == _lastEmission) return;
+        _lastEmission = e;
+        Set3(_emission, e);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (v == _lastUnlit) return;
+        _lastUnlit = v;
+        SetShaderValue(Shader, _unlit, &v, ShaderUniformDataType.Float);
+    }
+
+    private void Set3(int loc, Vector3 v)
+    {
+        if (loc < 0) return;
+        SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}

@@ -1,0 +1,49 @@
+namespace KickoffExpress.Desktop.Rendering;
+
+/// <summary>Engine meshes uploaded once each, by id. Meshes no renderer used for a while are freed.</summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly Dictionary<int, Entry> _meshes = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    private sealed class Entry(Raylib_cs.Mesh gpu)
+    {
+        public Raylib_cs.Mesh Gpu = gpu;
+        public long LastUsed;
+    }
+
+    public int Count => _meshes.Count;
+
+    public Raylib_cs.Mesh Get(Engine.Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh.Id, out var e))
+        {
+            e = new Entry(GpuMeshBuilder.Upload(mesh));
+            _meshes[mesh.Id] = e;
+        }
+        e.LastUsed = _frame;
+        return e.Gpu;
+    }
+
+    /// <summary>Once a frame: frees meshes unused for ten seconds at 60 fps (scene switches leave many behind).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var (id, e) in _meshes)
+            if (_frame - e.LastUsed > 600) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_meshes[id].Gpu);
+            _meshes.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _meshes.Clear();
+    }
+}

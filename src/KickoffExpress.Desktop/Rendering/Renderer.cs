@@ -1,0 +1,297 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = KickoffExpress.Engine.Camera;
+using Color = KickoffExpress.Engine.Color;
+using Material = Raylib_cs.Material;
+
+namespace KickoffExpress.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene from its component data: every enabled camera in ascending depth into its
+/// viewport (a minimap inset is a second camera with a small viewport), static renderers through the
+/// <see cref="StaticBatcher"/>, moving ones one draw each with their mesh uploaded once, lines,
+/// particles and rain, then the UI on top. Must run on the window's thread between BeginDrawing and
+/// EndDrawing.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureFactory _textures = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly EffectsRenderer _effects = new();
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
+    private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
+    private Material _plain;
+
+    public Renderer(FontSet fonts)
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) Log.Error("lighting shader failed to compile; geometry will look flat");
+        _plain = MakeMaterial(null);
+        Ui = new UiRenderer(fonts, _textures, Stats);
+    }
+
+    public DrawStats Stats { get; } = new();
+    public UiRenderer Ui { get; }
+    public StaticBatcher Batcher => _batcher;
+    /// <summary>0..2: fewer lights and rain drops on low quality.</summary>
+    public int Quality { get; set; } = 2;
+
+    public void Draw(Runtime rt, int width, int height)
+    {
+        Stats.Reset();
+        var rs = rt.ActiveScene.RenderSettings;
+        _batcher.Update(rt.Set<MeshRenderer>());
+
+        CollectCameras(rt.Set<Camera>());
+        if (_cameras.Count == 0) DrawSky(rs, 0, 0, width, height);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(rt, _cameras[i], rs, width, height);
+
+        Ui.Draw(rt, width, height);
+        _meshes.EndFrame();
+    }
+
+    private void CollectCameras(ComponentSet<Camera> set)
+    {
+        _cameras.Clear();
+        var items = set.Items;
+        for (int i = 0; i < items.Count; i++) _cameras.Add(items[i]);
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void DrawSky(RenderSettings rs, int x, int y, int w, int h)
+    {
+        DrawRectangleGradientV(x, y, w, h, ToRl(rs.SkyTop), ToRl(rs.SkyHorizon));
+        Stats.Batch2D++;
+    }
+
+    private void DrawCamera(Runtime rt, Camera cam, RenderSettings rs, int width, int height)
+    {
+        int vx = (int)(Math.Clamp(cam.ViewportX, 0f, 1f) * width), vy = (int)(Math.Clamp(cam.ViewportY, 0f, 1f) * height);
+        int vw = (int)(Math.Clamp(cam.ViewportWidth, 0f, 1f) * width), vh = (int)(Math.Clamp(cam.ViewportHeight, 0f, 1f) * height);
+        vw = Math.Min(vw, width - vx); vh = Math.Min(vh, height - vy);
+        if (vw <= 0 || vh <= 0) return;
+        Stats.Cameras++;
+
+        BeginScissorMode(vx, vy, vw, vh);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky: DrawSky(rs, vx, vy, vw, vh); break;
+            case CameraClear.SolidColor: DrawRectangle(vx, vy, vw, vh, ToRl(cam.ClearColor)); Stats.Batch2D++; break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!GlNative.ClearDepth()) Rlgl.ClearScreenBuffers();
+
+        // Matrices: raylib's layout for GL, System.Numerics for culling.
+        var o = cam.Owner;
+        var eye = o.Position;
+        var fwd = o.Forward;
+        var up = o.Up;
+        float aspect = vw / (float)vh;
+        float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);
+        Matrix4x4 glProj, numProj;
+        if (cam.Orthographic)
+        {
+            float top = MathF.Max(0.01f, cam.OrthographicSize);
+            glProj = Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
+            numProj = Matrix4x4.CreateOrthographic(2f * top * aspect, 2f * top, near, far);
+        }
+        else
+        {
+            float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathUtil.Deg2Rad;
+            glProj = Raymath.MatrixPerspective(fov, aspect, near, far);
+            numProj = Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far);
+        }
+        var glView = Raymath.MatrixLookAt(eye, eye + fwd, up);
+        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, eye + fwd, up) * numProj);
+
+        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(glProj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(glView);
+        Rlgl.EnableDepthTest();
+
+        SetFrameUniforms(rt, cam, rs, eye);
+        int mask = cam.CullingMask;
+        DrawStatics(mask, frustum, transparent: false);
+        DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
+
+        _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
+        _effects.DrawParticles(rt.Set<ParticleBurst>(), mask, o.Right, up, Stats);
+
+        Rlgl.DisableDepthMask();
+        DrawStatics(mask, frustum, transparent: true);
+        DrawTransparent();
+        if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+        EndScissorMode();
+    }
+
+    private void SetFrameUniforms(Runtime rt, Camera cam, RenderSettings rs, Vector3 eye)
+    {
+        var sunDir = rs.SunDirection;
+        var sunCol = new Vector3(rs.SunColor.R, rs.SunColor.G, rs.SunColor.B) * rs.SunIntensity;
+        int maxLights = Quality <= 0 ? 4 : ShaderSource.MaxLights;
+        int picked = 0;
+        var lights = rt.Set<Light>().Items;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional)
+            {
+                // A directional light in the scene is the sun.
+                sunDir = l.Owner.Forward;
+                sunCol = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+                continue;
+            }
+            if (l.Intensity <= 0f || l.Range <= 0f || ((cam.CullingMask >> l.Owner.Layer) & 1) == 0) continue;
+            float score = Vector3.Distance(l.Owner.Position, eye) - l.Range;
+            if (score > cam.FarClip) continue;
+            // Keep the closest few: insertion into a small sorted array.
+            int at = picked < maxLights ? picked++ : maxLights;
+            if (at == maxLights)
+            {
+                if (score >= _pickedScore[maxLights - 1]) continue;
+                at = maxLights - 1;
+            }
+            while (at > 0 && _pickedScore[at - 1] > score)
+            {
+                _pickedScore[at] = _pickedScore[at - 1];
+                _pickedLights[at] = _pickedLights[at - 1];
+                at--;
+            }
+            _pickedScore[at] = score;
+            _pickedLights[at] = l;
+        }
+        for (int i = 0; i < picked; i++)
+        {
+            var l = _pickedLights[i]!;
+            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            float cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+            _shader.SetLight(i, l.Owner.Position, l.Range, c, l.Kind == LightKind.Spot, l.Owner.Forward, cosHalf);
+            _pickedLights[i] = null;
+        }
+        _shader.CommitLights(picked);
+        _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
+            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled);
+        _shader.SetUnlit(false);
+    }
+
+    private void DrawStatics(int mask, in Frustum frustum, bool transparent)
+    {
+        var chunks = _batcher.Chunks;
+        _shader.SetEmission(Vector3.Zero);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Transparent != transparent || ((mask >> c.Layer) & 1) == 0 || !frustum.Intersects(c.Center, c.Radius)) continue;
+            var mat = MaterialFor(c.Texture);
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
+            Stats.MeshDraws++;
+            Stats.StaticChunkDraws++;
+        }
+    }
+
+    private void DrawDynamics(ComponentSet<MeshRenderer> set, int mask, in Frustum frustum, Vector3 eye)
+    {
+        _transparent.Clear();
+        var items = set.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            if (r.IsStatic || r.Mesh == null || r.Mesh.Positions.Length == 0) continue;
+            if (((mask >> r.Owner.Layer) & 1) == 0 || r.Color.A <= 0f) continue;
+            var world = r.Owner.WorldMatrix;
+            if (!Visible(r.Mesh, world, frustum)) continue;
+            if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
+            DrawRenderer(r, world);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], _transparent[i].Owner.WorldMatrix);
+        _transparent.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    {
+        var gpu = _meshes.Get(r.Mesh!);
+        var mat = MaterialFor(r.Texture);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
+        DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
+        Stats.MeshDraws++;
+        Stats.DynamicDraws++;
+    }
+
+    private static bool Visible(Engine.Mesh mesh, Matrix4x4 world, in Frustum frustum)
+    {
+        var b = mesh.LocalBounds;
+        var c = Vector3.Transform(b.Center, world);
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float r = ((b.Max - b.Min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        return frustum.Intersects(c, r);
+    }
+
+    private Material MaterialFor(string? texture)
+    {
+        if (string.IsNullOrEmpty(texture)) return _plain;
+        if (_materials.TryGetValue(texture, out var m)) return m;
+        m = _textures.TryGet(texture, out _) ? MakeMaterial(texture) : _plain;
+        _materials[texture] = m;
+        return m;
+    }
+
+    private Material MakeMaterial(string? texture)
+    {
+        var m = LoadMaterialDefault();
+        m.Shader = _shader.Shader;
+        if (texture != null && _textures.TryGet(texture, out var tex)) SetMaterialTexture(ref m, MaterialMapIndex.Albedo, tex);
+        return m;
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _meshes.Dispose();
+        var freed = new HashSet<nint>();
+        foreach (var m in _materials.Values) if (freed.Add((nint)m.Maps)) MemFree(m.Maps);
+        if (freed.Add((nint)_plain.Maps)) MemFree(_plain.Maps);
+        _materials.Clear();
+        _textures.Dispose();
+        _shader.Dispose();
+        Ui.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Desktop.Rendering;
+
+/// <summary>
+/// Merges every static mesh renderer into a few big meshes, grouped by layer, texture and
+/// transparency and cut into square cells so that far or off-screen cells are culled whole. Rebuilt
+/// only when the set of static renderers changes (the renderer set's version tells when to look).
+/// Static means: transform, mesh, colour and texture do not change while the renderer is enabled.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    public const float CellSize = 96f;
+
+    private readonly List<StaticChunk> _chunks = new();
+    private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
+    private int _seenVersion = int.MinValue;
+
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+    public int RebuildCount { get; private set; }
+    public int MemberCount => _members.Count;
+
+    private readonly record struct Key(int Layer, string Texture, bool Transparent, int CellX, int CellZ);
+
+    /// <summary>Rebuilds when the statics changed; true when it did.</summary>
+    public bool Update(ComponentSet<MeshRenderer> set)
+    {
+        if (set.Version == _seenVersion) return false;
+        _seenVersion = set.Version;
+        var items = set.Items;
+        int count = 0;
+        bool same = true;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            if (!r.IsStatic || r.Mesh == null) continue;
+            count++;
+            if (same && !_members.Contains(r)) same = false;
+        }
+        if (same && count == _members.Count) return false;
+        Rebuild(items);
+        return true;
+    }
+
+    private void Rebuild(IReadOnlyList<MeshRenderer> items)
+    {
+        DisposeChunks();
+        _members.Clear();
+        var groups = new Dictionary<Key, List<BatchGeometry>>();
+        var counts = new Dictionary<BatchGeometry, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            var mesh = r.Mesh;
+            if (!r.IsStatic || mesh == null) continue;
+            _members.Add(r);
+            if (mesh.Positions.Length == 0) continue;
+            var world = r.Owner.WorldMatrix;
+            var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
+            var key = new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f,
+                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchGeometry> { new() };
+            var g = list[^1];
+            if (!g.Fits(mesh.Positions.Length))
+            {
+                if (mesh.Positions.Length > GpuMeshBuilder.MaxVertices)
+                {
+                    Log.Warn($"static mesh '{mesh.Name}' on '{r.Owner.Name}' has {mesh.Positions.Length} vertices, too many to batch; skipped");
+                    continue;
+                }
+                list.Add(g = new BatchGeometry());
+            }
+            g.Append(mesh, world, Pack(r.Color), new Vector4(r.Emission.R, r.Emission.G, r.Emission.B, 0f));
+            counts[g] = counts.GetValueOrDefault(g) + 1;
+        }
+        foreach (var (key, list) in groups)
+            foreach (var g in list)
+            {
+                if (g.VertexCount == 0) continue;
+                var gpu = GpuMeshBuilder.UploadBatch(g);
+                _chunks.Add(new StaticChunk(gpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, counts.GetValueOrDefault(g)));
+            }
+        RebuildCount++;
+    }
+
+    /// <summary>RGBA8 as raylib's colour attribute wants it (r in the low byte).</summary>
+    public static uint Pack(Engine.Color c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+        return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
+    }
+
+    private void DisposeChunks()
+    {
+        foreach (var c in _chunks) Raylib_cs.Raylib.UnloadMesh(c.Gpu);
+        _chunks.Clear();
+    }
+
+    public void Dispose()
+    {
+        DisposeChunks();
+        _members.Clear();
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Tests.Vehicle;
+
+public sealed class VehicleCameraTests
+{
+    private static (VehicleTestTrack t, VehicleCamera cam, ScriptedInput input) Rig()
+    {
+        var t = new VehicleTestTrack();
+        var input = (ScriptedInput)t.Runtime.InputSource;
+        var camObj = t.Runtime.ActiveScene.CreateObject("ChaseCam", new Vector3(0, 5, 30));
+        camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<VehicleCamera>();
+        return (t, cam, input);
+    }
+
+    [Fact]
+    public void Third_person_view_follows_behind_and_above_the_active_bus()
+    {
+        var (t, cam, _) = Rig();
+        t.Settle();
+        Assert.Same(t.Vc, cam.Target); // picked the active player at start
+        Assert.NotNull(cam.Camera);
+        var bus = t.Bus.Root.Position;
+        var p = cam.Owner.Position;
+        Assert.Equal(bus.Z + cam.Distance, p.Z, 1); // forward is -Z, so behind is +Z
+        Assert.Equal(bus.Y + cam.Height, p.Y, 1);
+        var toBus = Vector3.Normalize(bus - p);
+        Assert.True(Vector3.Dot(cam.Owner.Forward, toBus) > 0.95f);
+
+        // Turned by the yaw angle: 90 degrees puts the camera on the bus's right, -90 on its left.
+        cam.YawAngle = 90f;
+        t.Run(3f);
+        Assert.True(cam.Owner.Position.X > bus.X + cam.Distance * 0.9f, $"{cam.Owner.Position}");
+        cam.YawAngle = -90f;
+        t.Run(4f);
+        Assert.True(cam.Owner.Position.X < bus.X - cam.Distance * 0.9f, $"{cam.Owner.Position}");
+    }
+
+    [Fact]
+    public void Camera_pulls_in_in_front_of_a_building_behind_the_bus()
+    {
+        var (t, cam, _) = Rig();
+        var wall = t.Runtime.ActiveScene.CreateObject("house");
+        wall.Layer = Layers.Buildings;
+        wall.Position = new Vector3(0, 5, 12f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 10, 2);
+        t.Settle();
+        Assert.True(cam.LastPulledDistance > 0f);
+        Assert.True(cam.Owner.Position.Z < 11f, $"camera kept in front of the wall: {cam.Owner.Position}");
+        Assert.True(cam.Owner.Position.Z > t.Bus.Root.Position.Z + 2f);
+
+        wall.SetActive(false);
+        t.Run(2f);
+        Assert.Equal(-1f, cam.LastPulledDistance);
+        Assert.True(cam.Owner.Position.Z > 12f);
+    }
+
+    [Fact]
+    public void C_cycles_all_six_views_and_each_view_places_the_camera()
+    {
+        var (t, cam, input) = Rig();
+        t.Settle();
+        var seen = new List<VehicleCameraMode>();
+        for (int i = 0; i < 6; i++)
+        {
+            input.Tap(Key.C);
+            t.Run(0.5f);
+            seen.Add(cam.Mode);
+            var p = cam.Owner.Position;
+            var bus = t.Bus.Root.Position;
+            switch (cam.Mode)
+            {
+                case VehicleCameraMode.FirstPerson:
+                    Assert.Equal(t.Bus.DriverSeat!.Position, p);
+                    Assert.True(Vector3.Dot(cam.Owner.Forward, t.Bus.Root.Forward) > 0.98f);
+                    break;
+                case VehicleCameraMode.Wheel:
+                    Assert.InRange(p.Y - bus.Y, 0.5f, 1f);
+                    break;
+                case VehicleCameraMode.Top:
+                    Assert.True(p.Y - bus.Y > 30f);
+                    Assert.True(cam.Owner.Forward.Y < -0.99f);
+                    break;
+                default:
+                    Assert.True(Vector3.Dot(cam.Owner.Forward, Vector3.Normalize(bus - p)) > 0.9f, $"{cam.Mode} looks at the bus");
+                    break;
+            }
+        }
+        Assert.Equal(new[] { VehicleCameraMode.FirstPerson, VehicleCameraMode.Wheel, VehicleCameraMode.Fixed, VehicleCameraMode.Cinematic, VehicleCameraMode.Top, VehicleCameraMode.ThirdPerson }, seen);
+        cam.ModeIndex = 9; // not a view: ignored
+        Assert.Equal(VehicleCameraMode.ThirdPerson, cam.Mode);
+    }
+
+    [Fact]
+    public void Without_a_target_the_camera_stays_put()
+    {
+        var (t, cam, _) = Rig();
+        t.Settle();
+        cam.Target = null;
+        var p = cam.Owner.Position;
+        t.Vc.ThrottleInput = 1f;
+        t.Run(3f);
+        Assert.Equal(p, cam.Owner.Position);
+        cam.Target = t.Vc;
+        t.Run(1f);
+        Assert.NotEqual(p, cam.Owner.Position);
+    }
+}
