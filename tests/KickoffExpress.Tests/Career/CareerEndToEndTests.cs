@@ -44,6 +44,7 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
+        Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);
         Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
