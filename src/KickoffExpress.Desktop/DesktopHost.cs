@@ -24,10 +24,13 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
+    private long _allocAtWarm;
+    private TimeSpan _cpuAtWarm;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
         _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
         DataDir = HostServices.ResolveDataDir(options.DataDir);
         _log = new HostLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
@@ -50,6 +53,13 @@ internal sealed class DesktopHost : IDisposable
     public int LastStaticChunkDraws { get; private set; }
     public int LastDynamicDraws { get; private set; }
     public int StaticChunkCount { get; private set; }
+    /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
+    public double DrawCpuMs { get; private set; }
+    public double PresentMs { get; private set; }
+    /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
+    public double AllocatedBytesPerFrame { get; private set; }
+    /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
+    public double CpuMsPerFrame { get; private set; }
 
     public int Run()
     {
@@ -57,7 +67,6 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
         if (!IsWindowReady())
@@ -94,6 +103,7 @@ internal sealed class DesktopHost : IDisposable
             _platform.Update(IsWindowFocused(), dt);
             Runtime.Tick(dt);
 
+            long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
             renderer.Quality = _platform.QualityLevel;
@@ -109,7 +119,13 @@ internal sealed class DesktopHost : IDisposable
             LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
             LastDynamicDraws = renderer.Stats.DynamicDraws;
             StaticChunkCount = renderer.Batcher.Chunks.Count;
+            long t1 = Stopwatch.GetTimestamp();
             EndDrawing();
+            if (RecordFrameTimes && frame > 1)
+            {
+                DrawCpuMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
 
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame == 1)
@@ -117,10 +133,21 @@ internal sealed class DesktopHost : IDisposable
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
             }
-            else if (RecordFrameTimes) _frameMs.Add(now - lastPresent);
+            else if (RecordFrameTimes)
+            {
+                _frameMs.Add(now - lastPresent);
+                if (_frameMs.Count == 60)
+                {
+                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+                else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
+            }
             lastPresent = now;
             if (last) break;
         }
+        if (RecordFrameTimes && _frameMs.Count > 60)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - 60);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {

@@ -11,41 +11,28 @@ internal sealed class BatchGeometry
     public uint[] Colors = new uint[1024];
     public Vector4[] Emission = new Vector4[1024];
     public ushort[] Indices = new ushort[1536];
-    public int VertexCount, IndexCount;
+    public int VertexCount, IndexCount, RendererCount;
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
 
     public bool Fits(int vertices) => VertexCount + vertices <= GpuMeshBuilder.MaxVertices;
 
-    public void Append(Engine.Mesh mesh, Matrix4x4 world, uint rgba, Vector4 emission)
+    public int AddVertex(Vector3 p, Vector3 n, Vector2 uv, uint rgba, Vector4 emission)
     {
-        int vc = mesh.Positions.Length, ic = mesh.Indices.Length;
-        Ensure(VertexCount + vc, IndexCount + ic);
-        int b = VertexCount;
-        for (int i = 0; i < vc; i++)
+        if (VertexCount == Positions.Length)
         {
-            var p = Vector3.Transform(mesh.Positions[i], world);
-            Positions[b + i] = p;
-            var n = Vector3.TransformNormal(mesh.Normals[i], world);
-            float len = n.Length();
-            Normals[b + i] = len > 1e-8f ? n / len : Vector3.UnitY;
-            Uvs[b + i] = mesh.Uvs[i];
-            Colors[b + i] = rgba;
-            Emission[b + i] = emission;
-            Min = Vector3.Min(Min, p); Max = Vector3.Max(Max, p);
+            int size = Positions.Length * 2;
+            Array.Resize(ref Positions, size); Array.Resize(ref Normals, size); Array.Resize(ref Uvs, size);
+            Array.Resize(ref Colors, size); Array.Resize(ref Emission, size);
         }
-        for (int i = 0; i < ic; i++) Indices[IndexCount + i] = (ushort)(b + mesh.Indices[i]);
-        VertexCount += vc;
-        IndexCount += ic;
+        int i = VertexCount++;
+        Positions[i] = p; Normals[i] = n; Uvs[i] = uv; Colors[i] = rgba; Emission[i] = emission;
+        Min = Vector3.Min(Min, p); Max = Vector3.Max(Max, p);
+        return i;
     }
 
-    private void Ensure(int vertices, int indices)
+    public void AddTriangle(int a, int b, int c)
     {
-        if (vertices > Positions.Length)
-        {
-            int n = Math.Max(vertices, Positions.Length * 2);
-            Array.Resize(ref Positions, n); Array.Resize(ref Normals, n); Array.Resize(ref Uvs, n);
-            Array.Resize(ref Colors, n); Array.Resize(ref Emission, n);
-        }
-        if (indices > Indices.Length) Array.Resize(ref Indices, Math.Max(indices, Indices.Length * 2));
+        if (IndexCount + 3 > Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
+        Indices[IndexCount++] = (ushort)a; Indices[IndexCount++] = (ushort)b; Indices[IndexCount++] = (ushort)c;
     }
 }

@@ -15,9 +15,13 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
 
-    public LitShader()
+    /// <param name="pointLights">The full variant with per-pixel point and spot lights, else the lean one.</param>
+    public LitShader(bool pointLights)
     {
-        Shader = LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment);
+        SupportsPointLights = pointLights;
+        Shader = pointLights
+            ? LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment)
+            : LoadShaderFromMemory(ShaderSource.LeanVertex, ShaderSource.LeanFragment);
         _emission = GetShaderLocation(Shader, "emission");
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _sunDir = GetShaderLocation(Shader, "sunDir");
@@ -37,6 +41,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool SupportsPointLights { get; }
     public bool IsValid { get; }
 
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
@@ -59,6 +64,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void CommitLights(int count)
     {
+        if (!SupportsPointLights) return;
         int n = Math.Clamp(count, 0, ShaderSource.MaxLights);
         SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;

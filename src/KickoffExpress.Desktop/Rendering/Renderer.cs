@@ -17,7 +17,10 @@ namespace KickoffExpress.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly LitShader _shader;
+    private readonly LitShader _full;
+    private readonly LitShader _lean;
+    /// <summary>The variant of the current camera pass: full when point lights reach the view.</summary>
+    private LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly TextureFactory _textures = new();
     private readonly StaticBatcher _batcher = new();
@@ -28,11 +31,17 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
     private Material _plain;
+    /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
+    private const float FarTextureDistance = 160f;
+    private int[] _chunkOrder = new int[64];
+    private float[] _chunkDist = new float[64];
 
     public Renderer(FontSet fonts)
     {
-        _shader = new LitShader();
-        if (!_shader.IsValid) Log.Error("lighting shader failed to compile; geometry will look flat");
+        _full = new LitShader(pointLights: true);
+        _lean = new LitShader(pointLights: false);
+        if (!_full.IsValid || !_lean.IsValid) Log.Error("lighting shader failed to compile; geometry will look flat");
+        _shader = _lean;
         _plain = MakeMaterial(null);
         Ui = new UiRenderer(fonts, _textures, Stats);
     }
@@ -101,6 +110,8 @@ internal sealed unsafe class Renderer : IDisposable
         var up = o.Up;
         float aspect = vw / (float)vh;
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);
+        // Past the end of the fog everything is fog-coloured: stop drawing there.
+        if (rs.FogEnabled && rs.FogEnd > near + 1f && rs.FogEnd < far && !cam.Orthographic) far = rs.FogEnd;
         Matrix4x4 glProj, numProj;
         if (cam.Orthographic)
         {
@@ -129,14 +140,14 @@ internal sealed unsafe class Renderer : IDisposable
 
         SetFrameUniforms(rt, cam, rs, eye);
         int mask = cam.CullingMask;
-        DrawStatics(mask, frustum, transparent: false);
+        DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
 
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
         _effects.DrawParticles(rt.Set<ParticleBurst>(), mask, o.Right, up, Stats);
 
         Rlgl.DisableDepthMask();
-        DrawStatics(mask, frustum, transparent: true);
+        DrawStatics(mask, frustum, eye, transparent: true);
         DrawTransparent();
         if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
         Rlgl.DrawRenderBatchActive();
@@ -187,6 +198,7 @@ internal sealed unsafe class Renderer : IDisposable
             _pickedScore[at] = score;
             _pickedLights[at] = l;
         }
+        _shader = picked > 0 ? _full : _lean;
         for (int i = 0; i < picked; i++)
         {
             var l = _pickedLights[i]!;
@@ -197,20 +209,37 @@ internal sealed unsafe class Renderer : IDisposable
         }
         _shader.CommitLights(picked);
         _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
-            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled);
+            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled && !cam.Orthographic);
         _shader.SetUnlit(false);
     }
 
-    private void DrawStatics(int mask, in Frustum frustum, bool transparent)
+    private void DrawStatics(int mask, in Frustum frustum, Vector3 eye, bool transparent)
     {
         var chunks = _batcher.Chunks;
         _shader.SetEmission(Vector3.Zero);
+        // Visible chunks nearest first (opaque: hidden pixels are rejected before shading), farthest first when blended.
+        int n = 0;
+        if (_chunkOrder.Length < chunks.Count) { _chunkOrder = new int[chunks.Count]; _chunkDist = new float[chunks.Count]; }
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
             if (c.Transparent != transparent || ((mask >> c.Layer) & 1) == 0 || !frustum.Intersects(c.Center, c.Radius)) continue;
-            var mat = MaterialFor(c.Texture);
-            mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            // By centre distance: a huge ground chunk goes after the buildings standing on it, which hide most of it.
+            float d = Vector3.DistanceSquared(eye, c.Center);
+            if (transparent) d = -d;
+            int at = n++;
+            while (at > 0 && _chunkDist[at - 1] > d) { _chunkDist[at] = _chunkDist[at - 1]; _chunkOrder[at] = _chunkOrder[at - 1]; at--; }
+            _chunkDist[at] = d;
+            _chunkOrder[at] = i;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var c = chunks[_chunkOrder[k]];
+            // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
+            bool far = c.Texture != null && !transparent && MathF.Sqrt(_chunkDist[k]) - c.Radius > FarTextureDistance;
+            var mat = far ? _plain : MaterialFor(c.Texture);
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
+            mat.Shader = _shader.Shader;
             DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
             Stats.MeshDraws++;
             Stats.StaticChunkDraws++;
@@ -244,6 +273,7 @@ internal sealed unsafe class Renderer : IDisposable
         var gpu = _meshes.Get(r.Mesh!);
         var mat = MaterialFor(r.Texture);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        mat.Shader = _shader.Shader;
         _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
         DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
@@ -291,7 +321,8 @@ internal sealed unsafe class Renderer : IDisposable
         if (freed.Add((nint)_plain.Maps)) MemFree(_plain.Maps);
         _materials.Clear();
         _textures.Dispose();
-        _shader.Dispose();
+        _full.Dispose();
+        _lean.Dispose();
         Ui.Dispose();
     }
 }

@@ -19,18 +19,29 @@ internal static class ShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogParams;
+        uniform float unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragEmission;
+        out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
             fragColor = vertexColor;
             fragEmission = vertexTangent.rgb;
+            // Sun and sky light per vertex: our geometry is low-poly with flat faces, so this is exact
+            // for boxes and saves the per-pixel work. Point lights stay per pixel.
+            fragLight = unlit > 0.5 ? vec3(1.0) : ambientColor * (0.65 + 0.35 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -42,13 +53,11 @@ internal static class ShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragEmission;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform float unlit;
@@ -59,17 +68,11 @@ internal static class ShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
-            vec4 base = tex * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 lit;
-            if (unlit > 0.5) {
-                lit = base.rgb;
-            } else {
-                float hemi = 0.65 + 0.35 * n.y;
-                vec3 light = ambientColor * hemi;
-                light += sunColor * max(dot(n, -sunDir), 0.0);
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = fragLight;
+            if (lightCount > 0 && unlit < 0.5) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
                 for (int i = 0; i < lightCount; i++) {
                     vec3 d = lightPos[i].xyz - fragPosition;
                     float dist = length(d);
@@ -85,15 +88,67 @@ internal static class ShaderSource
                     }
                     light += lightColor[i].rgb * att * max(dot(n, l), 0.0);
                 }
-                lit = base.rgb * light;
             }
-            lit += emission + fragEmission;
-            if (fogParams.z > 0.5) {
-                float dist = length(viewPos - fragPosition);
-                float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                lit = mix(lit, fogColor, f);
-            }
-            finalColor = vec4(lit, base.a);
+            vec3 lit = base.rgb * light + emission + fragEmission;
+            // Fog per pixel: a big ground quad has its corners far away even where it is near.
+            float fog = fogParams.z > 0.5 ? clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>The variant for views without point lights: sun and sky light per vertex, few varyings
+    /// (a software renderer pays per varying per triangle).</summary>
+    public const string LeanVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogParams;
+        uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragTint;
+        out vec3 fragAdd;
+        out vec3 fragOffset;
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = unlit > 0.5 ? vec3(1.0) : ambientColor * (0.65 + 0.35 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragTexCoord = vertexTexCoord;
+            fragTint = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragAdd = vertexTangent.rgb;
+            fragOffset = p - viewPos;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LeanFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        in vec3 fragOffset;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec3 lit = base.rgb + emission + fragAdd;
+            float fog = fogParams.z > 0.5 ? clamp((length(fragOffset) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 }

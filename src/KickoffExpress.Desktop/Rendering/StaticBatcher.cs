@@ -48,40 +48,60 @@ internal sealed class StaticBatcher : IDisposable
         DisposeChunks();
         _members.Clear();
         var groups = new Dictionary<Key, List<BatchGeometry>>();
-        var counts = new Dictionary<BatchGeometry, int>(ReferenceEqualityComparer.Instance);
+        var world = Array.Empty<Vector3>();
+        var remap = Array.Empty<int>();
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
             var mesh = r.Mesh;
             if (!r.IsStatic || mesh == null) continue;
             _members.Add(r);
-            if (mesh.Positions.Length == 0) continue;
-            var world = r.Owner.WorldMatrix;
-            var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
-            var key = new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f,
-                (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchGeometry> { new() };
-            var g = list[^1];
-            if (!g.Fits(mesh.Positions.Length))
+            int vc = mesh.Positions.Length;
+            if (vc == 0) continue;
+            if (vc > GpuMeshBuilder.MaxVertices)
             {
-                if (mesh.Positions.Length > GpuMeshBuilder.MaxVertices)
-                {
-                    Log.Warn($"static mesh '{mesh.Name}' on '{r.Owner.Name}' has {mesh.Positions.Length} vertices, too many to batch; skipped");
-                    continue;
-                }
-                list.Add(g = new BatchGeometry());
+                Log.Warn($"static mesh '{mesh.Name}' on '{r.Owner.Name}' has {vc} vertices, too many to batch; skipped");
+                continue;
             }
-            g.Append(mesh, world, Pack(r.Color), new Vector4(r.Emission.R, r.Emission.G, r.Emission.B, 0f));
-            counts[g] = counts.GetValueOrDefault(g) + 1;
+            var m = r.Owner.WorldMatrix;
+            if (world.Length < vc) world = new Vector3[Math.Max(vc, world.Length * 2)];
+            for (int v = 0; v < vc; v++) world[v] = Vector3.Transform(mesh.Positions[v], m);
+            var centre = Vector3.Transform(mesh.LocalBounds.Center, m);
+            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+            uint rgba = Pack(r.Color);
+            var emission = new Vector4(r.Emission.R, r.Emission.G, r.Emission.B, 0f);
+            var key = new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f, cx, cz);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchGeometry> { new() };
+            var geo = list[^1];
+            if (!geo.Fits(vc)) list.Add(geo = new BatchGeometry());
+            geo.RendererCount++;
+            if (remap.Length < vc) remap = new int[Math.Max(vc, 64)];
+            Array.Fill(remap, -1, 0, vc);
+            var idx = mesh.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+                geo.AddTriangle(Vertex(geo, remap, mesh, world, m, idx[t], rgba, emission),
+                    Vertex(geo, remap, mesh, world, m, idx[t + 1], rgba, emission),
+                    Vertex(geo, remap, mesh, world, m, idx[t + 2], rgba, emission));
         }
         foreach (var (key, list) in groups)
             foreach (var g in list)
             {
                 if (g.VertexCount == 0) continue;
                 var gpu = GpuMeshBuilder.UploadBatch(g);
-                _chunks.Add(new StaticChunk(gpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, counts.GetValueOrDefault(g)));
+                _chunks.Add(new StaticChunk(gpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount));
             }
         RebuildCount++;
+    }
+
+    private static int Vertex(BatchGeometry geo, int[] remap, Engine.Mesh mesh, Vector3[] world, Matrix4x4 m, int src, uint rgba, Vector4 emission)
+    {
+        int at = remap[src];
+        if (at >= 0) return at;
+        var n = Vector3.TransformNormal(mesh.Normals[src], m);
+        float len = n.Length();
+        at = geo.AddVertex(world[src], len > 1e-8f ? n / len : Vector3.UnitY, mesh.Uvs[src], rgba, emission);
+        remap[src] = at;
+        return at;
     }
 
     /// <summary>RGBA8 as raylib's colour attribute wants it (r in the low byte).</summary>

@@ -2,13 +2,15 @@ using System.Numerics;
 
 namespace KickoffExpress.Desktop.Rendering;
 
-/// <summary>One merged mesh of static renderers sharing layer, texture and transparency, in one spatial cell.</summary>
+/// <summary>One merged mesh of static triangles sharing layer, texture, transparency in one spatial cell.</summary>
 internal sealed class StaticChunk(Raylib_cs.Mesh gpu, string? texture, int layer, bool transparent, Vector3 min, Vector3 max, int renderers)
 {
     public Raylib_cs.Mesh Gpu { get; } = gpu;
     public string? Texture { get; } = texture;
     public int Layer { get; } = layer;
     public bool Transparent { get; } = transparent;
+    public Vector3 Min { get; } = min;
+    public Vector3 Max { get; } = max;
     public Vector3 Center { get; } = (min + max) * 0.5f;
     public float Radius { get; } = (max - min).Length() * 0.5f;
     public int RendererCount { get; } = renderers;

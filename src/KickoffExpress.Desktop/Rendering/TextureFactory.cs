@@ -12,9 +12,10 @@ namespace KickoffExpress.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureFactory : IDisposable
 {
-    private const int Size = 128;
+    private const int Size = 256;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Color> _average = new(StringComparer.Ordinal);
     private uint _seed = 12345;
 
     public static readonly string[] Names =
@@ -36,7 +37,20 @@ internal sealed unsafe class TextureFactory : IDisposable
         }
         texture = Upload(pixels);
         _textures[name] = texture;
+        _average[name] = Average(pixels);
         return true;
+    }
+
+    /// <summary>The texture's mean colour: what it looks like from far enough away (the last mip level).</summary>
+    public Raylib_cs.Color AverageColor(string? name) =>
+        name != null && _average.TryGetValue(name, out var c) ? c : Raylib_cs.Color.White;
+
+    private static Raylib_cs.Color Average(uint[] pixels)
+    {
+        long r = 0, g = 0, b = 0;
+        foreach (var p in pixels) { r += p & 0xFF; g += (p >> 8) & 0xFF; b += (p >> 16) & 0xFF; }
+        int n = Math.Max(1, pixels.Length);
+        return new Raylib_cs.Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
     }
 
     private static Texture2D Upload(uint[] pixels)
@@ -48,7 +62,10 @@ internal sealed unsafe class TextureFactory : IDisposable
         var tex = LoadTextureFromImage(img);
         UnloadImage(img);
         GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Nearest texel from the nearest mip level: no shimmer in the distance, and several times
+        // cheaper than bilinear mip filtering on a software renderer (the textures are big enough
+        // that texels do not show much up close).
+        SetTextureFilter(tex, TextureFilter.Point); // with mipmaps: nearest mip, bilinear inside it (cheap on software GL)
         SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
     }
@@ -92,15 +109,15 @@ internal sealed unsafe class TextureFactory : IDisposable
                             break;
                         }
                     case "checker":
-                        c = ((x / 16) + (y / 16)) % 2 == 0 ? Grey(0.95f) : Grey(0.25f); break;
+                        c = ((x / 32) + (y / 32)) % 2 == 0 ? Grey(0.95f) : Grey(0.25f); break;
                     case "grass":
                         c = Rgba(0.30f + 0.12f * n, 0.55f + 0.15f * n, 0.22f + 0.08f * n); break;
                     case "sidewalk":
-                        c = x % 32 < 2 || y % 32 < 2 ? Grey(0.55f) : Grey(0.78f + 0.06f * n); break;
+                        c = x % 64 < 3 || y % 64 < 3 ? Grey(0.55f) : Grey(0.78f + 0.06f * n); break;
                     case "brick":
                         {
-                            int row = y / 16; int off = row % 2 == 0 ? 0 : 16;
-                            bool mortar = y % 16 < 2 || (x + off) % 32 < 2;
+                            int row = y / 32; int off = row % 2 == 0 ? 0 : 32;
+                            bool mortar = y % 32 < 3 || (x + off) % 64 < 3;
                             c = mortar ? Grey(0.8f) : Rgba(0.62f + 0.1f * n, 0.28f + 0.06f * n, 0.2f + 0.05f * n);
                             break;
                         }

@@ -48,9 +48,9 @@ public static class DemoScene
         }
 
         var crate = Mesh.Box(Vector3.One);
-        Static(scene, "Crate A", crate, new Vector3(-5f, 0.5f, 6f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
-        Static(scene, "Crate B", crate, new Vector3(-6.2f, 0.5f, 6.4f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
-        Static(scene, "Crate C", crate, new Vector3(-5.6f, 1.5f, 6.2f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
+        Static(scene, "Crate A", crate, new Vector3(-10f, 0.5f, 8f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
+        Static(scene, "Crate B", crate, new Vector3(-11.2f, 0.5f, 8.4f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
+        Static(scene, "Crate C", crate, new Vector3(-10.6f, 1.5f, 8.2f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
         Static(scene, "Checker", Mesh.Box(new Vector3(2f, 2f, 2f), 0.5f), new Vector3(6f, 1f, 4f), Color.White, "checker", Layers.Props);
 
         var mover = scene.CreateObject("Moving Box");
@@ -61,6 +61,12 @@ public static class DemoScene
         var driver = mover.AddComponent<DemoMover>();
         driver.Centre = new Vector3(0f, 0.8f, 0f);
         driver.Radius = 7f;
+        var engine = mover.AddComponent<AudioSource>();
+        engine.Clip = SynthClips.EngineLoop;
+        engine.Loop = true;
+        engine.Volume = 0.35f;
+        engine.Pitch = 1.1f;
+        engine.PlayOnEnable = true;
         var head = scene.CreateObject("Headlight", new Vector3(0f, 0.2f, -2.2f), mover);
         var spot = head.AddComponent<Light>();
         spot.Kind = LightKind.Spot;
@@ -98,12 +104,13 @@ public static class DemoScene
         burst.Loop = true;
         burst.PlayOnEnable = true;
 
-        BuildUi(scene, driver, rs);
+        BuildUi(scene, driver, engine, rs);
     }
 
-    private static void BuildUi(Scene scene, DemoMover driver, RenderSettings rs)
+    private static void BuildUi(Scene scene, DemoMover driver, AudioSource engine, RenderSettings rs)
     {
         var canvas = UIBuilder.Canvas(scene, "Canvas");
+        var clicks = canvas.Owner.AddComponent<AudioSource>();
         var panel = UIBuilder.Image(canvas.Owner, "Panel", new Color(0.05f, 0.08f, 0.14f, 0.82f), Anchors.TopLeft, new Vector2(24f, 24f), new Vector2(430f, 330f));
         panel.CornerRadius = 14f;
         var title = UIBuilder.Text(panel.Owner, "Title", "Kickoff Express", 34, Color.White, Anchors.Top, new Vector2(0f, 14f), new Vector2(400f, 44f));
@@ -114,6 +121,7 @@ public static class DemoScene
         int index = 0;
         UIBuilder.Button(panel.Owner, "Change Button", "Change text", Anchors.Top, new Vector2(0f, 108f), new Vector2(260f, 56f), () =>
         {
+            clicks.PlayOneShot(SynthClips.Click);
             index = (index + 1) % messages.Length;
             message.Value = messages[index];
         });
@@ -126,6 +134,7 @@ public static class DemoScene
             fill.FillAmount = v;
             dial.FillAmount = v;
             driver.Speed = 2f * v;
+            engine.Pitch = 0.7f + v;
         });
         UIBuilder.Toggle(panel.Owner, "Rain Toggle", "Rain", Anchors.TopLeft, new Vector2(24f, 292f), new Vector2(200f, 30f), rs.Rain, on => rs.Rain = on);
 
