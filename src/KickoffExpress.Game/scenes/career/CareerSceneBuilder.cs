@@ -19,7 +19,7 @@ public static class CareerSceneBuilder
 
     public static IEnumerable<float> Build(Scene scene, CareerSceneOptions options)
     {
-        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars);
+        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars, busVariant: null);
         var map = world.City;
         PhysicsWorld.Of(scene.Runtime);
         yield return 0.45f;
