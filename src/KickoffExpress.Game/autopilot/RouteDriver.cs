@@ -23,6 +23,10 @@ public sealed class RouteDriver
     private float _stuckTime;
     private float _reverseTime;
     private float _heldByTraffic;
+    private float _ignoreBlocks;
+    private int _backOffs;
+    private bool _blockedByCrossing;
+    private RouteStop[] _stopsCache = Array.Empty<RouteStop>();
     private bool _atLight;
 
     /// <summary>Arc length of the bus along the drive.</summary>
@@ -49,6 +53,7 @@ public sealed class RouteDriver
         var o = bus.Owner;
         var pos = o.Position;
         _s = route.Project(pos, _s);
+        _stopsCache = route.Stops;
         float v = MathF.Max(0f, bus.ForwardSpeed); // m/s
         float kmh = v * 3.6f;
 
@@ -90,10 +95,23 @@ public sealed class RouteDriver
             if (d - StopMargin < 4f) WaitingAtLight = true;
             break;
         }
-        // Patience: held by a car that does not move for long (it may be waiting for us), creep on.
+        // Turning left across the oncoming lanes: give way to oncoming cars, waiting at the stop line.
+        if (traffic != null && YieldLeft(o, route, traffic, kmh, out float yieldAt)) want = MathF.Min(want, StopSpeed(yieldAt));
+
+        // Patience: a car standing across the way may be waiting for us. Held long by one, back off
+        // a little to let it go; held again, squeeze past it slowly.
+        _blockedByCrossing = false;
         float gapLimit = TrafficLimit(o, route, traffic, vehicles, v);
-        if (gapLimit < 1f && kmh < 1f) _heldByTraffic += dt; else if (gapLimit > 5f) _heldByTraffic = 0f;
-        if (_heldByTraffic > 15f) { gapLimit = MathF.Max(gapLimit, 6f); if (_heldByTraffic > 21f) _heldByTraffic = 0f; }
+        if (_ignoreBlocks > 0f) _ignoreBlocks -= dt;
+        if (gapLimit < 1f && kmh < 1f && _blockedByCrossing) _heldByTraffic += dt;
+        else if (gapLimit > 5f) _heldByTraffic = 0f;
+        if (_heldByTraffic > 10f)
+        {
+            _heldByTraffic = 0f;
+            // Mostly it waits for us to leave its lane: back right out of it. A third time, squeeze past.
+            if (_backOffs++ % 3 < 2) _reverseTime = 4.5f;
+            else _ignoreBlocks = 6f;
+        }
         want = MathF.Min(want, gapLimit);
         float toEnd = route.Length - _s;
         want = MathF.Min(want, MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
@@ -112,7 +130,7 @@ public sealed class RouteDriver
         if (_reverseTime > 0f)
         {
             _reverseTime -= dt;
-            bus.SetInputs(0f, 0.8f, -steer, 0f); // reverse gear engages from the brake at a standstill
+            bus.SetInputs(0f, 1f, -steer * 0.5f, 0f); // reverse gear engages from the brake at a standstill
             return;
         }
         if (want > 8f && kmh < 1f && throttle > 0.3f) _stuckTime += dt; else _stuckTime = 0f;
@@ -120,6 +138,48 @@ public sealed class RouteDriver
         if (bus.Direction == -1 && throttle > 0f) { throttle = 0.5f; brake = 0f; } // back to forward gear
 
         bus.SetInputs(throttle, brake, steer, hand);
+    }
+
+    /// <summary>
+    /// True when the drive turns left within the next stretch and an oncoming car is close; then
+    /// <paramref name="waitAt"/> is the distance to where the bus waits (short of the stop line).
+    /// </summary>
+    private bool YieldLeft(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar> cars, float kmh, out float waitAt)
+    {
+        waitAt = 0f;
+        var d0 = route.DirectionAt(_s);
+        var d1 = route.DirectionAt(_s + 30f);
+        float cross = d0.Z * d1.X - d0.X * d1.Z;          // > 0: the drive bends left
+        float dot = d0.X * d1.X + d0.Z * d1.Z;
+        if (cross < 0.5f || dot > 0.5f) return false;
+        // Already turning: go on through.
+        var f = bus.Forward;
+        if (f.X * d0.X + f.Z * d0.Z < 0.9f) return false;
+        float stopAt = float.MaxValue;
+        for (int i = 0; i < _stopsCache.Length; i++)
+        {
+            float d = _stopsCache[i].Distance - _s - FrontOffset;
+            if (d > -2f && d < 30f) { stopAt = d; break; }
+        }
+        if (stopAt == float.MaxValue) return false;
+        var p = bus.Position;
+        var left = new Vector3(d0.Z, 0f, -d0.X);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsLive) continue;
+            var cf = c.Owner.Forward;
+            if (cf.X * d0.X + cf.Z * d0.Z > -0.7f) continue;   // not oncoming
+            var rel = c.Owner.Position - p;
+            float along = rel.X * d0.X + rel.Z * d0.Z;
+            float side = rel.X * left.X + rel.Z * left.Z;
+            if (along < FrontOffset || along > stopAt + FrontOffset + 45f || side < 1f || side > 9f) continue;
+            // A car that has stopped far off (queued at its own light) is no danger.
+            if (c.Speed < 0.5f && along > stopAt + FrontOffset + 20f) continue;
+            waitAt = MathF.Max(0f, stopAt - StopMargin);
+            return true;
+        }
+        return false;
     }
 
     private float StopSpeed(float distance)
@@ -171,7 +231,7 @@ public sealed class RouteDriver
             for (int i = 0; i < vehicles.Count; i++)
             {
                 var c = vehicles[i];
-                if (c.Owner == bus || c.IsPlayerVehicle || !c.IsLive) continue;
+                if (c.Owner == bus || !c.IsLive) continue;
                 limit = MathF.Min(limit, GapSpeed(bus, route, c.Owner, 12f, MathF.Max(0f, c.ForwardSpeed)));
             }
         return limit;
@@ -190,10 +250,12 @@ public sealed class RouteDriver
         var cf = car.Forward;
         float heading = cf.X * dir.X + cf.Z * dir.Z;
         bool follows = lateral < 2.4f && heading > 0.3f;
-        bool blocks = lateral < 1.6f && dist < 16f;
+        bool blocks = !follows && lateral < 1.6f && dist < 16f && _ignoreBlocks <= 0f;
         if (!follows && !blocks) return float.MaxValue;
         float gap = dist - FrontOffset - carLength * 0.5f - 3f;
         float carKmh = (follows ? carSpeed : 0f) * 3.6f;
-        return gap <= 0f ? 0f : carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f;
+        float limit = gap <= 0f ? 0f : carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f;
+        if (blocks && limit < 1f) _blockedByCrossing = true;
+        return limit;
     }
 }

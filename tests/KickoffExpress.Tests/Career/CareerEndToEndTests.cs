@@ -50,5 +50,12 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
         Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
         Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
+        if (level == 3)
+        {
+            // The race was run: the rival left the grid at the restaurant and drove on towards the gym.
+            var rival = run.Runtime.ActiveScene.FindComponent<RivalDriver>()!;
+            output.WriteLine($"rival at {rival.Driver.Progress:0} m");
+            Assert.True(rival.Driver.Progress > route.Length * 0.6f);
+        }
     }
 }

@@ -25,7 +25,7 @@ public static class CareerSceneBuilder
         yield return 0.45f;
 
         var ui = CareerUiBuilder.Build(scene);
-        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui };
+        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui, Traffic = world.Traffic };
         var players = BuildBuses(scene, map);
         var chase = scene.CreateObject("ChaseCamera");
         var chaseCamera = chase.AddComponent<Camera>();
