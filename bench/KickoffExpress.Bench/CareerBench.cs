@@ -17,7 +17,7 @@ internal static partial class SuiteList
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
         var sw = Stopwatch.StartNew();
-        var rt = new Runtime(new RuntimeOptions { Seed = 11 });
+        var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
         CareerBenchmark.Start(rt, level, playOn: true);
         rt.Tick(1f / 60f);
         Console.WriteLine($"scene_build_ms={sw.Elapsed.TotalMilliseconds:F0}");
@@ -28,7 +28,7 @@ internal static partial class SuiteList
         {
             rt.Tick(1f / 60f);
             ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
-            if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 5f) break;
+            if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
         }
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -45,5 +45,18 @@ internal static partial class SuiteList
         Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)frames:F1}");
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
+    }
+
+    /// <summary>No device and no play log, so the figures are the game's own.</summary>
+    private sealed class QuietAudio : IAudioBackend
+    {
+        private int _next;
+        public bool IsAvailable => false;
+        public float MasterVolume { get; set; } = 1f;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next;
+        public void Stop(int voice) { }
+        public void SetVoice(int voice, float volume, float pitch) { }
+        public bool IsPlaying(int voice) => false;
+        public void Update(float realDelta) { }
     }
 }
