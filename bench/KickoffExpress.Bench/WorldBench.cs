@@ -14,7 +14,8 @@ internal static partial class SuiteList
 
     private static int RunWorld(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 1200;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 1800;
+        MeasureWorld(100, 900, dynamicCars: true); // let the JIT settle on every path first
         var (ms10, _) = MeasureWorld(10, frames, dynamicCars: false);
         var (ms100, alloc) = MeasureWorld(100, frames, dynamicCars: false);
         var (msDyn, _) = MeasureWorld(10, frames, dynamicCars: true);
@@ -28,9 +29,10 @@ internal static partial class SuiteList
 
     private static (double medianMs, double allocPerFrame) MeasureWorld(int cars, int frames, bool dynamicCars)
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 5 });
+        // A silent device that keeps no log of plays (the headless test backend lists every clip it was asked for).
+        var rt = new Runtime(new RuntimeOptions { Seed = 5, Audio = new SilentAudio() });
         BuildTrack(rt, cars, dynamicCars);
-        for (int i = 0; i < 300; i++) rt.Tick(WorldFrame); // warm-up: bodies made, JIT done, caches filled
+        for (int i = 0; i < 600; i++) rt.Tick(WorldFrame); // warm-up: bodies made, lists grown, first contacts met
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = new Stopwatch();
@@ -112,6 +114,24 @@ internal static partial class SuiteList
                 mover.Speed = 10f + (i % 5);
             }
         }
+    }
+
+    private sealed class SilentAudio : IAudioBackend
+    {
+        private readonly HashSet<int> _loops = new();
+        private int _next;
+        public bool IsAvailable => false;
+        public float MasterVolume { get; set; } = 1f;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            int id = ++_next;
+            if (loop) _loops.Add(id);
+            return id;
+        }
+        public void Stop(int voice) => _loops.Remove(voice);
+        public void SetVoice(int voice, float volume, float pitch) { }
+        public bool IsPlaying(int voice) => _loops.Contains(voice);
+        public void Update(float realDelta) { }
     }
 
     private static readonly Mesh CarMesh = Mesh.Box(new Vector3(1.8f, 1.5f, 4.2f));

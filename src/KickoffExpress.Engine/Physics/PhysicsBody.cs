@@ -20,8 +20,10 @@ internal sealed class PhysicsBody
     public readonly Collider? StaticCollider;
     /// <summary>Colliders in the order of the body's shapes.</summary>
     public readonly List<Collider> Colliders = new();
-    /// <summary>Shape version of each collider when its shape was built.</summary>
+    /// <summary>Shape version and centre of each collider when its shape was built.</summary>
     public readonly List<int> ShapeVersions = new();
+    public readonly List<System.Numerics.Vector3> Centers = new();
+    public System.Numerics.Vector3 AppliedCenterOfMass;
     /// <summary>Layer of the owning object (used by the pair filter).</summary>
     public int Layer;
     /// <summary>Transform version of the owner after our last write or read, to spot moves by scripts.</summary>

@@ -29,9 +29,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private readonly List<Component> _receivers = new(16);
     private readonly int[] _layerMasks = new int[32];
     private int _colliderVersion = -1, _rigidbodyVersion = -1;
+    private int _solidColliders;
     private int _stamp;
     private bool _membershipDirty = true;
-    private float _lastDt = 0.02f;
     private long _renderFrame = -1;
     private readonly Action _onFrameEnded;
 
@@ -118,7 +118,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     public void Step(float dt)
     {
         if (dt <= 0f) return;
-        _lastDt = dt;
         Sync();
         if (_bodies.Count == 0) return;
         var world = World;
@@ -130,18 +129,33 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         DispatchContacts();
     }
 
-    /// <summary>Brings the simulated set up to date with the runtime's live rigid bodies and colliders.</summary>
-    public void Sync()
+    /// <summary>Brings the simulated set up to date with the runtime's live rigid bodies and colliders,
+    /// their shapes, trigger flags and layers.</summary>
+    public void Sync() => Sync(fullCheck: true);
+
+    /// <summary>A full check looks at every collider's flags and sizes (once a step); ray casts between
+    /// steps only pick up colliders that came or went.</summary>
+    private void Sync(bool fullCheck)
     {
         var colliders = _runtime.Set<Collider>();
         var rigidbodies = _runtime.Set<Rigidbody>();
         if (colliders.Version != _colliderVersion || rigidbodies.Version != _rigidbodyVersion) _membershipDirty = true;
-        if (!_membershipDirty) CheckShapes();
+        if (fullCheck && !_membershipDirty && CountSolid(colliders) != _solidColliders) _membershipDirty = true; // a trigger turned solid
+        if (fullCheck && !_membershipDirty) CheckShapes();
         if (!_membershipDirty) return;
         _membershipDirty = false;
         _colliderVersion = colliders.Version;
         _rigidbodyVersion = rigidbodies.Version;
+        _solidColliders = CountSolid(colliders);
         RebuildMembership(colliders, rigidbodies);
+    }
+
+    private static int CountSolid(ComponentSet<Collider> colliders)
+    {
+        int n = 0;
+        var items = colliders.Items;
+        for (int i = 0; i < items.Count; i++) if (!items[i].IsTrigger) n++;
+        return n;
     }
 
     private void RebuildMembership(ComponentSet<Collider> colliders, ComponentSet<Rigidbody> rigidbodies)
@@ -198,9 +212,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             {
                 var c = cs[k];
                 if (c.IsTrigger || !c.IsLive) { _membershipDirty = true; return; }
-                if (c.ShapeVersion != pb.ShapeVersions[k]) pb.ShapesDirty = true;
+                if (c.ShapeVersion != pb.ShapeVersions[k] || c.Center != pb.Centers[k]) pb.ShapesDirty = true;
             }
             pb.Layer = pb.Owner.Layer;
+            if (pb.Rigidbody != null && pb.Rigidbody.CenterOfMass != pb.AppliedCenterOfMass) pb.ShapesDirty = true;
             if (pb.ShapesDirty)
             {
                 if (pb.Rigidbody != null) RebuildShapes(pb, _runtime.Set<Collider>());
@@ -250,6 +265,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         body.MotionType = MotionType.Static;
         pb.Colliders.Add(c);
         pb.ShapeVersions.Add(c.ShapeVersion);
+        pb.Centers.Add(c.Center);
         pb.ShapesDirty = false;
         PlaceStatic(pb);
         return pb;
@@ -262,6 +278,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         pb.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         if (shape != null) pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.ShapeVersions[0] = c.ShapeVersion;
+        pb.Centers[0] = c.Center;
         pb.ShapesDirty = false;
         PlaceStatic(pb);
     }
@@ -273,8 +290,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         pb.Colliders.Clear();
         pb.ShapeVersions.Clear();
+        pb.Centers.Clear();
         var owner = rb.Owner;
         var invRot = Quaternion.Inverse(owner.Rotation);
+        Matrix4x4.Invert(owner.WorldMatrix, out var invOwnerWorld);
         var cols = colliders.Items;
         for (int i = 0; i < cols.Count; i++)
         {
@@ -284,13 +303,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             if (shape == null) continue;
             // Collider frame relative to the rigid body's object, then to its centre of mass.
             var rel = Vector3.Transform(c.Owner.TransformPoint(c.Center) - owner.Position, invRot);
-            var relRot = Quaternion.Normalize(c.Owner.Rotation * invRot);
+            // The collider object's rotation in the body's frame, read off the matrices.
+            var relRot = Matrix4x4.Decompose(c.Owner.WorldMatrix * invOwnerWorld, out _, out var rq, out _)
+                ? Quaternion.Normalize(rq) : Quaternion.Identity;
             body.AddShape(PhysicsShapes.Place(shape, rel - rb.CenterOfMass, relRot), MassInertiaUpdateMode.Preserve);
             pb.Colliders.Add(c);
             pb.ShapeVersions.Add(c.ShapeVersion);
+            pb.Centers.Add(c.Center);
         }
         body.SetMassInertia(MathF.Max(1e-3f, rb.Mass));
         pb.ShapesDirty = false;
+        if (rb.CenterOfMass != pb.AppliedCenterOfMass)
+        {
+            // The body's origin is the centre of mass: move it with the new one, the object stays.
+            pb.AppliedCenterOfMass = rb.CenterOfMass;
+            var o = rb.Owner;
+            pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
+        }
     }
 
     private void RemoveBody(PhysicsBody pb)
@@ -318,6 +347,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         var rb = pb.Rigidbody!;
         var o = rb.Owner;
         var rot = o.Rotation;
+        var at = o.Position;
+        if (!float.IsFinite(at.X + at.Y + at.Z) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            Log.Warn($"physics: '{o.Name}' was moved to a non-finite pose; its body stays where it was");
+            pb.SeenTransformVersion = o.TransformVersion;
+            return;
+        }
         pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, rot);
         pb.Body.Orientation = rot;
         pb.SeenTransformVersion = o.TransformVersion;
@@ -378,7 +414,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             var target = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
             var targetRot = o.Rotation;
             Vector3 pos = body.Position;
-            if (Vector3.DistanceSquared(pos, target) > 25f)
+            if (!float.IsFinite(target.X + target.Y + target.Z) || !float.IsFinite(targetRot.X + targetRot.Y + targetRot.Z + targetRot.W))
+            {
+                body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; // a broken pose: hold still
+            }
+            else if (Vector3.DistanceSquared(pos, target) > 25f)
             {
                 // A jump, not a motion: no sweeping velocity through everything on the way.
                 body.Position = target; body.Orientation = targetRot;
@@ -432,8 +472,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {
-        var d = Quaternion.Normalize(Quaternion.Inverse(from) * to);
-        // d is in world terms because System.Numerics composes left-to-right: to = from * d.
+        // System.Numerics applies the right-hand factor first: to = d * from, d a turn about world axes.
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
         if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
         float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
         if (sinHalf < 1e-6f) return Vector3.Zero;
@@ -575,7 +615,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
-        Sync();
+        Sync(fullCheck: false);
         if (_bodies.Count == 0) return false;
         var dir = direction / len;
         _rayMask = layerMask;
@@ -612,7 +652,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     void IRigidbodyBinding.SetVelocity(Rigidbody body, Vector3 velocity)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, velocity, "velocity")) return;
         pb.Body.Velocity = velocity;
         pb.Body.SetActivationState(true);
     }
@@ -621,14 +661,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     void IRigidbodyBinding.SetAngularVelocity(Rigidbody body, Vector3 velocity)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, velocity, "angular velocity")) return;
         pb.Body.AngularVelocity = velocity;
         pb.Body.SetActivationState(true);
     }
 
     void IRigidbodyBinding.AddForce(Rigidbody body, Vector3 force, Vector3? worldPoint)
     {
-        if (Find(body) is not { } pb || body.IsKinematic) return;
+        if (Find(body) is not { } pb || body.IsKinematic || Rejected(body, force, "force")) return;
+        if (worldPoint is { } wp && Rejected(body, wp, "force position")) return;
         JVector f = force;
         if (worldPoint is { } p)
         {
@@ -643,6 +684,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         if (Find(body) is not { } pb) return;
         PlaceBodyAtObject(pb);
         pb.Body.SetActivationState(true);
+    }
+
+    private bool _warnedBadValue;
+
+    /// <summary>A NaN or infinite value would poison the whole simulation: refuse it, say so once.</summary>
+    private bool Rejected(Rigidbody body, Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return false;
+        if (!_warnedBadValue)
+        {
+            _warnedBadValue = true;
+            Log.Warn($"physics: ignored a non-finite {what} for '{body.Owner.Name}' (further ones are ignored silently)");
+        }
+        return true;
     }
 
     /// <summary>Velocity of a body's point (centre-of-mass motion plus rotation).</summary>

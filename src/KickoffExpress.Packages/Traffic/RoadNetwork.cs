@@ -227,10 +227,15 @@ public sealed class RoadNetwork
                 if (dn < dist[nx.Id]) { dist[nx.Id] = dn; prev[nx.Id] = id; queue.Enqueue(nx.Id, dn); }
         }
         if (dist[to.Id] == float.MaxValue) return -1f;
-        for (int id = to.Id; id != from.Id; id = prev[id])
+        // Walk back from the target; when it is the start lane itself (a point behind us on the same
+        // lane) the walk goes once round the loop before it meets the start again.
+        lanes.Add(to);
+        int at = prev[to.Id];
+        for (int guard = 0; at != from.Id; guard++)
         {
-            lanes.Add(_lanes[id]);
-            if (prev[id] < 0) return -1f;
+            if (at < 0 || guard > n) { lanes.Clear(); return -1f; }
+            lanes.Add(_lanes[at]);
+            at = prev[at];
         }
         lanes.Add(from);
         lanes.Reverse();

@@ -185,10 +185,10 @@ public sealed class TrafficCar : Component
             if (lane.Approach is { } ap && k < _planCount - 1)
             {
                 float dStop = laneStart + lane.Length - StopMargin;
-                if (dStop > -0.5f && dStop < gap && MustStopAt(ap, _plan[k + 1]!, dStop, v))
+                if (dStop > -0.5f && dStop < gap && MustStopAt(ap, _plan[k + 1]!, dStop, v, out var why))
                 {
                     gap = MathF.Max(0f, dStop);
-                    hold = TrafficHold.Light;
+                    hold = why;
                 }
             }
             laneStart += lane.Length;
@@ -206,27 +206,43 @@ public sealed class TrafficCar : Component
         return gap;
     }
 
-    private bool MustStopAt(Approach ap, Lane connector, float dStop, float v)
+    private bool MustStopAt(Approach ap, Lane connector, float dStop, float v, out TrafficHold why)
     {
+        why = TrafficHold.Light;
         float need = v * v / (2f * MathF.Max(dStop, 0.05f));
         if (ap.Light is { } light)
         {
             switch (light.CurrentColour)
             {
                 case TrafficLightColour.Red: return need <= HardDeceleration;
-                case TrafficLightColour.Yellow: return need <= ComfortDeceleration;
-                default: return false;
+                case TrafficLightColour.Yellow: if (need <= ComfortDeceleration) return true; break;
             }
         }
-        // No light: first come, first served. Wait while cars from another road are crossing.
+        // Right of way inside the junction, judged only close to the line.
+        why = TrafficHold.Yield;
         if (dStop > 12f || Spawner?.Network?.Junction(ap.JunctionId) is not { } j) return false;
+        return Conflicts(j, ap, connector) && need <= HardDeceleration;
+    }
+
+    /// <summary>
+    /// Without lights: first come, first served (wait while a car from another road is crossing).
+    /// With lights: wait for cross traffic still clearing the junction, and let left turns and
+    /// oncoming straight or right turns go one at a time.
+    /// </summary>
+    private bool Conflicts(JunctionNode j, Approach ap, Lane connector)
+    {
         var inside = j.Inside;
         for (int i = 0; i < inside.Count; i++)
         {
             var other = inside[i];
             if (other == this) continue;
             var lane = other.Lane;
-            if (lane != null && lane.RoadId != ap.RoadId) return need <= HardDeceleration;
+            if (lane == null || lane.RoadId == ap.RoadId) continue;
+            if (!j.Signalised || ap.Light == null) return true;
+            var from = lane.Previous.Count > 0 ? lane.Previous[0].Approach : null;
+            if (from == null || from.Phase != ap.Phase) return true;
+            bool meLeft = connector.Turn == TurnKind.Left, otherLeft = lane.Turn == TurnKind.Left;
+            if (meLeft != otherLeft) return true;
         }
         return false;
     }

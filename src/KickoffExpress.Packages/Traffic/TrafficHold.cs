@@ -1,4 +1,4 @@
 namespace KickoffExpress.Packages.Traffic;
 
-/// <summary>Why an AI car is slowing or waiting.</summary>
-public enum TrafficHold { None, Car, Light, RoadEnd, Obstacle }
+/// <summary>Why an AI car is slowing or waiting: the car ahead, a light, giving way in a junction, a dead end, the bus or a person.</summary>
+public enum TrafficHold { None, Car, Light, Yield, RoadEnd, Obstacle }

@@ -19,8 +19,10 @@ public static class BusModelBuilder
     public const float BodyBottom = 0.55f;
 
     /// <summary>Builds a bus of the catalogue at a place and heading (degrees about +Y; 0 faces -Z).</summary>
+    /// <param name="driveLamps">Add <see cref="VehicleLamps"/>, which lights the lamps from the controller;
+    /// scenes with their own light logic pass false.</param>
     public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
-        SceneObject? parent = null, string name = "Bus")
+        SceneObject? parent = null, string name = "Bus", bool driveLamps = true)
     {
         var root = scene.CreateObject(name, parent);
         root.Layer = Layers.Vehicles;
@@ -41,25 +43,14 @@ public static class BusModelBuilder
 
         var vc = new VehicleController();
         vc.ApplyVariant(variant);
-        AddWheels(vc, len);
+        vc.AddStandardBusWheels(len);
         root.AddComponent(vc);
 
         var parts = new BusParts(root, vc, rb, box);
-        BusModelVisuals.Build(scene, parts, variant);
+        BusModelVisuals.Build(scene, parts, variant, driveLamps);
         return parts;
     }
 
     public static float Wheelbase(float length) => 5.85f * length / 12f;
     public static float FrontAxleZ(float length) => -length * 0.5f + 2.7f * length / 12f;
-
-    private static void AddWheels(VehicleController vc, float len)
-    {
-        float front = FrontAxleZ(len);
-        float rear = front + Wheelbase(len);
-        const float track = 1.05f, mountY = 0.72f;
-        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, front), IsSteered = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, rear), IsDriven = true, HasHandbrake = true });
-        vc.AddWheel(new VehicleWheel { MountPoint = new(track, mountY, rear), IsDriven = true, HasHandbrake = true });
-    }
 }

@@ -15,7 +15,7 @@ internal static class BusModelVisuals
 
     private static Mesh? s_tyre, s_hub, s_spoke, s_lamp;
 
-    public static void Build(Scene scene, BusParts parts, BusVariant v)
+    public static void Build(Scene scene, BusParts parts, BusVariant v, bool driveLamps)
     {
         var root = parts.Root;
         float len = v.Length;
@@ -54,26 +54,29 @@ internal static class BusModelVisuals
 
         var roof = new Mesh.Builder();
         Add(roof, new(0f, top + 0.12f, 0.8f), new(1.6f, 0.24f, len * 0.35f)); // roof-top unit
-        AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor);
+        AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor).GetComponent<MeshRenderer>()!.Texture = "metal";
 
         var dark = new Mesh.Builder();
         Add(dark, new(0f, bottom + 0.2f, -len * 0.5f - 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));
         Add(dark, new(0f, bottom + 0.2f, len * 0.5f + 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));
-        Add(dark, new(0f, head - 0.18f, -len * 0.5f + 0.02f), new(2f * hw - 0.3f, 0.3f, 0.06f)); // destination board
+        // The destination board faces forward only, so the driver looks through it from inside.
+        FrontQuad(dark, new(0f, head - 0.16f, -len * 0.5f + 0.02f), 2f * hw - 0.3f, 0.3f);
         AddRenderer(model, "Trim", dark.Build("bus-trim"), Dark);
         var sign = model.Scene.CreateObject("DestinationSign", model);
-        sign.LocalPosition = new(0f, head - 0.18f, -len * 0.5f - 0.015f);
+        sign.LocalPosition = new(0f, head - 0.16f, -len * 0.5f + 0.01f);
         var signR = sign.AddComponent<MeshRenderer>();
-        signR.Mesh = Mesh.Box(new(2f * hw - 0.5f, 0.2f, 0.02f));
+        var signMesh = new Mesh.Builder();
+        FrontQuad(signMesh, Vector3.Zero, 2f * hw - 0.5f, 0.2f);
+        signR.Mesh = signMesh.Build("bus-sign");
         signR.Color = Amber;
         signR.Emission = Amber.Scaled(0.8f);
 
         BuildWheels(scene, parts);
         BuildDoors(scene, parts, v, hw, len);
-        BuildLamps(scene, parts, hw, len, bottom);
+        BuildLamps(scene, parts, hw, len, bottom, driveLamps);
 
         var seat = scene.CreateObject("DriverSeat", root);
-        seat.LocalPosition = new(-0.7f, 2.25f, -len * 0.5f + 1.1f);
+        seat.LocalPosition = new(-0.7f, 2.35f, -len * 0.5f + 1.0f); // eye height of a seated driver
         parts.DriverSeat = seat;
     }
 
@@ -98,7 +101,7 @@ internal static class BusModelVisuals
             var pivot = scene.CreateObject(i switch { 0 => "Wheel_FL", 1 => "Wheel_FR", 2 => "Wheel_RL", 3 => "Wheel_RR", _ => "Wheel_" + i }, parts.Root);
             pivot.LocalPosition = w.MountPoint - new Vector3(0f, w.SuspensionLength * 0.6f, 0f);
             AddRenderer(pivot, "Tyre", s_tyre, Tyre);
-            AddRenderer(pivot, "Hub", s_hub, Hub);
+            AddRenderer(pivot, "Hub", s_hub, Hub).GetComponent<MeshRenderer>()!.Texture = "metal";
             var spoke = AddRenderer(pivot, "Spoke", s_spoke, Dark);
             spoke.LocalPosition = new(MathF.Sign(w.MountPoint.X) * 0.08f, 0f, 0f);
             w.Visual = pivot;
@@ -138,7 +141,7 @@ internal static class BusModelVisuals
         parts.Doors = doors;
     }
 
-    private static void BuildLamps(Scene scene, BusParts parts, float hw, float len, float bottom)
+    private static void BuildLamps(Scene scene, BusParts parts, float hw, float len, float bottom, bool driveLamps)
     {
         s_lamp ??= Mesh.Box(new(0.28f, 0.16f, 0.04f));
         var root = parts.Root;
@@ -179,6 +182,8 @@ internal static class BusModelVisuals
         parts.SignalLeftOn.SetActive(false);
         parts.SignalRightOn.SetActive(false);
 
+        parts.HeadLampLenses = lenses;
+        if (!driveLamps) return;
         var lamps = root.AddComponent<VehicleLamps>();
         lamps.Vehicle = parts.Controller;
         lamps.HeadLight = light;
@@ -210,6 +215,14 @@ internal static class BusModelVisuals
         var r = AddRenderer(parent, "Lamp", s_lamp!, c);
         r.LocalPosition = at;
         if (lit) r.GetComponent<MeshRenderer>()!.Emission = c.Scaled(0.9f);
+    }
+
+    /// <summary>A rectangle facing forward (-Z), seen only from the front.</summary>
+    private static void FrontQuad(Mesh.Builder b, Vector3 c, float width, float height)
+    {
+        float hx = width * 0.5f, hy = height * 0.5f;
+        b.Quad(c + new Vector3(hx, -hy, 0f), c + new Vector3(-hx, -hy, 0f), c + new Vector3(-hx, hy, 0f), c + new Vector3(hx, hy, 0f),
+            -Vector3.UnitZ, new Vector2(width, height));
     }
 
     private static void Add(Mesh.Builder b, Vector3 centre, Vector3 size) =>

@@ -11,6 +11,8 @@ public sealed class BusParts(SceneObject root, VehicleController controller, Rig
     public BoxCollider Chassis { get; } = chassis;
     public BusDoors? Doors { get; internal set; }
     public SceneObject? HeadLight { get; internal set; }
+    /// <summary>Lit head-lamp lenses, shown while a beam is on.</summary>
+    public SceneObject? HeadLampLenses { get; internal set; }
     public SceneObject? BrakeLightsOn { get; internal set; }
     public SceneObject? BrakeLightsOff { get; internal set; }
     public SceneObject? ReverseLightsOn { get; internal set; }

@@ -22,6 +22,12 @@ public sealed class VehicleAIController : Component
     /// <summary>Go round the path again after the last point; otherwise stop there.</summary>
     public bool Loop { get; set; } = true;
     public bool Finished { get; private set; }
+    /// <summary>What the driver stops for.</summary>
+    public int AvoidMask { get; set; } = (1 << Layers.Vehicles) | (1 << Layers.Traffic) | (1 << Layers.Pedestrians);
+    /// <summary>Distance from the object's origin to its front, metres (where the look-ahead starts).</summary>
+    public float FrontOffset { get; set; } = 6f;
+    /// <summary>True while something in the way holds the car back.</summary>
+    public bool ObstacleAhead { get; private set; }
     public int NextWaypoint => _next;
     public IReadOnlyList<Vector3> Waypoints => _points;
 
@@ -95,8 +101,21 @@ public sealed class VehicleAIController : Component
         }
         float wanted = MathUtil.Lerp(TargetSpeed, CornerSpeed, turn / 60f);
         float speed = v.ForwardSpeed * 3.6f;
+        // Something in the way (a car, the player, a person): stop short of it.
+        float ms = MathF.Max(0f, v.ForwardSpeed);
+        float look = 8f + ms * ms / (2f * 3.5f) + ms * 0.5f;
+        var nose = o.TransformPoint(new Vector3(0f, 1.2f, -FrontOffset));
+        if (PhysicsWorld.Of(Runtime).Raycast(nose, o.Forward, look, AvoidMask, out var hit, v.Rigid))
+        {
+            float room = hit.Distance - 3f;
+            wanted = room <= 0f ? 0f : MathF.Min(wanted, MathF.Sqrt(2f * 3.5f * room) * 3.6f);
+            ObstacleAhead = true;
+        }
+        else ObstacleAhead = false;
+        if (wanted <= 0.5f) { v.SetInputs(0f, 1f, steer, speed < 1f ? 1f : 0f); return; }
         float throttle = Math.Clamp((wanted - speed) / 10f, 0f, 1f);
         float brake = speed > wanted + 5f ? Math.Clamp((speed - wanted - 5f) / 15f, 0f, 1f) : 0f;
+        if (ObstacleAhead && speed > wanted) { throttle = 0f; brake = Math.Clamp((speed - wanted + 2f) / 6f, 0f, 1f); }
         v.SetInputs(throttle, brake, steer);
     }
 }

@@ -27,7 +27,7 @@ public sealed class VehicleCamera : Component
     public float Distance { get; set; } = 14f;
     /// <summary>Third-person height above the vehicle's base, metres.</summary>
     public float Height { get; set; } = 5f;
-    /// <summary>Extra downward tilt, degrees.</summary>
+    /// <summary>How far the camera is raised round the bus, degrees (0 level behind it, 90 straight above).</summary>
     public float PitchAngle { get; set; } = 8f;
     /// <summary>Turn around the vehicle, degrees (0 straight behind; positive swings round to its right side).</summary>
     public float YawAngle { get; set; }
@@ -97,8 +97,8 @@ public sealed class VehicleCamera : Component
             case VehicleCameraMode.FirstPerson:
             {
                 var seat = o.FindChild("DriverSeat");
-                camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.25f, -4.9f));
-                camRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -6f * MathUtil.Deg2Rad) * o.Rotation;
+                camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.35f, -5f));
+                camRot = o.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -4f * MathUtil.Deg2Rad); // a slight look down, in the bus's frame
                 Owner.SetPositionAndRotation(camPos, camRot);
                 _snap = false;
                 return;
@@ -138,23 +138,25 @@ public sealed class VehicleCamera : Component
             case VehicleCameraMode.Top:
             {
                 camPos = pos + new Vector3(0, TopHeight, 0);
-                camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.Identity;
-                camRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad) * MathUtil.YawRotation(_smoothedHeading);
+                // Look straight down with the bus's heading at the top of the view.
+                camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
                 Ease(camPos, dt);
                 Owner.Rotation = camRot;
                 return;
             }
             default:
             {
-                // Third person: behind and above, turned by YawAngle, tilted by PitchAngle.
+                // Third person: behind at Distance and Height, swung round by YawAngle and raised over
+                // the bus by PitchAngle (90 looks straight down), always looking at the bus.
                 float yaw = _smoothedHeading + YawAngle;
+                float pitch = Math.Clamp(PitchAngle, -10f, 89f) * MathUtil.Deg2Rad;
                 var back = Vector3.Transform(Vector3.UnitZ, MathUtil.YawRotation(yaw));
                 var pivot = pos + new Vector3(0, 2.2f, 0);
-                camPos = pos + back * Distance + new Vector3(0, Height, 0);
+                camPos = pos + back * (Distance * MathF.Cos(pitch)) + new Vector3(0, Height + Distance * MathF.Sin(pitch), 0);
                 camPos = PullIn(pivot, camPos, t.Rigid);
                 Ease(camPos, dt);
-                var look = MathUtil.LookRotation(pivot - Owner.Position, Vector3.UnitY);
-                Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -PitchAngle * 0.5f * MathUtil.Deg2Rad) * look;
+                var toPivot = pivot - Owner.Position;
+                Owner.Rotation = MathUtil.LookRotation(toPivot, MathF.Abs(Vector3.Normalize(toPivot).Y) > 0.99f ? -back : Vector3.UnitY);
                 return;
             }
         }

@@ -51,10 +51,11 @@ public sealed partial class VehicleController
         ForwardSpeed = Vector3.Dot(vel, fwd);
         float kmh = ForwardSpeed * 3.6f;
 
-        float throttle = Math.Clamp(ThrottleInput, 0f, 1f);
-        float brake = Math.Clamp(BrakeInput, 0f, 1f);
-        float hand = Math.Clamp(HandbrakeInput, 0f, 1f);
-        float steer = Math.Clamp(SteerInput, -1f, 1f);
+        // Inputs come from anywhere (UI, autopilots): a broken value counts as released.
+        float throttle = Pedal(ThrottleInput, 0f);
+        float brake = Pedal(BrakeInput, 0f);
+        float hand = Pedal(HandbrakeInput, 0f);
+        float steer = Pedal(SteerInput, -1f);
 
         UpdateDirection(throttle, brake, hand, kmh, dt);
         float drivePedal = Direction == 1 ? throttle : brake;
@@ -80,6 +81,8 @@ public sealed partial class VehicleController
         for (int i = 0; i < count; i++) if (_wheels[i].IsDriven) driven++;
         Vector3 com = _physics.GetCenterOfMass(rb);
         int grounded = 0;
+        // Off the accelerator in gear, the engine holds the bus back.
+        bool coasting = _engineRunning && drivePedal <= 0.01f && MathF.Abs(ForwardSpeed) > 1f && !ChangingGear;
 
         for (int i = 0; i < count; i++)
         {
@@ -121,6 +124,9 @@ public sealed partial class VehicleController
             wheelFwd = Vector3.Normalize(wheelFwd);
             var wheelRight = Vector3.Cross(wheelFwd, n);
             Vector3 vContact = _physics.GetPointVelocity(rb, hit.Point);
+            // On a moving deck (ferry, lift, another vehicle) the tyres grip relative to it.
+            var groundBody = hit.Collider.AttachedRigidbody;
+            if (groundBody != null && !ReferenceEquals(groundBody, rb)) vContact -= _physics.GetPointVelocity(groundBody, hit.Point);
             float vLong = Vector3.Dot(vContact, wheelFwd);
             float vLat = Vector3.Dot(vContact, wheelRight);
 
@@ -130,6 +136,7 @@ public sealed partial class VehicleController
 
             float fLong = w.IsDriven && driven > 0 ? driveForce / driven : 0f;
             float brakeF = brakePedal * BrakeDeceleration * share + RollingResistance * springF;
+            if (w.IsDriven && coasting) brakeF += EngineBraking * mass / driven;
             if (handbraked) brakeF += hand * BrakeDeceleration * 1.2f * share;
             float stopF = MathF.Abs(vLong) * share / dt;
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeF, stopF);
@@ -158,6 +165,8 @@ public sealed partial class VehicleController
         float v2 = vel.LengthSquared();
         if (v2 > 0.01f) rb.AddForce(-vel * MathF.Sqrt(v2) * AirDrag);
     }
+
+    private static float Pedal(float v, float min) => float.IsFinite(v) ? Math.Clamp(v, min, 1f) : 0f;
 
     private void UpdateDirection(float throttle, float brake, float hand, float kmh, float dt)
     {
@@ -299,7 +308,7 @@ public sealed partial class VehicleController
             vis.LocalPosition = w.MountPoint - new Vector3(0f, w.CurrentSuspensionOffset, 0f);
             var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -w.SpinAngle);
             var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathUtil.Deg2Rad);
-            vis.LocalRotation = spin * steer;
+            vis.LocalRotation = steer * spin; // spin about the axle, then steer (the right-hand one applies first)
         }
     }
 }

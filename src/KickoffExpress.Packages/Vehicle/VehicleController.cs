@@ -66,6 +66,8 @@ public sealed partial class VehicleController : Component
     /// <summary>Aerodynamic drag factor (½·ρ·Cd·A), N per (m/s)².</summary>
     public float AirDrag { get; set; } = 3.0f;
     public float RollingResistance { get; set; } = 0.010f;
+    /// <summary>Deceleration from the engine when coasting in gear, m/s².</summary>
+    public float EngineBraking { get; set; } = 0.35f;
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
     /// <summary>Layers the wheels stand on.</summary>
@@ -79,7 +81,9 @@ public sealed partial class VehicleController : Component
     public bool AutoTuneSuspension { get; set; } = true;
 
     public IReadOnlyList<VehicleWheel> Wheels => _wheels;
-    public Rigidbody Rigid { get; private set; } = null!;
+    /// <summary>The chassis body (made when first asked for, so a bus built inactive has one too).</summary>
+    public Rigidbody Rigid => _rigid ??= Owner.GetComponent<Rigidbody>() ?? Owner.AddComponent<Rigidbody>();
+    private Rigidbody? _rigid;
 
     // ------------------------------------------------------------------ inputs
 
@@ -198,7 +202,7 @@ public sealed partial class VehicleController : Component
         RepairNow = false;
         Damage = 0f;
         var up = Owner.Up;
-        if (up.Y < 0.5f && Rigid != null)
+        if (up.Y < 0.5f)
         {
             // Back on its wheels, standing on whatever is below its centre.
             var yaw = MathUtil.YawOf(Owner.Forward);
@@ -235,7 +239,9 @@ public sealed partial class VehicleController : Component
         MaxSpeed = variant.TopSpeed;
         MaxSteerAngle = variant.MaxSteerAngle;
         TyreGrip = variant.Grip;
-        if (Rigid != null) Rigid.Mass = variant.Mass;
+        if (Owner == null) return;
+        Rigid.Mass = variant.Mass;
+        if (AutoTuneSuspension) TuneSuspension();
     }
 
     public VehicleWheel AddWheel(VehicleWheel wheel)
@@ -263,20 +269,19 @@ public sealed partial class VehicleController : Component
 
     protected override void Awake()
     {
-        Rigid = Owner.GetComponent<Rigidbody>() ?? Owner.AddComponent<Rigidbody>();
         if (Variant != null) Rigid.Mass = Variant.Mass;
         else if (Rigid.Mass <= 1f) Rigid.Mass = 12000f;
         Rigid.AllowSleep = false;
         Rigid.ContinuousCollision = true;
         Rigid.Interpolate = true;
-        if (_wheels.Count == 0) AddDefaultWheels();
+        if (_wheels.Count == 0) AddStandardBusWheels(Variant?.Length ?? 12f);
         if (AutoTuneSuspension) TuneSuspension();
         AwakeSounds();
     }
 
     protected override void OnEnable()
     {
-        _enableSerial = ++s_enableSerial;
+        _enableSerial = Interlocked.Increment(ref s_enableSerial);
         Runtime.Set<VehicleController>().Add(this);
     }
 
@@ -322,12 +327,12 @@ public sealed partial class VehicleController : Component
         FuelTank = _fuelTank - EngineRpm / 10000f * FuelConsumptionRate * dt;
     }
 
-    private void AddDefaultWheels()
+    /// <summary>Two axles of a city bus of <paramref name="length"/> metres: 2.7 m front overhang and a
+    /// 5.85 m wheelbase (scaled to the length), 2.1 m track; steered front, driven rear with the handbrake.</summary>
+    public void AddStandardBusWheels(float length = 12f)
     {
-        // A 12 m city bus: 2.7 m front overhang, 5.85 m wheelbase, 2.1 m track.
-        float len = Variant?.Length ?? 12f;
-        float wheelbase = 5.85f * len / 12f;
-        float front = -len * 0.5f + 2.7f * len / 12f;
+        float wheelbase = BusModelBuilder.Wheelbase(length);
+        float front = BusModelBuilder.FrontAxleZ(length);
         float rear = front + wheelbase;
         const float track = 1.05f;
         const float mountY = 0.72f;
@@ -335,13 +340,14 @@ public sealed partial class VehicleController : Component
         AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });
         AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, rear), IsDriven = true, HasHandbrake = true });
         AddWheel(new VehicleWheel { MountPoint = new(track, mountY, rear), IsDriven = true, HasHandbrake = true });
+        _geometryKnown = false;
     }
 
     /// <summary>Sets spring and damper rates from the mass: about 1.4 Hz with 0.45 damping, like a bus on air springs.</summary>
     public void TuneSuspension(float frequencyHz = 1.4f, float dampingRatio = 0.45f)
     {
         if (_wheels.Count == 0) return;
-        float mass = Rigid != null ? Rigid.Mass : 12000f;
+        float mass = Owner != null ? Rigid.Mass : 12000f;
         float corner = mass / _wheels.Count;
         float w = MathF.Tau * frequencyHz;
         foreach (var wheel in _wheels)

@@ -47,6 +47,10 @@ public sealed class RoadGraphTests
         var route = map.Routes.Through(PlaceNames.BusDepot, PlaceNames.Hotel, PlaceNames.Airport);
         Assert.NotNull(route);
         Assert.InRange(route!.Length, 1800f, 5000f);
+        var lines = map.StopLinesOn(route);
+        Assert.True(lines.Count >= 5);
+        Assert.Contains(lines, l => l.Light != null);
+        foreach (var l in lines) Assert.Contains(l.Approach.Lanes[0].RoadId, route.Lanes.Select(x => x.RoadId));
     }
 
     [Fact]
@@ -68,5 +72,19 @@ public sealed class RoadGraphTests
         }
         Assert.Equal(map.TrafficLights.Count, withLight);
         foreach (var j in map.TrafficJunctions) Assert.True(j.Lights.Count >= 3);
+    }
+
+    [Fact]
+    public void A_point_behind_on_the_same_lane_is_reached_by_going_round_the_block()
+    {
+        var map = s_map.Value;
+        var stop = map.BusStops[0];
+        var path = map.Routes.Between(stop.Lane, stop.LaneDistance, stop.Lane, stop.LaneDistance - 20f);
+        Assert.NotNull(path);
+        Assert.Same(stop.Lane, path!.Lanes[0]);
+        Assert.Same(stop.Lane, path.Lanes[^1]);
+        Assert.True(path.Lanes.Count > 4);
+        Assert.True(path.Length > 300f);
+        for (int i = 1; i < path.Lanes.Count; i++) Assert.Contains(path.Lanes[i], path.Lanes[i - 1].Next);
     }
 }

@@ -38,6 +38,29 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Child_colliders_of_a_turned_body_keep_their_place_and_turn()
+    {
+        var rt = NewRuntime();
+        var root = rt.ActiveScene.CreateObject("rig", new Vector3(0, 5, 0));
+        root.Rotation = MathUtil.YawRotation(90f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = true;
+        var arm = rt.ActiveScene.CreateObject("arm", root);
+        arm.LocalPosition = new Vector3(0, 0, -3f);               // 3 m ahead of the rig, which faces -X
+        arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f); // its long Y axis laid along the rig's Z
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 4f, 0.5f);
+        var physics = PhysicsWorld.Of(rt);
+        rt.Tick(Frame * 1.3f);
+        // The arm lies along world X from x = -5 to -1, at z = 0.
+        Assert.True(physics.Raycast(new(-4.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out var hit));
+        Assert.Equal(5.25f, hit.Point.Y, 2);
+        Assert.True(physics.Raycast(new(-1.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+        Assert.False(physics.Raycast(new(-3f, 10, 1.5f), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+        Assert.False(physics.Raycast(new(1.5f, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out _));
+    }
+
+    [Fact]
     public void Removing_a_collider_removes_its_body_and_ignored_layers_pass_through()
     {
         var rt = NewRuntime();
@@ -97,6 +120,17 @@ public sealed class PhysicsWorldTests
         Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out var hit));
         Assert.Equal(2f, hit.Point.Y, 2);
         Assert.False(physics.Raycast(new(10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out _));
+
+        // A trigger made solid becomes a body; a moved centre moves the shape.
+        var zoneCol = zone.GetComponent<BoxCollider>()!;
+        zoneCol.IsTrigger = false;
+        rt.Tick(Frame * 1.3f);
+        Assert.True(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.AllMask, out hit));
+        Assert.Same(zoneCol, hit.Collider);
+        wall.GetComponent<BoxCollider>()!.Center = new Vector3(0, 2, 0);
+        rt.Tick(Frame * 1.3f);
+        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out hit));
+        Assert.Equal(4f, hit.Point.Y, 2);
     }
 
     [Fact]
@@ -132,6 +166,27 @@ public sealed class PhysicsWorldTests
         for (int i = 0; i < steps; i++) rt.Tick(0.02f);
         float expected = 10f * MathF.Pow(1f / (1f + 2f * 0.02f), steps);
         Assert.Equal(expected, rb.Velocity.X, 1);
+    }
+
+    [Fact]
+    public void Non_finite_values_are_refused_and_the_world_goes_on()
+    {
+        var rt = NewRuntime();
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
+        var crate = Box(rt, "crate", new(0, 3, 0), Vector3.One, mass: 5f);
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rt.Tick(Frame * 1.3f);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AddForce(new Vector3(0, float.PositiveInfinity, 0));
+        rb.AddForceAtPosition(Vector3.UnitY, new Vector3(float.NaN, 0, 0));
+        Run(rt, 2f);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        crate.Position = new Vector3(float.NaN, 1, 0);
+        Run(rt, 0.5f);
+        crate.Position = new Vector3(2, 3, 0);
+        Run(rt, 2f);
+        Assert.Equal(2f, crate.Position.X, 2);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
     }
 
     [Fact]

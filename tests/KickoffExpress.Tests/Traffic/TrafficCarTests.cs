@@ -110,10 +110,30 @@ public sealed class TrafficCarTests
         var waiting = f.Spawner.SpawnAt(f.FromWest, f.FromWest.Length - 8f, 0f, managed: false)!;
         waiting.SetNextLane(f.StraightOn());
         f.Tick(2);
-        Assert.Equal(TrafficHold.Light, waiting.Hold);
+        Assert.Equal(TrafficHold.Yield, waiting.Hold);
         Assert.Same(f.FromWest, waiting.Lane);
         f.Seconds(6f); // the other car has left the junction
         Assert.NotSame(northStraight, crossing.Lane);
         Assert.NotSame(f.FromWest, waiting.Lane);
+    }
+
+    [Fact]
+    public void At_green_a_left_turn_waits_for_an_oncoming_car_in_the_junction()
+    {
+        var f = new CrossingFixture();
+        f.EastWest(TrafficLightColour.Green);
+        var fromEast = f.Lane(road: 1, forward: true);
+        Lane? oncoming = null, left = null;
+        foreach (var c in fromEast.Next) if (c.Turn == TurnKind.Straight) oncoming = c;
+        foreach (var c in f.FromWest.Next) if (c.Turn == TurnKind.Left) left = c;
+        var through = f.Spawner.SpawnAt(oncoming!, 1f, 8f, managed: false)!;
+        var turning = f.Spawner.SpawnAt(f.FromWest, f.FromWest.Length - 6f, 0f, managed: false)!;
+        turning.SetNextLane(left!);
+        f.Tick(10);
+        Assert.Same(f.FromWest, turning.Lane);
+        Assert.Equal(TrafficHold.Yield, turning.Hold);
+        f.Seconds(6f);
+        Assert.NotSame(oncoming, through.Lane);
+        Assert.NotSame(f.FromWest, turning.Lane);
     }
 }

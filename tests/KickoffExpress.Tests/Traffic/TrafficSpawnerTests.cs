@@ -96,4 +96,18 @@ public sealed class TrafficSpawnerTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.True(perFrame < 64, $"{perFrame} bytes per frame");
     }
+
+    [Fact]
+    public void City_traffic_keeps_flowing_for_minutes()
+    {
+        var w = new World(active: 40, prefill: true);
+        w.Run(110f);
+        var start = new Dictionary<TrafficCar, Vector3>();
+        foreach (var c in w.Spawner.Cars) start[c] = c.Owner.Position;
+        w.Run(10f);
+        int moved = 0;
+        foreach (var (car, p) in start)
+            if (Vector3.Distance(car.Owner.Position, p) > 5f) moved++;
+        Assert.True(moved > start.Count / 2, $"only {moved} of {start.Count} cars moved in 10 s: gridlock");
+    }
 }

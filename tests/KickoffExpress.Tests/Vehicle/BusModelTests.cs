@@ -23,6 +23,26 @@ public sealed class BusModelTests
     }
 
     [Fact]
+    public void Bus_built_under_an_inactive_parent_is_usable_and_drives_once_shown()
+    {
+        var t = new VehicleTestTrack();
+        var fleet = t.Runtime.ActiveScene.CreateObject("Players");
+        fleet.SetActive(false);
+        var spare = BusModelBuilder.Build(t.Runtime.ActiveScene, BusCatalog.Get(6), new Vector3(30, 0.05f, 0), parent: fleet, name: "Spare");
+        spare.Controller.Rigid.IsKinematic = true; // reachable before it ever woke
+        spare.Controller.EngineRunning = false;
+        Assert.Same(t.Vc, VehicleController.GetActivePlayer(t.Runtime));
+        fleet.SetActive(true);
+        Assert.Same(spare.Controller, VehicleController.GetActivePlayer(t.Runtime));
+        spare.Controller.Rigid.IsKinematic = false;
+        spare.Controller.StartEngine();
+        spare.Controller.ThrottleInput = 1f;
+        t.Run(4f);
+        Assert.True(spare.Controller.Speed > 10f);
+        Assert.Equal(BusCatalog.Get(6).Mass, spare.Controller.Rigid.Mass);
+    }
+
+    [Fact]
     public void Wheels_spin_with_the_road_and_the_front_ones_steer()
     {
         var t = new VehicleTestTrack();

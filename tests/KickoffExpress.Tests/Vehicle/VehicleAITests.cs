@@ -54,4 +54,26 @@ public sealed class VehicleAITests
         Assert.True(t.Vc.Speed < 0.5f);
         Assert.InRange(t.Bus.Root.Position.Z, -115f, -80f);
     }
+
+    [Fact]
+    public void Opponent_stops_short_of_a_car_in_its_way_and_goes_on_when_it_is_gone()
+    {
+        var t = new VehicleTestTrack();
+        t.Bus.Root.SetActive(false);
+        var car = BusModelBuilder.Build(t.Runtime.ActiveScene, BusCatalog.Get(0), new Vector3(0, 0.05f, 0), name: "Opponent");
+        var ai = car.Root.AddComponent<VehicleAIController>();
+        ai.TargetSpeed = 50f;
+        ai.SetWaypoints(new[] { new Vector3(0, 0, -400), new Vector3(0, 0, -800) });
+        var blocker = t.Runtime.ActiveScene.CreateObject("parked", new Vector3(0, 0.8f, -120));
+        blocker.Layer = Layers.Traffic;
+        blocker.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4.5f);
+        t.Run(25f);
+        Assert.True(ai.ObstacleAhead);
+        Assert.True(car.Controller.Speed < 1f);
+        float gap = (blocker.Position.Z + 2.25f) - car.Root.TransformPoint(new Vector3(0, 0, -6f)).Z;
+        Assert.InRange(-gap, 1f, 8f); // stopped a few metres short, no contact
+        blocker.SetActive(false);
+        t.Run(6f);
+        Assert.True(car.Controller.Speed > 20f);
+    }
 }

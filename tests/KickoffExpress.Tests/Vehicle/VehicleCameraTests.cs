@@ -25,8 +25,9 @@ public sealed class VehicleCameraTests
         Assert.NotNull(cam.Camera);
         var bus = t.Bus.Root.Position;
         var p = cam.Owner.Position;
-        Assert.Equal(bus.Z + cam.Distance, p.Z, 1); // forward is -Z, so behind is +Z
-        Assert.Equal(bus.Y + cam.Height, p.Y, 1);
+        float pitch = cam.PitchAngle * MathUtil.Deg2Rad;
+        Assert.Equal(bus.Z + cam.Distance * MathF.Cos(pitch), p.Z, 1); // forward is -Z, so behind is +Z
+        Assert.Equal(bus.Y + cam.Height + cam.Distance * MathF.Sin(pitch), p.Y, 1);
         var toBus = Vector3.Normalize(bus - p);
         Assert.True(Vector3.Dot(cam.Owner.Forward, toBus) > 0.95f);
 
@@ -37,6 +38,13 @@ public sealed class VehicleCameraTests
         cam.YawAngle = -90f;
         t.Run(4f);
         Assert.True(cam.Owner.Position.X < bus.X - cam.Distance * 0.9f, $"{cam.Owner.Position}");
+
+        // A top angle raises it over the bus, still looking at it.
+        cam.YawAngle = 0f;
+        cam.PitchAngle = 70f;
+        t.Run(4f);
+        Assert.True(cam.Owner.Position.Y > bus.Y + cam.Height + cam.Distance * 0.9f);
+        Assert.True(Vector3.Dot(cam.Owner.Forward, Vector3.Normalize(bus + new Vector3(0, 2.2f, 0) - cam.Owner.Position)) > 0.99f);
     }
 
     [Fact]
@@ -62,6 +70,7 @@ public sealed class VehicleCameraTests
     public void C_cycles_all_six_views_and_each_view_places_the_camera()
     {
         var (t, cam, input) = Rig();
+        t.Vc.Rigid.Teleport(new Vector3(0f, 0.05f, 0f), MathUtil.YawRotation(120f)); // a heading off the axes
         t.Settle();
         var seen = new List<VehicleCameraMode>();
         for (int i = 0; i < 6; i++)
@@ -79,10 +88,12 @@ public sealed class VehicleCameraTests
                     break;
                 case VehicleCameraMode.Wheel:
                     Assert.InRange(p.Y - bus.Y, 0.5f, 1f);
+                    Assert.True(Vector3.Dot(cam.Owner.Forward, t.Bus.Root.Forward) > 0.99f);
                     break;
                 case VehicleCameraMode.Top:
                     Assert.True(p.Y - bus.Y > 30f);
                     Assert.True(cam.Owner.Forward.Y < -0.99f);
+                    Assert.True(Vector3.Dot(cam.Owner.Up, t.Bus.Root.Forward) > 0.99f, "the bus heads up the view");
                     break;
                 default:
                     Assert.True(Vector3.Dot(cam.Owner.Forward, Vector3.Normalize(bus - p)) > 0.9f, $"{cam.Mode} looks at the bus");

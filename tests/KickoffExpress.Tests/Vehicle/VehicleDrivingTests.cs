@@ -78,6 +78,46 @@ public sealed class VehicleDrivingTests
     }
 
     [Fact]
+    public void Off_the_accelerator_the_engine_holds_the_bus_back()
+    {
+        float Coast(bool engine)
+        {
+            var t = new VehicleTestTrack();
+            t.Settle();
+            t.Vc.ThrottleInput = 1f;
+            t.RunUntil(() => t.Vc.Speed >= 50f, 20f);
+            t.Vc.ThrottleInput = 0f;
+            if (!engine) t.Vc.KillEngine();
+            t.Run(10f);
+            return t.Vc.Speed;
+        }
+        float inGear = Coast(true), rolling = Coast(false);
+        Assert.InRange(inGear, 30f, 42f);
+        Assert.True(rolling > inGear + 5f, $"rolling {rolling} vs in gear {inGear}");
+    }
+
+    [Fact]
+    public void Parked_bus_rides_along_on_a_moving_deck()
+    {
+        var t = new VehicleTestTrack();
+        var deck = t.Runtime.ActiveScene.CreateObject("ferry", new Vector3(0, 0.25f, 0));
+        deck.Layer = Layers.Ground;
+        deck.AddComponent<BoxCollider>().Size = new Vector3(12, 0.5f, 30);
+        deck.AddComponent<Rigidbody>().IsKinematic = true;
+        t.Bus.Root.Position = new Vector3(0, 0.6f, 0);
+        t.Settle();
+        t.Vc.HandbrakeInput = 1f;
+        var start = t.Bus.Root.Position;
+        for (int i = 0; i < 180; i++)
+        {
+            deck.Position += new Vector3(2f * VehicleTestTrack.Frame, 0, 0);
+            t.Runtime.Tick(VehicleTestTrack.Frame);
+        }
+        Assert.InRange(t.Bus.Root.Position.X - start.X, 5f, 6.5f); // the deck moved 6 m
+        Assert.True(t.Bus.Root.Up.Y > 0.98f);
+    }
+
+    [Fact]
     public void Engine_off_means_no_drive_and_starting_it_drives_again()
     {
         var t = new VehicleTestTrack();
@@ -96,6 +136,21 @@ public sealed class VehicleDrivingTests
         Assert.True(t.Vc.Speed > 15f);
         t.Vc.KillOrStartEngine();
         Assert.False(t.Vc.EngineRunning);
+    }
+
+    [Fact]
+    public void Broken_input_values_count_as_released()
+    {
+        var t = new VehicleTestTrack();
+        t.Settle();
+        t.Vc.SetInputs(float.NaN, float.PositiveInfinity, float.NaN, float.NaN);
+        t.Run(2f);
+        Assert.True(float.IsFinite(t.Bus.Root.Position.X) && float.IsFinite(t.Vc.Speed));
+        Assert.True(t.Vc.Speed < 0.5f);
+        t.Vc.SetInputs(7f, 0f, -3f); // out of range: full throttle, full left
+        t.Run(3f);
+        Assert.True(t.Vc.Speed > 5f);
+        Assert.InRange(t.Vc.SteerAngle, 30f, 39f);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
 
     private float HalfWidthOf(int a, int b)
     {
-        try { return roads.Road(a, b).HalfWidth; }
+        // Only straight grid links run along a cell's edge (the park's winding road runs through it).
+        try { var road = roads.Road(a, b); return road.Straight ? road.HalfWidth : 0f; }
         catch (ArgumentException) { return 0f; }
     }
 
@@ -58,12 +59,29 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var g = kit.Group("Ground", _root);
         var size = new Vector3(2700f, 1f, 2300f);
         var centre = new Vector3(130f, -0.5f, 0f);
-        kit.Box(g, "grass", centre, size, new Color(0.72f, 0.80f, 0.62f), "grass", Layers.Ground, true, 0.1f);
+        // One collider for the whole ground; grass is drawn only where no pavement or road covers it
+        // (outside the ring and in the parks), which keeps the renderer from shading the city twice.
+        kit.Wall(g, "groundCollider", centre, size, Layers.Ground);
+        float x0 = centre.X - size.X * 0.5f, x1 = centre.X + size.X * 0.5f, z0 = centre.Z - size.Z * 0.5f, z1 = centre.Z + size.Z * 0.5f;
+        float rw = CityLayout.Cols[0], re = CityLayout.Cols[6], rn = CityLayout.Rows[0], rs = CityLayout.Rows[6];
+        Grass(g, new CityRect(x0, z0, x1, rn));
+        Grass(g, new CityRect(x0, rs, x1, z1));
+        Grass(g, new CityRect(x0, rn, rw, rs));
+        Grass(g, new CityRect(re, rn, x1, rs));
         float hx = size.X * 0.5f, hz = size.Z * 0.5f;
         kit.Wall(g, "edgeW", new Vector3(centre.X - hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
         kit.Wall(g, "edgeE", new Vector3(centre.X + hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
         kit.Wall(g, "edgeN", new Vector3(centre.X, 5f, -hz), new Vector3(size.X, 10f, 2f), Layers.Buildings);
         kit.Wall(g, "edgeS", new Vector3(centre.X, 5f, hz), new Vector3(size.X, 10f, 2f), Layers.Buildings);
+    }
+
+    private static readonly Color GrassTint = new(0.72f, 0.80f, 0.62f);
+
+    private void Grass(SceneObject g, CityRect r)
+    {
+        var b = new Mesh.Builder();
+        CityKit.Quad(b, r.Center(), -Vector3.UnitZ, r.Depth, r.Width, 0f, 0.1f);
+        kit.Mesh(g, "grass", b.Build("grass"), GrassTint, "grass", Layers.Ground);
     }
 
     private void Cell(int c, int r)
@@ -77,9 +95,11 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         switch (kind)
         {
             case CityLayout.CellKind.Verge:
+                Grass(g, new CityRect(cols[c], rows[r], cols[c + 1], rows[r + 1]));
                 Scatter(g, rect.Grown(-10f), 22, 16f);
                 return;
             case CityLayout.CellKind.Park:
+                Grass(g, rect);
                 ParkHedge(g, rect, left > 0, right > 0, top > 0, bottom > 0);
                 Scatter(g, rect.Grown(-6f), 34, 12f);
                 return;
@@ -293,9 +313,9 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void Tree(SceneObject g, Vector3 p, float scale)
     {
         _treeSpots.Add(p);
-        _trunk ??= Mesh.Cylinder(0.22f, 2.6f, 8);
+        _trunk ??= Mesh.Cylinder(0.22f, 2.6f, 6);
         int k = _rnd.Range(0, _crowns.Length);
-        _crowns[k] ??= Mesh.Sphere(2.1f + k * 0.4f, 10, 8);
+        _crowns[k] ??= Mesh.Sphere(2.1f + k * 0.4f, 8, 6);
         var t = kit.MeshAt(g, "tree", _trunk, p + new Vector3(0, 1.3f * scale, 0), Trunk, null, Layers.Buildings);
         t.LocalScale = new Vector3(scale);
         t.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2.6f, 0.5f);
@@ -401,6 +421,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void AddPart(SceneObject parent, string name, Mesh mesh, Vector3 local, Color color)
     {
         var o = kit.Scene.CreateObject(name, parent);
+        o.Layer = Layers.Buildings;
         o.LocalPosition = local;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

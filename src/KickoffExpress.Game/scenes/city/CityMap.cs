@@ -70,6 +70,20 @@ public sealed class CityMap
 
     public CityPlace Place(string name) => FindPlace(name) ?? throw new KeyNotFoundException($"no place called '{name}'");
 
+    /// <summary>The stop lines a drive crosses, in order (where rule checks go and where an autopilot looks at the lights).</summary>
+    public List<StopLineInfo> StopLinesOn(RoutePath path)
+    {
+        var result = new List<StopLineInfo>();
+        var lanes = path.Lanes;
+        for (int i = 0; i + 1 < lanes.Count; i++)
+        {
+            if (lanes[i].IsConnector || lanes[i].Approach is not { } ap || !lanes[i + 1].IsConnector) continue;
+            foreach (var line in StopLineList)
+                if (line.Approach == ap) { result.Add(line); break; }
+        }
+        return result;
+    }
+
     /// <summary>The stop line nearest a point (for placing rule checks).</summary>
     public StopLineInfo? NearestStopLine(Vector3 p, bool withLightOnly = false)
     {

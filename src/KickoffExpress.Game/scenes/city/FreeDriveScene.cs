@@ -30,7 +30,7 @@ public static class FreeDriveScene
             bus.Root.Tag = "Player";
             var camObj = scene.CreateObject("ChaseCam");
             var cam = camObj.AddComponent<Camera>();
-            cam.FarClip = 900f;
+            cam.FarClip = 700f; // a little beyond the fog
             chase = camObj.AddComponent<VehicleCamera>();
             chase.Target = bus.Controller;
         }
