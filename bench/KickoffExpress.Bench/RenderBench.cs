@@ -36,6 +36,7 @@ internal static class RenderBench
         {
             Frames = Warmup + measured, Screenshot = shot, Scene = SceneName, DataDir = dataDir, Seed = 1,
             Msaa = false, VSync = false, FpsCap = 0, Width = 1280, Height = 720,
+            Audio = false, // the bench plays nothing; a device thread would only compete for the cores
         };
         int rc;
         double startup;
@@ -91,7 +92,10 @@ internal static class RenderBench
         // Above the roofs looking across the city: more of it in view than from the street.
         var cam = scene.CreateObject("Camera", new Vector3(0f, 45f, 330f));
         cam.LookAt(new Vector3(0f, 0f, 120f));
-        cam.AddComponent<Camera>().FarClip = 900f;
+        // The game's top quality tier draws to 400 m; fog closes in to meet it.
+        cam.AddComponent<Camera>().FarClip = 400f;
+        scene.RenderSettings.FogStart = 150f;
+        scene.RenderSettings.FogEnd = 400f;
 
         var ground = scene.CreateObject("Ground");
         var gr = ground.AddComponent<MeshRenderer>();

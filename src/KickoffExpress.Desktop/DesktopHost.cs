@@ -15,7 +15,7 @@ namespace KickoffExpress.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
-    private readonly HostLog _log;
+    private readonly IDisposable _log;
     private readonly DesktopPlatform _platform;
     private readonly IAudioBackend _audio;
     private readonly PrefsStore _prefs;
@@ -32,10 +32,10 @@ internal sealed class DesktopHost : IDisposable
         _options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
         DataDir = HostServices.ResolveDataDir(options.DataDir);
-        _log = new HostLog(DataDir);
+        _log = HostServices.StartLog(DataDir);
         _platform = new DesktopPlatform(DataDir);
-        _audio = DesktopAudio.Create();
-        _prefs = HostServices.OpenPrefs(Path.Combine(DataDir, HostServices.PrefsFileName));
+        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend();
+        _prefs = HostServices.OpenPrefs(HostServices.PrefsPath(DataDir));
         _extraScenes = extraScenes;
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Log.Info($"data folder {DataDir}; seed {seed}; {_platform.SystemMemoryMb} MB memory");
@@ -93,6 +93,7 @@ internal sealed class DesktopHost : IDisposable
         using var renderer = new Renderer(fonts);
         int frame = 0;
         bool screenshotWritten = false;
+        if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
         var clock = Stopwatch.StartNew();
         double lastPresent = 0;
         while (!WindowShouldClose() && !_platform.QuitRequested)
@@ -101,7 +102,9 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameCap();
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
+            long tickStart = Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
+            long tickEnd = Stopwatch.GetTimestamp();
 
             long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
@@ -144,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
                 else if (_frameMs.Count > 60) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - 60);
             }
             lastPresent = now;
+            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
             if (last) break;
         }
         if (RecordFrameTimes && _frameMs.Count > 60)
@@ -155,6 +159,24 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         return 0;
+    }
+
+    private double _statsSince, _statsTick, _statsDraw, _statsPresent;
+    private int _statsFrames;
+
+    private void ReportStats(double nowMs, long tickStart, long tickEnd, long drawStart, long drawEnd, DrawStats draw)
+    {
+        _statsTick += Stopwatch.GetElapsedTime(tickStart, tickEnd).TotalMilliseconds;
+        _statsDraw += Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds;
+        _statsPresent += Stopwatch.GetElapsedTime(drawEnd).TotalMilliseconds;
+        _statsFrames++;
+        if (nowMs - _statsSince < 5000.0) return;
+        double n = Math.Max(1, _statsFrames), secs = (nowMs - _statsSince) / 1000.0;
+        Log.Info($"stats: {_statsFrames / secs:0.0} fps; update {_statsTick / n:0.00} ms, draw {_statsDraw / n:0.00} ms, present {_statsPresent / n:0.00} ms; "
+            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes), {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
+        _statsSince = nowMs;
+        _statsTick = _statsDraw = _statsPresent = 0;
+        _statsFrames = 0;
     }
 
     private void HandleHostKeys()

@@ -15,11 +15,15 @@ public sealed class DesktopOptions
     public ulong? Seed { get; set; }
     public bool Msaa { get; set; } = true;
     public bool VSync { get; set; } = true;
+    /// <summary>False: do not open the sound device at all (silence, as with no device).</summary>
+    public bool Audio { get; set; } = true;
     /// <summary>Overrides the game's frame-rate cap (0 = uncapped); null keeps the game's.</summary>
     public int? FpsCap { get; set; }
     public int? Width { get; set; }
     public int? Height { get; set; }
     public bool Help { get; set; }
+    /// <summary>Log frame-time figures every few seconds.</summary>
+    public bool Stats { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -32,6 +36,8 @@ public sealed class DesktopOptions
           --fps N            frame-rate cap (0 = uncapped), overriding the game's
           --no-vsync         do not wait for the display's refresh
           --no-msaa          no multisample anti-aliasing
+          --no-audio         do not open the sound device
+          --stats            log frame rate, update/draw/present times and draw calls every 5 s
           --help             this text
         """;
 
@@ -50,6 +56,8 @@ public sealed class DesktopOptions
                 case "--help" or "-h": options.Help = true; break;
                 case "--no-msaa": options.Msaa = false; break;
                 case "--no-vsync": options.VSync = false; break;
+                case "--no-audio": options.Audio = false; break;
+                case "--stats": options.Stats = true; break;
                 case "--frames":
                     if (!Int(ref i, args, inline, 1, int.MaxValue, out int frames, ref error, a)) return false;
                     options.Frames = frames; break;

@@ -2,46 +2,24 @@ using KickoffExpress.Engine;
 
 namespace KickoffExpress.Desktop;
 
-/// <summary>
-/// Where the host gets its data folder, log file and store. Kept in one place so that moving to the
-/// engine's own versions of these is a one-line change each.
-/// </summary>
+/// <summary>Where the host gets its data folder, log and store: the engine's own services, in one place.</summary>
 internal static class HostServices
 {
-    public const string FolderName = "kickoff-express";
-    public const string PrefsFileName = "prefs.dat";
-    public const string LogFileName = "kickoff-express.log";
-
-    /// <summary>--data-dir, else $XDG_DATA_HOME/kickoff-express, else ~/.local/share/kickoff-express; created.</summary>
+    /// <summary>--data-dir, else KICKOFF_EXPRESS_DATA_DIR, else the XDG data folder; created (a temp folder when that fails).</summary>
     public static string ResolveDataDir(string? fromArgs)
     {
-        string dir;
-        if (!string.IsNullOrWhiteSpace(fromArgs)) dir = Path.GetFullPath(fromArgs);
-        else
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetEnvironmentVariable("HOME");
-            dir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? Path.Combine(xdg, FolderName)
-                : !string.IsNullOrWhiteSpace(home) ? Path.Combine(home, ".local", "share", FolderName)
-                : Path.Combine(Path.GetTempPath(), FolderName);
-        }
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var fallback = Path.Combine(Path.GetTempPath(), FolderName);
-            Log.Error($"cannot create the data folder '{dir}' ({e.Message}); using '{fallback}' for this run");
-            Directory.CreateDirectory(fallback);
-            return fallback;
-        }
+        string[] args = fromArgs != null ? [DataDirectory.Argument, fromArgs] : [];
+        return DataDirectory.Ensure(DataDirectory.Resolve(args));
     }
 
-    /// <summary>Opens the store. Switch to PrefsStore.Open(path) once the disk store is in.</summary>
-    public static PrefsStore OpenPrefs(string path) => PrefsStore.InMemory();
+    /// <summary>The log file in the data folder, echoed to stderr.</summary>
+    public static IDisposable StartLog(string dataDir) => FileLog.Start(dataDir, () => DateTime.UtcNow);
 
-    /// <summary>Makes the store durable on exit. Switch to store.Flush() once the disk store is in.</summary>
-    public static bool FlushPrefs(PrefsStore store) => true;
+    public static string PrefsPath(string dataDir) => Path.Combine(dataDir, PrefsStore.FileName);
+
+    /// <summary>Opens the store in the data folder (a damaged file is set aside and logged by the store).</summary>
+    public static PrefsStore OpenPrefs(string path) => PrefsStore.Open(path);
+
+    /// <summary>Makes the store durable on exit.</summary>
+    public static bool FlushPrefs(PrefsStore store) => store.Flush();
 }

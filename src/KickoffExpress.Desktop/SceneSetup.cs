@@ -1,5 +1,6 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Game;
+using KickoffExpress.Game.Scenes;
 
 namespace KickoffExpress.Desktop;
 
@@ -9,7 +10,9 @@ internal static class SceneSetup
     /// <summary>Registers every scene; returns the name of the first scene.</summary>
     public static string RegisterAll(SceneManager scenes)
     {
+        GameScenes.Register(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
+        // Until the splash and menu scenes exist the window opens on the demo.
         return DemoScene.Name;
     }
 }

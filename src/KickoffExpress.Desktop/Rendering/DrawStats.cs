@@ -8,10 +8,12 @@ internal sealed class DrawStats
     public int DynamicDraws;
     public int Batch2D;
     public int Cameras;
+    /// <summary>Point and spot lights sent to the shader, summed over cameras.</summary>
+    public int Lights;
     public int DrawCalls => MeshDraws + Batch2D;
 
     public void Reset()
     {
-        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = 0;
+        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = Lights = 0;
     }
 }

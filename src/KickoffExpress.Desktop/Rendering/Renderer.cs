@@ -60,7 +60,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         CollectCameras(rt.Set<Camera>());
         if (_cameras.Count == 0) DrawSky(rs, 0, 0, width, height);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(rt, _cameras[i], rs, width, height);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (!HiddenByLaterCamera(i)) DrawCamera(rt, _cameras[i], rs, width, height);
 
         Ui.Draw(rt, width, height);
         _meshes.EndFrame();
@@ -80,9 +81,50 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
+    private bool HiddenByLaterCamera(int i)
+    {
+        for (int j = i + 1; j < _cameras.Count; j++)
+            if (CameraCover.Covers(_cameras[j], _cameras[i])) return true;
+        return false;
+    }
+
     private void DrawSky(RenderSettings rs, int x, int y, int w, int h)
     {
         DrawRectangleGradientV(x, y, w, h, ToRl(rs.SkyTop), ToRl(rs.SkyHorizon));
+        Stats.Batch2D++;
+    }
+
+    /// <summary>
+    /// The sky gradient as a quad on the far plane, after the opaque geometry: only the pixels nothing
+    /// covers are filled (cheaper than painting the whole view first on a software renderer).
+    /// </summary>
+    private void DrawSkyBehind(RenderSettings rs, Matrix4x4 glView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // No push on the model-view stack: in rlgl that switches to a per-vertex transform instead.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = ToRl(rs.SkyTop);
+        var horizon = ToRl(rs.SkyHorizon);
+        const float z = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(-1f, -1f, z);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(1f, -1f, z);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.MultMatrixf(glView);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Stats.Batch2D++;
     }
 
@@ -95,9 +137,11 @@ internal sealed unsafe class Renderer : IDisposable
         Stats.Cameras++;
 
         BeginScissorMode(vx, vy, vw, vh);
+        // Opaque work first, without blending (a software renderer pays for reading back every pixel).
+        Rlgl.DisableColorBlend();
         switch (cam.Clear)
         {
-            case CameraClear.Sky: DrawSky(rs, vx, vy, vw, vh); break;
+            case CameraClear.Sky: break; // drawn behind the opaque geometry below
             case CameraClear.SolidColor: DrawRectangle(vx, vy, vw, vh, ToRl(cam.ClearColor)); Stats.Batch2D++; break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -142,7 +186,9 @@ internal sealed unsafe class Renderer : IDisposable
         int mask = cam.CullingMask;
         DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
 
+        Rlgl.EnableColorBlend();
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
         _effects.DrawParticles(rt.Set<ParticleBurst>(), mask, o.Right, up, Stats);
 
@@ -199,6 +245,7 @@ internal sealed unsafe class Renderer : IDisposable
             _pickedLights[at] = l;
         }
         _shader = picked > 0 ? _full : _lean;
+        Stats.Lights += picked;
         for (int i = 0; i < picked; i++)
         {
             var l = _pickedLights[i]!;

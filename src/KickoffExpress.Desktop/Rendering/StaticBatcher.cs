@@ -11,7 +11,7 @@ namespace KickoffExpress.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 96f;
+    public const float CellSize = 256f;
 
     private readonly List<StaticChunk> _chunks = new();
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);

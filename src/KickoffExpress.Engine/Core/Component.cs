@@ -69,7 +69,8 @@ public abstract class Component
 
     internal void HandleObjectDeactivated()
     {
-        Owner.Runtime.Routines.StopAllOf(this);
+        // Routines end with their object's deactivation; Invoke/InvokeRepeating calls go on.
+        Owner.Runtime.Routines.StopAllOf(this, keepInvokes: true);
         GoDormant();
     }
 
@@ -113,18 +114,21 @@ public abstract class Component
     public void StopAllRoutines() => Runtime.Routines.StopAllOf(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, then every
-    /// <paramref name="interval"/> scaled seconds, until cancelled or the object is deactivated.</summary>
+    /// <paramref name="interval"/> scaled seconds, until <see cref="CancelInvoke"/> or the object is
+    /// destroyed. Unlike a routine it keeps going while the object is switched off.</summary>
     public RoutineHandle InvokeRepeating(Action action, float delay, float interval)
-        => Runtime.Routines.Start(this, Repeat(action, delay, interval), repeating: true);
+        => Runtime.Routines.Start(this, Repeat(action, delay, interval), isInvoke: true);
 
     // Most calls a repeating invoke makes to catch up in one frame (after a long frame at a high
     // time scale); beyond that the schedule restarts from now rather than spiralling.
     private const int MaxRepeatCatchUp = 16;
 
-    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> scaled seconds.</summary>
-    public RoutineHandle Invoke(Action action, float delay) => StartRoutine(Once(action, delay));
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> scaled seconds (kept
+    /// while the object is switched off, like <see cref="InvokeRepeating"/>).</summary>
+    public RoutineHandle Invoke(Action action, float delay) => Runtime.Routines.Start(this, Once(action, delay), isInvoke: true);
 
-    public void CancelInvoke() => Runtime.Routines.StopAllOf(this, repeatingOnly: true);
+    /// <summary>Cancels every Invoke/InvokeRepeating call of this component.</summary>
+    public void CancelInvoke() => Runtime.Routines.StopAllOf(this, invokesOnly: true);
 
     // Fixed-rate: the next call is due one interval after the previous due time, not after the frame
     // that ran it, so an interval a little longer than the frame (0.0167 s at 60 fps) still fires about

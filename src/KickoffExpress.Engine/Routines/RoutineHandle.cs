@@ -3,14 +3,15 @@ namespace KickoffExpress.Engine;
 /// <summary>A running routine. Stopping is idempotent.</summary>
 public sealed class RoutineHandle
 {
-    internal RoutineHandle(Component owner, IEnumerator<Wait> body, bool repeating)
+    internal RoutineHandle(Component owner, IEnumerator<Wait> body, bool isInvoke)
     {
-        Owner = owner; Body = body; Repeating = repeating;
+        Owner = owner; Body = body; IsInvoke = isInvoke;
     }
 
     internal readonly Component Owner;
     internal readonly IEnumerator<Wait> Body;
-    internal readonly bool Repeating;
+    /// <summary>Started by Invoke/InvokeRepeating: survives the object's deactivation.</summary>
+    internal readonly bool IsInvoke;
     internal Wait Current;
     internal double DueTime;
     internal long ResumedFrame;

@@ -17,10 +17,10 @@ public sealed class RoutineScheduler
     /// <summary>Routines held, including ones stopped since the last frame.</summary>
     public int Count => _routines.Count;
 
-    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body, bool repeating = false)
+    internal RoutineHandle Start(Component owner, IEnumerator<Wait> body, bool isInvoke = false)
     {
-        var h = new RoutineHandle(owner, body, repeating) { Scheduler = this };
-        if (!owner.Owner.ActiveInHierarchy || owner.Owner.IsDestroyed)
+        var h = new RoutineHandle(owner, body, isInvoke) { Scheduler = this };
+        if ((!owner.Owner.ActiveInHierarchy && !isInvoke) || owner.Owner.IsDestroyed)
         {
             // Starting a routine on an inactive object does nothing, as switched-off objects never run.
             h.IsRunning = false;
@@ -153,14 +153,14 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void StopAllOf(Component owner, bool repeatingOnly = false)
+    internal void StopAllOf(Component owner, bool invokesOnly = false, bool keepInvokes = false)
     {
         var own = owner.OwnRoutines;
         if (own == null) return;
         for (int i = own.Count - 1; i >= 0; i--)
         {
             var h = own[i];
-            if (!repeatingOnly || h.Repeating)
+            if (invokesOnly ? h.IsInvoke : !(keepInvokes && h.IsInvoke))
             {
                 own.RemoveAt(i);
                 h.Stop();

@@ -8,7 +8,8 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    /// <summary>Name of a sprite the host knows ("checker", "road", "icon-coin"...); null for a plain colour.</summary>
+    /// <summary>Name of a pattern the host knows ("checker", "stripes", "dots", "windows"...: the renderer's procedural
+    /// textures), tinted by <see cref="Graphic.Color"/>; null for a plain colour. An unknown name is logged once and drawn plain.</summary>
     public string? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

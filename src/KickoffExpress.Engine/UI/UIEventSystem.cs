@@ -32,10 +32,19 @@ public sealed class UIEventSystem : Component
         return es ?? scene.CreateObject("EventSystem").AddComponent<UIEventSystem>();
     }
 
-    protected internal override void Update() => Process(Runtime.Input);
+    protected internal override void OnEnable() => Runtime.Set<UIEventSystem>().Add(this);
+
+    // Only one event system works at a time (a surviving one and a new scene's own would both click).
+    protected internal override void Update()
+    {
+        var all = Runtime.Set<UIEventSystem>().Items;
+        if (all.Count > 0 && all[0] != this) return;
+        Process(Runtime.Input);
+    }
 
     protected internal override void OnDisable()
     {
+        Runtime.Set<UIEventSystem>().Remove(this);
         if (_pressed != null) { var p = _pressed; _pressed = null; p.OnPointerUp(Vector2.Zero, false); }
         SetHovered(null);
         Select(null);

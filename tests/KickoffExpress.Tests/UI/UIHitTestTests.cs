@@ -66,6 +66,16 @@ public sealed class UIHitTestTests
     }
 
     [Fact]
+    public void A_second_event_system_does_not_click_twice()
+    {
+        int clicks = 0;
+        UIBuilder.Button(_canvas.Owner, "b", "", Anchors.Center, Vector2.Zero, new(200, 100), () => clicks++);
+        _rt.ActiveScene.CreateObject("EventSystem 2").AddComponent<UIEventSystem>();
+        Click(new(640, 360));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Higher_sort_order_canvas_is_on_top_whatever_the_creation_order()
     {
         var log = new List<string>();
