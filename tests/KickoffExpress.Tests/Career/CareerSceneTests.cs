@@ -106,6 +106,22 @@ public sealed class CareerSceneTests
         Assert.True(Vector3.Distance(start, gp.MyPlayer.Owner.Position) > 3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_career_no_level_runs_and_free_drive_goes_straight_to_the_wheel(bool free)
+    {
+        var run = new CareerRun(2, autopilot: false, career: false, free: free);
+        run.RunUntil(() => false, 1f);
+        var gp = run.Gp;
+        Assert.All(gp.levels, l => Assert.False(l!.ActiveSelf));
+        Assert.Equal(free, gp.DriverSeated);
+        Assert.Equal(free, gp.gameplayPanel!.ActiveInHierarchy);
+        Assert.False(gp.DriverPoint!.ActiveInHierarchy);
+        Assert.False(gp.Driver!.ActiveInHierarchy);
+        Assert.False(gp.PhoneCallStarted);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static bool HasTag(SceneObject o, string tag)
