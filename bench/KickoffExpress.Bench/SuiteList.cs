@@ -9,10 +9,12 @@ internal static partial class SuiteList
         RegisterRender();
         RegisterWorld();
         RegisterDriving();
+        RegisterCareer();
     }
 
     static partial void RegisterEngine();
     static partial void RegisterRender();
     static partial void RegisterWorld();
     static partial void RegisterDriving();
+    static partial void RegisterCareer();
 }

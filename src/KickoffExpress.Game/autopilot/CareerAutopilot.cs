@@ -2,6 +2,7 @@ using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
+using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Autopilot;
 
@@ -86,7 +87,7 @@ public sealed class CareerAutopilot : Component
             State = Phase.Driving;
         }
         DrivingTime += Time.DeltaTime;
-        Driver.Step(bus, route, Traffic?.Cars, Time.DeltaTime);
+        Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
     }
 
     private static bool Finished(GamePlay gp)

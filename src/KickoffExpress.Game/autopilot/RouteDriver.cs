@@ -22,6 +22,12 @@ public sealed class RouteDriver
     private float _s;
     private float _stuckTime;
     private float _reverseTime;
+    private float _heldByTraffic;
+    private float _ignoreBlocks;
+    private int _backOffs;
+    private bool _blockedByCrossing;
+    private RouteStop[] _stopsCache = Array.Empty<RouteStop>();
+    private bool _atLight;
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
@@ -41,12 +47,13 @@ public sealed class RouteDriver
         WaitingAtLight = false;
     }
 
-    public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, float dt)
+    public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, IReadOnlyList<VehicleController>? vehicles, float dt)
     {
         if (route.Points.Count < 2) { bus.SetInputs(0f, 0f, 0f, 1f); return; }
         var o = bus.Owner;
         var pos = o.Position;
         _s = route.Project(pos, _s);
+        _stopsCache = route.Stops;
         float v = MathF.Max(0f, bus.ForwardSpeed); // m/s
         float kmh = v * 3.6f;
 
@@ -88,10 +95,29 @@ public sealed class RouteDriver
             if (d - StopMargin < 4f) WaitingAtLight = true;
             break;
         }
-        if (traffic != null) want = MathF.Min(want, TrafficLimit(o, traffic, v));
+        // Turning left across the oncoming lanes: give way to oncoming cars, waiting at the stop line.
+        if (traffic != null && YieldLeft(o, route, traffic, kmh, out float yieldAt)) want = MathF.Min(want, StopSpeed(yieldAt));
+
+        // Patience: a car standing across the way may be waiting for us. Held long by one, back off
+        // a little to let it go; held again, squeeze past it slowly.
+        _blockedByCrossing = false;
+        float gapLimit = TrafficLimit(o, route, traffic, vehicles, v);
+        if (_ignoreBlocks > 0f) _ignoreBlocks -= dt;
+        if (gapLimit < 1f && kmh < 1f && _blockedByCrossing) _heldByTraffic += dt;
+        else if (gapLimit > 5f) _heldByTraffic = 0f;
+        if (_heldByTraffic > 10f)
+        {
+            _heldByTraffic = 0f;
+            // Mostly it waits for us to leave its lane: back right out of it. A third time, squeeze past.
+            if (_backOffs++ % 3 < 2) _reverseTime = 4.5f;
+            else _ignoreBlocks = 6f;
+        }
+        want = MathF.Min(want, gapLimit);
         float toEnd = route.Length - _s;
         want = MathF.Min(want, MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
         TargetSpeed = want;
+        if (WaitingAtLight && !_atLight) RedLightStops++;
+        _atLight = WaitingAtLight;
 
         // ---- pedals
         float throttle = 0f, brake = 0f, hand = 0f;
@@ -104,7 +130,7 @@ public sealed class RouteDriver
         if (_reverseTime > 0f)
         {
             _reverseTime -= dt;
-            bus.SetInputs(0f, 0.8f, -steer, 0f); // reverse gear engages from the brake at a standstill
+            bus.SetInputs(0f, 1f, -steer * 0.5f, 0f); // reverse gear engages from the brake at a standstill
             return;
         }
         if (want > 8f && kmh < 1f && throttle > 0.3f) _stuckTime += dt; else _stuckTime = 0f;
@@ -112,6 +138,48 @@ public sealed class RouteDriver
         if (bus.Direction == -1 && throttle > 0f) { throttle = 0.5f; brake = 0f; } // back to forward gear
 
         bus.SetInputs(throttle, brake, steer, hand);
+    }
+
+    /// <summary>
+    /// True when the drive turns left within the next stretch and an oncoming car is close; then
+    /// <paramref name="waitAt"/> is the distance to where the bus waits (short of the stop line).
+    /// </summary>
+    private bool YieldLeft(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar> cars, float kmh, out float waitAt)
+    {
+        waitAt = 0f;
+        var d0 = route.DirectionAt(_s);
+        var d1 = route.DirectionAt(_s + 30f);
+        float cross = d0.Z * d1.X - d0.X * d1.Z;          // > 0: the drive bends left
+        float dot = d0.X * d1.X + d0.Z * d1.Z;
+        if (cross < 0.5f || dot > 0.5f) return false;
+        // Already turning: go on through.
+        var f = bus.Forward;
+        if (f.X * d0.X + f.Z * d0.Z < 0.9f) return false;
+        float stopAt = float.MaxValue;
+        for (int i = 0; i < _stopsCache.Length; i++)
+        {
+            float d = _stopsCache[i].Distance - _s - FrontOffset;
+            if (d > -2f && d < 30f) { stopAt = d; break; }
+        }
+        if (stopAt == float.MaxValue) return false;
+        var p = bus.Position;
+        var left = new Vector3(d0.Z, 0f, -d0.X);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsLive) continue;
+            var cf = c.Owner.Forward;
+            if (cf.X * d0.X + cf.Z * d0.Z > -0.7f) continue;   // not oncoming
+            var rel = c.Owner.Position - p;
+            float along = rel.X * d0.X + rel.Z * d0.Z;
+            float side = rel.X * left.X + rel.Z * left.Z;
+            if (along < FrontOffset || along > stopAt + FrontOffset + 45f || side < 1f || side > 9f) continue;
+            // A car that has stopped far off (queued at its own light) is no danger.
+            if (c.Speed < 0.5f && along > stopAt + FrontOffset + 20f) continue;
+            waitAt = MathF.Max(0f, stopAt - StopMargin);
+            return true;
+        }
+        return false;
     }
 
     private float StopSpeed(float distance)
@@ -145,29 +213,49 @@ public sealed class RouteDriver
         return limit;
     }
 
-    /// <summary>Keeps a gap to the nearest car in a corridor ahead of the bus.</summary>
-    private float TrafficLimit(SceneObject bus, IReadOnlyList<TrafficCar> cars, float v)
+    /// <summary>
+    /// Keeps a gap to the nearest car on the drive ahead: a car counts when it sits on the drive's
+    /// line at its distance and heads the same way (or stands right across the line close ahead).
+    /// </summary>
+    private float TrafficLimit(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar>? cars, IReadOnlyList<VehicleController>? vehicles, float v)
     {
         float limit = float.MaxValue;
-        var p = bus.Position;
-        var fwd = bus.Forward; fwd.Y = 0f;
-        if (fwd.LengthSquared() < 1e-6f) return limit;
-        fwd = Vector3.Normalize(fwd);
-        var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        for (int i = 0; i < cars.Count; i++)
-        {
-            var c = cars[i];
-            if (!c.IsLive) continue;
-            var rel = c.Owner.Position - p;
-            float along = Vector3.Dot(rel, fwd);
-            if (along < 2f || along > 45f) continue;
-            float lateral = MathF.Abs(Vector3.Dot(rel, right));
-            if (lateral > 2.6f) continue;
-            float gap = along - FrontOffset - c.Length * 0.5f - 3f;
-            float carKmh = c.Speed * 3.6f;
-            float s = gap <= 0f ? 0f : MathF.Min(carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f, MathF.Sqrt(2f * 4f * gap) * 3.6f + carKmh);
-            limit = MathF.Min(limit, s);
-        }
+        if (cars != null)
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var c = cars[i];
+                if (!c.IsLive) continue;
+                limit = MathF.Min(limit, GapSpeed(bus, route, c.Owner, c.Length, c.Speed));
+            }
+        if (vehicles != null)
+            for (int i = 0; i < vehicles.Count; i++)
+            {
+                var c = vehicles[i];
+                if (c.Owner == bus || !c.IsLive) continue;
+                limit = MathF.Min(limit, GapSpeed(bus, route, c.Owner, 12f, MathF.Max(0f, c.ForwardSpeed)));
+            }
+        return limit;
+    }
+
+    private float GapSpeed(SceneObject bus, LevelRoute route, SceneObject car, float carLength, float carSpeed)
+    {
+        var rel = car.Position - bus.Position;
+        rel.Y = 0f;
+        float dist = rel.Length();
+        if (dist < 2f || dist > 50f) return float.MaxValue;
+        var onRoute = route.PointAt(_s + dist);
+        float dx = car.Position.X - onRoute.X, dz = car.Position.Z - onRoute.Z;
+        float lateral = MathF.Sqrt(dx * dx + dz * dz);
+        var dir = route.DirectionAt(_s + dist);
+        var cf = car.Forward;
+        float heading = cf.X * dir.X + cf.Z * dir.Z;
+        bool follows = lateral < 2.4f && heading > 0.3f;
+        bool blocks = !follows && lateral < 1.6f && dist < 16f && _ignoreBlocks <= 0f;
+        if (!follows && !blocks) return float.MaxValue;
+        float gap = dist - FrontOffset - carLength * 0.5f - 3f;
+        float carKmh = (follows ? carSpeed : 0f) * 3.6f;
+        float limit = gap <= 0f ? 0f : carKmh + MathF.Sqrt(2f * ComfortDecel * gap) * 3.6f;
+        if (blocks && limit < 1f) _blockedByCrossing = true;
         return limit;
     }
 }

@@ -28,6 +28,8 @@ public sealed partial class GamePlay
     /// <summary>The rewarded ration: a few litres, and the drive goes on.</summary>
     public void GetFuelReward()
     {
+        // Back from the fail panel the drive goes on with its sound, which the failure had muted.
+        if (failPanel != null && failPanel.ActiveSelf) Runtime.Audio.MasterVolume = 1f;
         if (MyPlayer != null) MyPlayer.FuelTank = RewardedFuel;
         Time.TimeScale = 1f;
         ResumeAfterRefill();

@@ -2,6 +2,7 @@ using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Traffic;
 using Xunit.Abstractions;
 
 namespace KickoffExpress.Tests.Career;
@@ -25,15 +26,36 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.True(route.Length > 300f, $"route of {route.Length} m");
         output.WriteLine($"level {level + 1}: {string.Join(" > ", route.Places)}, {route.Length:0} m, {route.Stops.Length} stop lines");
 
-        double t = run.RunUntil(() => run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf, 900f);
+        // Watch the front of the bus cross each stop line: never on red.
+        int nextStop = 0, redRuns = 0;
+        double t = run.RunUntil(() =>
+        {
+            var d = run.Autopilot.Driver;
+            float front = d.Progress + d.FrontOffset;
+            while (nextStop < route.Stops.Length && route.Stops[nextStop].Distance < front)
+            {
+                if (run.Autopilot.State == CareerAutopilot.Phase.Driving && route.Stops[nextStop].Light?.CurrentColour == TrafficLightColour.Red) redRuns++;
+                nextStop++;
+            }
+            return run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf;
+        }, 900f);
         var ap = run.Autopilot;
         output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}), state {ap.State}");
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
+        Assert.Equal(0, redRuns);
+        Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);
         Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
         Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
         Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
+        if (level == 3)
+        {
+            // The race was run: the rival left the grid at the restaurant and drove on towards the gym.
+            var rival = run.Runtime.ActiveScene.FindComponent<RivalDriver>()!;
+            output.WriteLine($"rival at {rival.Driver.Progress:0} m");
+            Assert.True(rival.Driver.Progress > route.Length * 0.6f);
+        }
     }
 }

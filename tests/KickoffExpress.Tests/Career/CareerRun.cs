@@ -12,13 +12,14 @@ internal sealed class CareerRun
 {
     public const float Frame = 1f / 30f;
 
-    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true)
+    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false)
     {
         PlaySelection.Reset();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         Progression.MenuFirstRun(Runtime.Prefs);
         prefs?.Invoke(Runtime.Prefs);
-        MenuManager.CareerMode = true;
+        MenuManager.CareerMode = career;
+        MenuManager.FreeMode = free;
         MenuManager.LevelNum = level;
         GameScenes.Register(Runtime.Scenes, new CareerSceneOptions { Autopilot = autopilot });
         Runtime.Scenes.Load(GameScenes.GamePlay);

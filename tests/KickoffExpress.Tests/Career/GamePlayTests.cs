@@ -192,6 +192,14 @@ public sealed class GamePlayTests
         Assert.True(s.Active(s.Gp.failPanel));
         Assert.Equal(0f, s.Runtime.Clock.TimeScale);
         Assert.Equal(0f, s.Audio.MasterVolume);
+
+        // The rewarded ration from the fail panel: five litres, driving again, with sound.
+        s.Gp.GetFuelReward();
+        Assert.Equal(5f, s.Gp.MyPlayer.FuelTank);
+        Assert.True(s.Active(s.Gp.gameplayPanel));
+        Assert.False(s.Active(s.Gp.failPanel));
+        Assert.Equal(1f, s.Runtime.Clock.TimeScale);
+        Assert.Equal(1f, s.Audio.MasterVolume);
     }
 
     [Fact]

@@ -19,6 +19,9 @@ public static class CareerIntroBuilder
         public SceneObject PhoneDriver = null!, PhoneDriverCam = null!, Driver = null!, DriverCam = null!, DriverPoint = null!;
     }
 
+    /// <summary>Where the driver takes the call: beside the bus, a few steps from its front door (bus frame: x right, z to the rear).</summary>
+    private static readonly Vector3 DriverStart = new(9f, 0f, 2f);
+
     private static readonly Color Shirt = new(0.15f, 0.3f, 0.7f), Trousers = new(0.12f, 0.12f, 0.16f);
 
     public static Built Build(Scene scene, CityMap map, CareerUi ui)
@@ -34,8 +37,8 @@ public static class CareerIntroBuilder
         b.PhoneDriver = PersonFigure.Build(scene, "PhoneDriver", root, Shirt, Trousers);
         PersonFigure.AddPhone(scene, b.PhoneDriver);
         var place = b.PhoneDriver.AddComponent<PlaceNearBus>();
-        place.Offset = new Vector3(5.5f, 0f, -3f);
-        place.Yaw = 200f;
+        place.Offset = DriverStart;
+        place.Yaw = -70f; // turned away from the bus, towards his camera
         b.PhoneDriver.SetActive(false);
 
         b.PhoneDriverCam = scene.CreateObject("PhoneDriverCam", root);
@@ -53,8 +56,8 @@ public static class CareerIntroBuilder
         b.Driver = PersonFigure.Build(scene, "Driver", root, Shirt, Trousers, limbs);
         b.Driver.Tag = DriverCollision.DriverTag;
         var dp = b.Driver.AddComponent<PlaceNearBus>();
-        dp.Offset = new Vector3(5.5f, 0f, -3f);
-        dp.Yaw = 200f;
+        dp.Offset = DriverStart;
+        dp.Yaw = 46f; // facing the front door
         var capsule = b.Driver.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Center = new Vector3(0f, 0.9f, 0f);

@@ -90,6 +90,14 @@ public static class CareerLevelBuilder
             }
         }
 
+        // The finish shows once the last gate is passed, so a drive that passes the destination's
+        // bay early on (the sights tour does) does not end there.
+        if (previous != null)
+        {
+            previous.NextPoint = built.Finish.Owner;
+            built.Finish.Owner.SetActive(false);
+        }
+
         BuildRouteLine(scene, root, route, start, built.Finish.Owner);
         BuildProps(scene, root, route, plan.Index);
         BuildCameraZone(scene, root, route);

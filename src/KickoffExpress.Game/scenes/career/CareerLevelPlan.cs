@@ -12,7 +12,7 @@ public sealed record CareerLevelPlan(int Index, bool StartsAtMarker, string[] Pl
         new(1, true, [PlaceNames.BusDepot, PlaceNames.Hotel], false, "HOTEL"),
         new(2, false, [PlaceNames.BusDepot, PlaceNames.Hotel, PlaceNames.Stadium], false, "STADIUM"),
         new(3, false, [PlaceNames.BusDepot, PlaceNames.Restaurant, PlaceNames.Gym], true, "GYM"),
-        new(4, false, [PlaceNames.BusDepot, PlaceNames.Restaurant, PlaceNames.Tower, PlaceNames.Monument, PlaceNames.Fountain], false, "SIGHTS"),
+        new(4, false, [PlaceNames.BusDepot, PlaceNames.Restaurant, PlaceNames.Tower, PlaceNames.Monument], false, "SIGHTS"),
         new(5, true, [PlaceNames.BusDepot, PlaceNames.Airport], false, "AIRPORT"),
     ];
 }

@@ -30,14 +30,10 @@ public static class CareerRaceBuilder
         rival.Root.Rotation = rivalMark.Rotation;
         rival.Root.Tag = OpponentTag;
         rival.Controller.IsPlayerVehicle = false;
-        var ai = rival.Root.AddComponent<VehicleAIController>();
-        ai.TargetSpeed = 36f;
-        ai.CornerSpeed = 16f;
-        ai.Loop = false;
-        var pts = new List<Vector3>();
-        for (float s = rivalAt + 10f; s < route.Length; s += 10f) pts.Add(route.PointAt(s));
-        pts.Add(route.PointAt(route.Length + 30f));
-        ai.SetWaypoints(pts);
+        rival.Controller.HandbrakeInput = 1f; // held on the grid until the race starts
+        var ai = rival.Root.AddComponent<RivalDriver>();
+        ai.Route = route;
+        ai.Traffic = ctx.Traffic;
 
         // Intro shot: in front of the grid, looking back at both buses.
         var first = scene.CreateObject("FirstCam", stage);

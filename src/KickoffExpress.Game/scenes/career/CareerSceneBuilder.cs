@@ -19,13 +19,13 @@ public static class CareerSceneBuilder
 
     public static IEnumerable<float> Build(Scene scene, CareerSceneOptions options)
     {
-        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars);
+        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars, busVariant: null);
         var map = world.City;
         PhysicsWorld.Of(scene.Runtime);
         yield return 0.45f;
 
         var ui = CareerUiBuilder.Build(scene);
-        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui };
+        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui, Traffic = world.Traffic };
         var players = BuildBuses(scene, map);
         var chase = scene.CreateObject("ChaseCamera");
         var chaseCamera = chase.AddComponent<Camera>();
@@ -58,6 +58,9 @@ public static class CareerSceneBuilder
         yield return 0.85f;
 
         var functions = BuildBusFunctions(scene, ui);
+        var env = scene.CreateObject("Environment");
+        env.AddComponent<Environment_Settings>()._tod = world.Sky;
+        env.AddComponent<RainHandler>();
         var music = scene.CreateObject("Music");
         var ms = music.AddComponent<AudioSource>();
         ms.Clip = CareerSounds.Music;
@@ -113,6 +116,7 @@ public static class CareerSceneBuilder
             var bus = BusModelBuilder.Build(scene, variant, map.BusStart, 0f, null, "Player" + i);
             bus.Root.Rotation = map.BusStartRotation;
             bus.Root.Tag = PlayerBus.Player;
+            Lights_Handlers.AttachTo(bus);
             if (bus.DriverSeat != null)
             {
                 var figure = PersonFigure.Build(scene, "SeatedDriver", bus.DriverSeat, new Color(0.15f, 0.3f, 0.7f), new Color(0.12f, 0.12f, 0.16f));

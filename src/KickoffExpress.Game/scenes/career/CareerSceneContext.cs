@@ -9,4 +9,5 @@ public sealed class CareerSceneContext
     public required Scene Scene { get; init; }
     public required CityMap Map { get; init; }
     public required CareerUi Ui { get; init; }
+    public required Packages.Traffic.TrafficSpawner Traffic { get; init; }
 }

@@ -89,6 +89,9 @@ public static partial class CareerUiBuilder
 
         ui.TiltGroup = UIBuilder.Group(p, "Tilt", Anchors.BottomLeft, new(20, -20), new(300, 60)).Owner;
         UIBuilder.Text(ui.TiltGroup, "TiltHint", "Tilt: move the mouse left and right", 18, Color.White, Anchors.Center, Vector2.Zero, new(300, 60));
+
+        // Shown only once the player has the wheel.
+        p.SetActive(false);
     }
 
     private static void BuildDriverUi(SceneObject root, CareerUi ui)

@@ -62,6 +62,8 @@ public static class CareerUiWiring
         controls.BrakePedal = ui.BrakePedal;
         controls.Handbrake = ui.Handbrake;
 
+        ui.GameplayPanel.AddComponent<EngineButtonTint>().Image = ui.EngineBtn.Owner.GetComponent<Image>();
+
         ui.PauseBtn.OnClick.AddListener(gp.OnPause);
         ui.CameraBtn.OnClick.AddListener(() => { gp.BtnClickSound(); gp.ChaseCam?.CycleMode(); });
         ui.ResumeBtn.OnClick.AddListener(gp.OnResume);

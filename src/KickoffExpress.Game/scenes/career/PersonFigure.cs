@@ -6,7 +6,7 @@ namespace KickoffExpress.Game.Scenes.Career;
 /// <summary>A low-poly person: torso, head, two legs and two arms that can swing.</summary>
 public static class PersonFigure
 {
-    private static Mesh? s_torso, s_head, s_limb, s_phone;
+    private static Mesh? s_torso, s_head, s_limb, s_phone, s_hair, s_eye;
 
     /// <summary>Builds a standing person; <paramref name="limbs"/> receives legs and arms (left leg, right leg, left arm, right arm).</summary>
     public static SceneObject Build(Scene scene, string name, SceneObject? parent, Color shirt, Color trousers, List<SceneObject>? limbs = null, float scale = 1f)
@@ -18,7 +18,13 @@ public static class PersonFigure
         root.LocalScale = new Vector3(scale);
         root.Layer = Layers.Pedestrians;
         Part(scene, root, "Torso", s_torso, shirt, new Vector3(0, 1.18f, 0));
-        Part(scene, root, "Head", s_head, new Color(0.93f, 0.76f, 0.6f), new Vector3(0, 1.65f, 0));
+        var head = Part(scene, root, "Head", s_head, new Color(0.93f, 0.76f, 0.6f), new Vector3(0, 1.65f, 0));
+        s_hair ??= Mesh.Box(new Vector3(0.3f, 0.14f, 0.3f));
+        s_eye ??= Mesh.Box(new Vector3(0.04f, 0.04f, 0.02f));
+        // Hair on top and at the back, eyes in front (forward is -Z), so the face reads.
+        Part(scene, head, "Hair", s_hair, new Color(0.2f, 0.13f, 0.08f), new Vector3(0f, 0.1f, 0.03f));
+        Part(scene, head, "EyeL", s_eye, new Color(0.05f, 0.05f, 0.08f), new Vector3(-0.05f, 0.02f, -0.135f));
+        Part(scene, head, "EyeR", s_eye, new Color(0.05f, 0.05f, 0.08f), new Vector3(0.05f, 0.02f, -0.135f));
         var legL = Pivot(scene, root, "LegL", new Vector3(-0.12f, 0.87f, 0), s_limb, trousers);
         var legR = Pivot(scene, root, "LegR", new Vector3(0.12f, 0.87f, 0), s_limb, trousers);
         var armL = Pivot(scene, root, "ArmL", new Vector3(-0.31f, 1.45f, 0), s_limb, shirt, 0.85f);

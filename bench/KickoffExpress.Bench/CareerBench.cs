@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Scenes.Career;
+
+namespace KickoffExpress.Bench;
+
+// The career suite: the whole "GamePlay" scene (city, traffic, bus, interface, level triggers)
+// headless, with the autopilot driving a level; the cost of one 60 Hz frame of the simulation.
+internal static partial class SuiteList
+{
+    static partial void RegisterCareer() => Program.Register("career", RunCareer);
+
+    private static int RunCareer(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
+        var sw = Stopwatch.StartNew();
+        var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
+        CareerBenchmark.Start(rt, level, playOn: true);
+        rt.Tick(1f / 60f);
+        Console.WriteLine($"scene_build_ms={sw.Elapsed.TotalMilliseconds:F0}");
+
+        // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
+        CareerAutopilot? ap = null;
+        for (int i = 0; i < 60 * 120; i++)
+        {
+            rt.Tick(1f / 60f);
+            ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+            if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
+        }
+        var times = new double[frames];
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            rt.Tick(1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        Console.WriteLine($"sim_ms_median={times[frames / 2]:F3}");
+        Console.WriteLine($"sim_ms_p99={times[(int)(frames * 0.99)]:F3}");
+        Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)frames:F1}");
+        Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
+        return 0;
+    }
+
+    /// <summary>No device and no play log, so the figures are the game's own.</summary>
+    private sealed class QuietAudio : IAudioBackend
+    {
+        private int _next;
+        public bool IsAvailable => false;
+        public float MasterVolume { get; set; } = 1f;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next;
+        public void Stop(int voice) { }
+        public void SetVoice(int voice, float volume, float pitch) { }
+        public bool IsPlaying(int voice) => false;
+        public void Update(float realDelta) { }
+    }
+}
