@@ -85,6 +85,8 @@ public sealed class CareerAutopilot : Component
         {
             Driver.Reset(route, bus.Owner.Position);
             State = Phase.Driving;
+            // A careful driver puts the headlights on after dark.
+            if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;
         }
         DrivingTime += Time.DeltaTime;
         Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);

@@ -98,6 +98,12 @@ public sealed class CareerSceneTests
         var engine = gp.gameplayPanel.FindDescendant("EngineSwitch")!.GetComponent<Button>()!;
         Assert.True(engine.Click());
         Assert.True(gp.MyPlayer.EngineRunning);
+
+        // The lights button steps off -> low beam -> high beam -> off.
+        var lights = gp.gameplayPanel.FindDescendant("LightsBtn")!.GetComponent<Button>()!;
+        var beams = new List<(bool low, bool high)>();
+        for (int i = 0; i < 3; i++) { Assert.True(lights.Click()); beams.Add((gp.MyPlayer.LowBeamHeadLightsOn, gp.MyPlayer.HighBeamHeadLightsOn)); }
+        Assert.Equal([(true, false), (true, true), (false, false)], beams);
         var start = gp.MyPlayer.Owner.Position;
         var pedal = gp.gameplayPanel.FindDescendant("Accelerator")!.GetComponent<Button>()!;
         pedal.IsPressed = true;

@@ -13,7 +13,7 @@ public sealed class CareerUi
     public Image LeftIndicatorImg = null!, RightIndicatorImg = null!;
     public SceneObject EngineHint = null!;
     public Button HornBtn = null!, LeftIndicatorBtn = null!, RightIndicatorBtn = null!, EngineBtn = null!, DoorBtn = null!,
-        PauseBtn = null!, CameraBtn = null!;
+        PauseBtn = null!, CameraBtn = null!, LightsBtn = null!;
     public Button Wheel = null!, SteerLeftBtn = null!, SteerRightBtn = null!, Accelerator = null!, BrakePedal = null!, Handbrake = null!;
     public RectTransform WheelKnob = null!;
     public SceneObject SteerGroup = null!, ButtonsGroup = null!, TiltGroup = null!;

@@ -37,6 +37,7 @@ public static partial class CareerUiBuilder
 
         ui.PauseBtn = UIBuilder.Button(p, "PauseBtn", "II", Anchors.TopLeft, new(20, 20), new(70, 70), color: Dim, fontSize: 30);
         ui.CameraBtn = UIBuilder.Button(p, "CameraBtn", "CAM", Anchors.TopLeft, new(100, 20), new(80, 70), color: Dim, fontSize: 22);
+        ui.LightsBtn = UIBuilder.Button(p, "LightsBtn", "LIGHTS", Anchors.TopLeft, new(190, 20), new(110, 70), color: Dim, fontSize: 20);
         Cash(p, ui, Anchors.TopRight, new(-20, 20));
 
         // Minimap frame: the minimap camera draws inside it (top right, under the cash).

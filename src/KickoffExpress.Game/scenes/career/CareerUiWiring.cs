@@ -66,6 +66,16 @@ public static class CareerUiWiring
 
         ui.PauseBtn.OnClick.AddListener(gp.OnPause);
         ui.CameraBtn.OnClick.AddListener(() => { gp.BtnClickSound(); gp.ChaseCam?.CycleMode(); });
+        // Headlights from the screen too (L on the keyboard): off -> low beam -> high beam -> off.
+        ui.LightsBtn.OnClick.AddListener(() =>
+        {
+            gp.BtnClickSound();
+            var bus = gp.MyPlayer;
+            if (bus == null) return;
+            if (!bus.LowBeamHeadLightsOn && !bus.HighBeamHeadLightsOn) bus.LowBeamHeadLightsOn = true;
+            else if (!bus.HighBeamHeadLightsOn) bus.HighBeamHeadLightsOn = true;
+            else { bus.LowBeamHeadLightsOn = false; bus.HighBeamHeadLightsOn = false; }
+        });
         ui.ResumeBtn.OnClick.AddListener(gp.OnResume);
         ui.PauseRestartBtn.OnClick.AddListener(gp.OnRestart);
         ui.PauseHomeBtn.OnClick.AddListener(gp.OnHome);
