@@ -12,7 +12,7 @@ public sealed class MainMenuUi
     private static readonly Color Shade = new(0.03f, 0.05f, 0.09f, 0.72f);
     private static readonly Color Card = new(0.10f, 0.14f, 0.22f, 0.97f);
     private static readonly Color Soft = new(0.8f, 0.85f, 0.92f);
-    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.72f);
+    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.86f);
 
     public Canvas Canvas = null!;
     public SceneObject MainPanel = null!, LevelsPanel = null!, QuitPanel = null!, LoadingPanel = null!;
@@ -96,7 +96,7 @@ public sealed class MainMenuUi
         for (int i = 0; i < ui.LevelButtons.Length; i++)
         {
             int col = i % 3, row = i / 3;
-            var pos = new Vector2(-250f + col * 250f, -65f + row * 180f);
+            var pos = new Vector2(-250f + col * 250f, -95f + row * 175f);
             string destination = i < plans.Length ? plans[i].Destination : "";
             var b = LevelButton(card.Owner, i, destination, pos);
             ui.LevelButtons[i] = b;
@@ -176,6 +176,7 @@ public sealed class MainMenuUi
         back.CornerRadius = 8f;
         back.RaycastTarget = false;
         ui.LoadingImg = UIBuilder.FillImage(p, "LoadingImg", CareerUiBuilder.Accent, Anchors.Center, new(0, 80), new(640, 26), amount: 0f);
+        ui.LoadingImg.CornerRadius = 8f;
         UIBuilder.Text(p, "Tip", "Tip: stop at red lights and keep to the speed limits to earn green notices.", 20, Soft, Anchors.Bottom, new(0, -60), new(1000, 30));
         p.SetActive(false);
     }
