@@ -12,7 +12,7 @@ internal static class SceneSetup
     {
         GameScenes.Register(scenes);
         scenes.Register(DemoScene.Name, DemoScene.Build);
-        // Until the splash and menu scenes exist the window opens on the demo.
-        return DemoScene.Name;
+        // Until the splash scene exists the window opens on the menu (--scene starts elsewhere).
+        return GameScenes.MainMenu;
     }
 }

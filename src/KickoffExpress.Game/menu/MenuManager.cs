@@ -5,7 +5,8 @@ namespace KickoffExpress.Game;
 /// <summary>
 /// The main menu's controller. This part holds the play selection: the process-wide record of the
 /// chosen mode and level that the menu writes and the gameplay scenes read. See <see cref="PlaySelection"/>
-/// for when it is reset.
+/// for when it is reset. The panels and back navigation are in MenuManager.Panels.cs, the mode and
+/// level choice and the scene loading in MenuManager.Play.cs.
 /// </summary>
 public sealed partial class MenuManager : Component
 {

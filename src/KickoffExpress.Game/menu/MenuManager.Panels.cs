@@ -1,0 +1,219 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Ads;
+
+namespace KickoffExpress.Game;
+
+/// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation and quitting.</summary>
+public sealed partial class MenuManager
+{
+    /// <summary>How fast the loading bar fills while no scene is loading (an empty bar fills in 2 s).</summary>
+    public const float LoadingFillPerSecond = 0.5f;
+
+    /// <summary>The running menu controller, set when the menu starts.</summary>
+    public static MenuManager? instance;
+
+    // ---- set in the scene (the menu builds only some of them so far; a missing panel is skipped) ----
+    public SceneObject? MainPanel;
+    public SceneObject? ShopPanel;
+    public SceneObject? ModePanel;
+    public SceneObject? LevelsPanel;
+    public SceneObject? Stunt_LevelsPanel;
+    public SceneObject? SettingsPanel;
+    public SceneObject? Bus_Store_Panel;
+    public SceneObject? LoadingPanel;
+    public SceneObject? QuitPanel;
+    public SceneObject? DailyRewardPanel;
+    /// <summary>The gameplay-scene load in progress; null until one starts.</summary>
+    public SceneLoadOperation? asyncLoad;
+    public AudioSource? BtnClickSource;
+    public AudioClip? BtnClip;
+    public AudioSource? Music;
+    public Text?[] CashTxt = Array.Empty<Text?>();
+    /// <summary>The loading bar; its fill amount is the bar's length.</summary>
+    public Image? LoadingImg;
+    public Canvas? MainCanvas;
+    public SceneObject? Background;
+    public SceneObject? BusParent;
+
+    private SceneObject?[] _panels = Array.Empty<SceneObject?>();
+    private readonly List<Button> _buttons = new();
+    private UIEventSystem? _events;
+    private int _shownCash = int.MinValue;
+    private string _cashText = "0";
+
+    private PrefsStore Prefs => Runtime.Prefs;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        instance = this;
+        // The order the panels are checked in when looking for the one on screen (overlays first).
+        _panels = [SettingsPanel, QuitPanel, DailyRewardPanel, LevelsPanel, Stunt_LevelsPanel, ModePanel, Bus_Store_Panel, ShopPanel, MainPanel, LoadingPanel];
+        _events = Owner.Scene.FindComponent<UIEventSystem>();
+        AdsManager.Instance?.FetchDataAsync();
+
+        if (Progression.MenuFirstRun(Prefs)) DailyRewardBtnClick();
+
+        if (Music != null)
+        {
+            if (Prefs.GetInt(PrefKeys.Music) != 0) Music.Stop();
+            else if (!Music.IsPlaying) Music.Play();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        // Cash texts: the string is rebuilt only when the amount changes.
+        int cash = Prefs.GetInt(PrefKeys.Cash);
+        if (cash != _shownCash)
+        {
+            _shownCash = cash;
+            _cashText = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        for (int i = 0; i < CashTxt.Length; i++)
+        {
+            var t = CashTxt[i];
+            if (t != null && !ReferenceEquals(t.Value, _cashText)) t.Value = _cashText;
+        }
+
+        // The loading bar follows the scene load; without one it creeps towards full.
+        if (IsShown(LoadingPanel) && LoadingImg != null)
+        {
+            if (asyncLoad != null && !asyncLoad.IsDone) LoadingImg.FillAmount = asyncLoad.Progress;
+            else LoadingImg.FillAmount = MathUtil.MoveTowards(LoadingImg.FillAmount, 1f, LoadingFillPerSecond * Time.DeltaTime);
+        }
+
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.B)) BackBtnFun();
+        else if (_events != null && _events.Selected == null
+            && (input.WasPressed(Key.Up) || input.WasPressed(Key.Down) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
+            SelectDefault(CurrentPanel()); // the arrows start keyboard navigation on the panel shown
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    private static bool IsShown(SceneObject? panel) => panel != null && panel.ActiveSelf;
+
+    /// <summary>Deactivates the nine panels of the flow (never the daily-reward panel).</summary>
+    private void HidePanels()
+    {
+        MainPanel?.SetActive(false);
+        ShopPanel?.SetActive(false);
+        ModePanel?.SetActive(false);
+        LevelsPanel?.SetActive(false);
+        Stunt_LevelsPanel?.SetActive(false);
+        SettingsPanel?.SetActive(false);
+        Bus_Store_Panel?.SetActive(false);
+        LoadingPanel?.SetActive(false);
+        QuitPanel?.SetActive(false);
+    }
+
+    /// <summary>Hides the panels and shows <paramref name="panel"/>, or the main panel when the menu has no
+    /// such panel (yet), so a step never leaves an empty screen. Keeps keyboard navigation going.</summary>
+    private void ShowOnly(SceneObject? panel)
+    {
+        bool keyboard = _events?.Selected != null;
+        HidePanels();
+        var shown = panel ?? MainPanel;
+        shown?.SetActive(true);
+        if (keyboard) SelectDefault(shown);
+    }
+
+    /// <summary>The panel on screen (an overlay before what it covers), or null.</summary>
+    public SceneObject? CurrentPanel()
+    {
+        for (int i = 0; i < _panels.Length; i++)
+            if (IsShown(_panels[i])) return _panels[i];
+        return null;
+    }
+
+    /// <summary>Gives the keyboard selection to the first usable button of a panel.</summary>
+    private void SelectDefault(SceneObject? panel)
+    {
+        if (_events == null || panel == null) return;
+        _buttons.Clear();
+        panel.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (!_buttons[i].IsUsable) continue;
+            _events.Select(_buttons[i]);
+            break;
+        }
+        _buttons.Clear();
+    }
+
+    // ------------------------------------------------------------------ back navigation
+
+    /// <summary>Back (the back buttons and Escape): click, then the first step whose panel is shown.</summary>
+    public void BackBtnFun()
+    {
+        BtnClickSound();
+        if (IsShown(SettingsPanel)) BackFromSettings();
+        else if (IsShown(MainPanel)) BackFromMainPanel();
+        else if (IsShown(QuitPanel) || IsShown(ShopPanel)) BackFromQuitPanel();
+        else if (IsShown(ModePanel)) BackFromModePanel();
+        else if (IsShown(LevelsPanel) || IsShown(Stunt_LevelsPanel)) BackFromLevelsPanel();
+        else if (IsShown(Bus_Store_Panel)) BackFromBusStorePanel();
+        // The loading screen and the daily-reward panel: nothing beyond the click.
+    }
+
+    private void BackFromSettings()
+    {
+        bool keyboard = _events?.Selected != null;
+        SettingsPanel?.SetActive(false);
+        if (keyboard) SelectDefault(CurrentPanel());
+    }
+
+    private void BackFromMainPanel() => ShowOnly(QuitPanel);
+
+    private void BackFromQuitPanel() => ShowOnly(MainPanel);
+
+    private void BackFromModePanel() => ShowOnly(Bus_Store_Panel);
+
+    private void BackFromBusStorePanel()
+    {
+        ShowOnly(MainPanel);
+        if (LoadingImg != null) LoadingImg.FillAmount = 0f;
+    }
+
+    // ------------------------------------------------------------------ daily reward, quit, click
+
+    /// <summary>Opens the daily-reward panel over the menu (also the first start's step). A menu without the
+    /// panel stays where it is.</summary>
+    public void DailyRewardBtnClick()
+    {
+        if (DailyRewardPanel == null) return;
+        HidePanels();
+        DailyRewardPanel.SetActive(true);
+        Background?.SetActive(false);
+        BusParent?.SetActive(false);
+        if (MainCanvas != null) MainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+    }
+
+    public void BackFromDailyReward()
+    {
+        BtnClickSound();
+        DailyRewardPanel?.SetActive(false);
+        MainPanel?.SetActive(true);
+        Background?.SetActive(true);
+        BusParent?.SetActive(true);
+        if (MainCanvas != null) MainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    }
+
+    public void OnQuitBtnClick() => Runtime.Platform.Quit();
+
+    /// <summary>The click, while the integer read of "sound" is 0 (its loudness follows the listener volume).</summary>
+    public void BtnClickSound()
+    {
+        if (Progression.SoundsOn(Prefs) && BtnClip != null) BtnClickSource?.PlayOneShot(BtnClip);
+    }
+
+    public void ShowInterstitial() => AdsManagerNEW.Instance?.ShowInterstitialAd();
+}
