@@ -35,9 +35,11 @@ internal static partial class SuiteList
         Console.WriteLine($"sim_ms_median_100cars={c100.MedianMs:F3}");
         Console.WriteLine($"alloc_bytes_per_frame={Math.Max(c10.AllocPerFrame, Math.Max(c100.AllocPerFrame, c0.AllocPerFrame)):F1}");
         Console.WriteLine($"sim_ms_median_0cars={c0.MedianMs:F3}");
-        Console.WriteLine($"alloc_bytes_per_frame_10cars={c10.AllocPerFrame:F1}");
-        Console.WriteLine($"alloc_bytes_per_frame_100cars={c100.AllocPerFrame:F1}");
-        Console.WriteLine($"alloc_bytes_per_frame_0cars={c0.AllocPerFrame:F1}");
+        // Whole bytes over the measured frames, so a single stray allocation still shows.
+        Console.WriteLine($"alloc_bytes_total_10cars={c10.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"alloc_bytes_total_100cars={c100.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"alloc_bytes_total_0cars={c0.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"measured_frames={frames}");
         Console.WriteLine($"traffic_alive_100cars={c100.Alive}");
         // How far the bus got while measured (it must really drive, not stand at a junction).
         Console.WriteLine($"bus_route_m_10cars={c10.Driven:F0}");

@@ -192,12 +192,15 @@ public sealed class TriggerSystem : IFixedStepSystem
     }
 
     /// <summary>
-    /// Keeps at least one pooled cell list for every cell set aside for bodies and moving colliders,
-    /// so driving about takes lists from the pool and never makes new ones once the scene is built.
+    /// Keeps pooled cell lists for the cells set aside for bodies and moving colliders, so driving
+    /// about takes lists from the pool and never makes new ones once the scene is built. The pool
+    /// stays above the reserve; when it falls short it is filled to twice the reserve, as the lists
+    /// the movers hold come and go between the pool and the grid (traffic leaving and coming back).
     /// </summary>
     private void KeepSpareCells()
     {
-        while (_cellPool.Count < _reservedCells) _cellPool.Push(new List<TriggerProxy>(2 * CellHeadroom));
+        if (_cellPool.Count >= _reservedCells) return;
+        while (_cellPool.Count < 2 * _reservedCells) _cellPool.Push(new List<TriggerProxy>(2 * CellHeadroom));
         _cells.EnsureCapacity(_cells.Count + _cellPool.Count);
     }
 
