@@ -1,30 +1,102 @@
 using System.Diagnostics;
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Bench;
 
-// The world suite: one 60 Hz frame of a test track with the bus driving and N cars about it.
+// The world suite: one 60 Hz frame of the city with the bus driving a long route through its streets
+// and N traffic cars about it; for comparison, the old test track with the bus on a lap.
 internal static partial class SuiteList
 {
     static partial void RegisterWorld() => Program.Register("world", RunWorld);
 
     private const float WorldFrame = 1f / 60f;
 
+    // The bus's tour (8.3 km): out of the depot, past most of the places and back (so the lap can loop).
+    private static readonly string[] CityTour =
+    [
+        PlaceNames.BusDepot, PlaceNames.Airport, PlaceNames.Park, PlaceNames.Gym, PlaceNames.Restaurant,
+        PlaceNames.Stadium, PlaceNames.Hotel, PlaceNames.BusDepot,
+    ];
+
     private static int RunWorld(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 1800;
-        MeasureWorld(100, 900, dynamicCars: true); // let the JIT settle on every path first
-        var (ms10, _) = MeasureWorld(10, frames, dynamicCars: false);
-        var (ms100, alloc) = MeasureWorld(100, frames, dynamicCars: false);
-        var (msDyn, _) = MeasureWorld(10, frames, dynamicCars: true);
-        Console.WriteLine($"sim_ms_median_10cars={ms10:F3}");
-        Console.WriteLine($"sim_ms_median_100cars={ms100:F3}");
-        Console.WriteLine($"alloc_bytes_per_frame={alloc:F1}");
-        // For comparison: ten cars on the full driving model instead of moved kinematically.
-        Console.WriteLine($"sim_ms_median_10drivencars={msDyn:F3}");
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(60, f) : 3600;
+        bool track = Array.IndexOf(args, "--track") >= 0;
+        Log.AddSink((level, msg) => { if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {msg}"); });
+
+        MeasureCity(100, 600); // let the JIT settle on every path first
+        var c10 = MeasureCity(10, frames);
+        var c100 = MeasureCity(100, frames);
+        var c0 = MeasureCity(0, frames);
+        Console.WriteLine($"sim_ms_median_10cars={c10.MedianMs:F3}");
+        Console.WriteLine($"sim_ms_median_100cars={c100.MedianMs:F3}");
+        Console.WriteLine($"alloc_bytes_per_frame={Math.Max(c10.AllocPerFrame, Math.Max(c100.AllocPerFrame, c0.AllocPerFrame)):F1}");
+        Console.WriteLine($"sim_ms_median_0cars={c0.MedianMs:F3}");
+        // Whole bytes over the measured frames, so a single stray allocation still shows.
+        Console.WriteLine($"alloc_bytes_total_10cars={c10.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"alloc_bytes_total_100cars={c100.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"alloc_bytes_total_0cars={c0.AllocPerFrame * frames:F0}");
+        Console.WriteLine($"measured_frames={frames}");
+        Console.WriteLine($"traffic_alive_100cars={c100.Alive}");
+        // How far the bus got while measured (it must really drive, not stand at a junction).
+        Console.WriteLine($"bus_route_m_10cars={c10.Driven:F0}");
+        Console.WriteLine($"bus_route_m_100cars={c100.Driven:F0}");
+
+        if (track)
+        {
+            // The old test track, kept under its own names for comparison.
+            MeasureWorld(100, 600, dynamicCars: true);
+            var (ms10, _) = MeasureWorld(10, frames, dynamicCars: false);
+            var (ms100, alloc) = MeasureWorld(100, frames, dynamicCars: false);
+            var (msDyn, _) = MeasureWorld(10, frames, dynamicCars: true);
+            Console.WriteLine($"track_sim_ms_median_10cars={ms10:F3}");
+            Console.WriteLine($"track_sim_ms_median_100cars={ms100:F3}");
+            Console.WriteLine($"track_alloc_bytes_per_frame={alloc:F1}");
+            Console.WriteLine($"track_sim_ms_median_10drivencars={msDyn:F3}");
+        }
         return 0;
+    }
+
+    private readonly record struct CityFigures(double MedianMs, double AllocPerFrame, int Alive, double Driven);
+
+    /// <summary>The city as free drive builds it, with an autopilot on the bus along <see cref="CityTour"/>.</summary>
+    private static CityFigures MeasureCity(int cars, int frames)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 5, Audio = new SilentAudio() });
+        var world = FreeDriveScene.Build(rt.ActiveScene, hour: 12f, activeCars: cars, totalCars: Math.Max(cars, 1), busVariant: 0);
+        var route = world.City.Routes.Through(CityTour) ?? throw new InvalidOperationException("no route through the city tour");
+        var bus = world.Bus!;
+        var ai = bus.Root.AddComponent<VehicleAIController>();
+        ai.TargetSpeed = 40f;
+        ai.CornerSpeed = 20f;
+        ai.ReachRadius = 8f;
+        ai.Loop = true;
+        ai.SetWaypoints(route.Resample(10f)); // about every 10 m, so it slows for corners in time
+        // Warm-up: out of the yard and 100 s on the road, so the traffic has come and gone around the
+        // bus, its first knocks (Jitter makes an arbiter the first time a pair touches) are behind it
+        // and the pools have their working size.
+        for (int i = 0; i < 6000; i++) rt.Tick(WorldFrame);
+
+        var times = new double[frames];
+        double driven = 0;
+        var last = bus.Root.Position;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            rt.Tick(WorldFrame);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            var p = bus.Root.Position;
+            driven += Vector3.Distance(p, last);
+            last = p;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Array.Sort(times);
+        return new CityFigures(times[frames / 2], alloc / (double)frames, world.Traffic.AliveCount, driven);
     }
 
     private static (double medianMs, double allocPerFrame) MeasureWorld(int cars, int frames, bool dynamicCars)

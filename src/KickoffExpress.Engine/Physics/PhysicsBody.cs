@@ -38,6 +38,8 @@ internal sealed class PhysicsBody
     public System.Numerics.Vector3 PrevPos, CurrPos;
     public System.Numerics.Quaternion PrevRot = System.Numerics.Quaternion.Identity, CurrRot = System.Numerics.Quaternion.Identity;
     public bool HasPose;
+    /// <summary>Out of the simulation while its rigid body is switched off (see PhysicsWorld).</summary>
+    public bool Parked;
     public float AppliedDrag = -1f, AppliedAngularDrag = -1f;
 
     public SceneObject Owner => Rigidbody != null ? Rigidbody.Owner : StaticCollider!.Owner;

@@ -24,7 +24,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private readonly Dictionary<Rigidbody, PhysicsBody> _dynamic = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider, PhysicsBody> _static = new(ReferenceEqualityComparer.Instance);
     private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<PhysicsBody> _removeScratch = new();
+    // Bodies of rigid bodies that were switched off but not destroyed (pooled traffic, say): kept out of
+    // the way and handed back when the rigid body comes back, so respawning makes no new body.
+    private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new(64, ReferenceEqualityComparer.Instance);
+    private static readonly JVector ParkingSpot = new(0f, -100_000f, 0f);
+    private readonly List<PhysicsBody> _removeScratch = new(64);
     private readonly List<PendingContact> _contacts = new(64);
     private readonly List<Component> _receivers = new(16);
     private readonly int[] _layerMasks = new int[32];
@@ -167,7 +171,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             var rb = rbs[i];
             if (!_dynamic.TryGetValue(rb, out var pb))
             {
-                pb = CreateDynamic(rb);
+                pb = _parked.Remove(rb, out var parked) ? Unpark(parked) : CreateDynamic(rb);
                 _dynamic[rb] = pb;
                 _bodies.Add(pb);
             }
@@ -195,7 +199,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         _removeScratch.Clear();
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Stamp != stamp) _removeScratch.Add(_bodies[i]);
-        for (int i = 0; i < _removeScratch.Count; i++) RemoveBody(_removeScratch[i]);
+        for (int i = 0; i < _removeScratch.Count; i++)
+        {
+            var gone = _removeScratch[i];
+            if (gone.Rigidbody is { } grb && !grb.Owner.IsDestroyed) Park(gone);
+            else RemoveBody(gone);
+        }
+        if (_parked.Count > 0)
+        {
+            _removeScratch.Clear();
+            foreach (var pb in _parked.Values) if (pb.Rigidbody!.Owner.IsDestroyed) _removeScratch.Add(pb);
+            for (int i = 0; i < _removeScratch.Count; i++)
+            {
+                _parked.Remove(_removeScratch[i].Rigidbody!);
+                World.Remove(_removeScratch[i].Body);
+            }
+        }
 
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Rigidbody != null && _bodies[i].ShapesDirty) RebuildShapes(_bodies[i], colliders);
@@ -320,6 +339,49 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             var o = rb.Owner;
             pb.Body.Position = o.Position + Vector3.Transform(rb.CenterOfMass, o.Rotation);
         }
+    }
+
+    /// <summary>Takes a switched-off rigid body's body out of the simulation, keeping it (and its shapes) for later.</summary>
+    private void Park(PhysicsBody pb)
+    {
+        var rb = pb.Rigidbody!;
+        _dynamic.Remove(rb);
+        if (ReferenceEquals(rb.Binding, this))
+        {
+            var v = pb.Body.Velocity; var w = pb.Body.AngularVelocity;
+            rb.Binding = null;
+            rb.Velocity = v;
+            rb.AngularVelocity = w;
+        }
+        _bodies.Remove(pb);
+        pb.Parked = true;
+        var body = pb.Body;
+        if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        body.Position = ParkingSpot;
+        body.ClearContactCache();
+        pb.HasPose = false;
+        _parked[rb] = pb;
+    }
+
+    /// <summary>Brings a parked body back where its rigid body's object is now, as the rigid body says.</summary>
+    private PhysicsBody Unpark(PhysicsBody pb)
+    {
+        var rb = pb.Rigidbody!;
+        var body = pb.Body;
+        var v = rb.Velocity;
+        var w = rb.AngularVelocity;
+        pb.Parked = false;
+        rb.Binding = this;
+        pb.WasKinematic = rb.IsKinematic;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.SetMassInertia(MathF.Max(1e-3f, rb.Mass));
+        PlaceBodyAtObject(pb);
+        if (!rb.IsKinematic) { body.Velocity = v; body.AngularVelocity = w; }
+        body.SetActivationState(true);
+        return pb;
     }
 
     private void RemoveBody(PhysicsBody pb)
@@ -546,7 +608,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b) return;
+        if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b || a.Parked || b.Parked) return;
         for (int i = 0; i < _contacts.Count; i++)
             if (ReferenceEquals(_contacts[i].Arbiter, arbiter)) return; // raised once per body
         _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (a.PreStepVelocity - b.PreStepVelocity).Length() });
@@ -632,7 +694,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody pb) return false;
-        if (ReferenceEquals(pb.Body, _rayIgnore)) return false;
+        if (pb.Parked || ReferenceEquals(pb.Body, _rayIgnore)) return false;
         var col = pb.ColliderOfShape(shape);
         int layer = col?.Owner.Layer ?? pb.Layer;
         return Layers.InMask(layer, _rayMask);

@@ -33,6 +33,8 @@ internal sealed class TriggerProxy
     public bool InGrid;
     public bool Large;
     public int CellMinX, CellMaxX, CellMinZ, CellMaxZ;
+    /// <summary>Grid cells set aside for it in the cell pool (bodies and moved colliders only).</summary>
+    public int ReservedCells;
 
     public void Reset(Collider collider, int id)
     {
@@ -44,6 +46,7 @@ internal sealed class TriggerProxy
         SweepStamp = QueryStamp = 0;
         Moved = Removed = InGrid = Large = EverMoved = false;
         PairCount = 0;
+        ReservedCells = 0;
     }
 
     /// <summary>Caches bounds and world shape from the collider's current pose.</summary>

@@ -21,25 +21,28 @@ public sealed class TriggerSystem : IFixedStepSystem
     /// <summary>Fixed-system order: after physics (0).</summary>
     public const int Order = 100;
     private const int LargeCellSpan = 256;
+    // Room left in a cell's list for things driving through it, so they do not grow it on the way.
+    private const int CellHeadroom = 8;
 
     private readonly Runtime _runtime;
     private readonly Dictionary<Collider, TriggerProxy> _byCollider = new(ReferenceEqualityComparer.Instance);
     private readonly List<TriggerProxy> _proxies = new();
-    private readonly Stack<TriggerProxy> _proxyPool = new();
+    private readonly Stack<TriggerProxy> _proxyPool = new(64);
     private readonly List<TriggerProxy> _moved = new();
     private readonly List<TriggerProxy> _large = new();
     private readonly Dictionary<long, List<TriggerProxy>> _cells = new();
     private readonly Stack<List<TriggerProxy>> _cellPool = new();
-    private readonly List<TriggerPair> _pairs = new();
-    private readonly Dictionary<long, int> _pairIndex = new();
-    private readonly Stack<TriggerPair> _pairPool = new();
-    private readonly List<TriggerEvent> _events = new();
-    private readonly List<TriggerProxy> _removedScratch = new();
+    private readonly List<TriggerPair> _pairs = new(64);
+    private readonly Dictionary<long, int> _pairIndex = new(64);
+    private readonly Stack<TriggerPair> _pairPool = new(64);
+    private readonly List<TriggerEvent> _events = new(128);
+    private readonly List<TriggerProxy> _removedScratch = new(64);
     private int _setVersion = -1;
     private int _sweep;
     private int _query;
     private int _step;
     private int _nextId = 1;
+    private int _reservedCells;
     private float _cellSize = 16f;
     private float _invCell = 1f / 16f;
 
@@ -110,6 +113,8 @@ public sealed class TriggerSystem : IFixedStepSystem
             anyRemoved = true;
             _removedScratch.Add(p);
             RemoveFromGrid(p);
+            _reservedCells -= p.ReservedCells;
+            p.ReservedCells = 0;
             _byCollider.Remove(p.Collider);
             _proxies[i] = _proxies[^1];
             _proxies.RemoveAt(_proxies.Count - 1);
@@ -161,14 +166,42 @@ public sealed class TriggerSystem : IFixedStepSystem
         p.Large = large;
         p.CellMinX = minX; p.CellMaxX = maxX; p.CellMinZ = minZ; p.CellMaxZ = maxZ;
         if (large) { _large.Add(p); return; }
+        bool movable = p.Body != null || p.EverMoved;
         for (int x = minX; x <= maxX; x++)
             for (int z = minZ; z <= maxZ; z++)
             {
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
-                    _cells.Add(key, list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<TriggerProxy>(4));
+                    _cells.Add(key, list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<TriggerProxy>(2 * CellHeadroom));
                 list.Add(p);
+                // Scenery fills a cell once; keep room for the traffic that will pass through it.
+                if (!movable && list.Capacity - list.Count < CellHeadroom) list.Capacity = list.Count + Math.Max(2 * CellHeadroom, list.Count);
             }
+        if (movable)
+        {
+            // The most cells it can straddle turned any way about Y: twice its longer side on the
+            // ground is never less than its diagonal, whichever way it faces now, plus one cell.
+            var size = b.Max - b.Min;
+            float span = MathF.Min(LargeCellSpan, MathF.Floor(2f * MathF.Max(size.X, size.Z) * _invCell) + 2f);
+            int worst = (int)MathF.Min(LargeCellSpan, span * span);
+            if (worst <= p.ReservedCells) return;
+            _reservedCells += worst - p.ReservedCells;
+            p.ReservedCells = worst;
+        }
+        KeepSpareCells();
+    }
+
+    /// <summary>
+    /// Keeps pooled cell lists for the cells set aside for bodies and moving colliders, so driving
+    /// about takes lists from the pool and never makes new ones once the scene is built. The pool
+    /// stays above the reserve; when it falls short it is filled to twice the reserve, as the lists
+    /// the movers hold come and go between the pool and the grid (traffic leaving and coming back).
+    /// </summary>
+    private void KeepSpareCells()
+    {
+        if (_cellPool.Count >= _reservedCells) return;
+        while (_cellPool.Count < 2 * _reservedCells) _cellPool.Push(new List<TriggerProxy>(2 * CellHeadroom));
+        _cells.EnsureCapacity(_cells.Count + _cellPool.Count);
     }
 
     private void RemoveFromGrid(TriggerProxy p)

@@ -8,7 +8,7 @@ public sealed class JunctionNode
     internal readonly List<Approach> ApproachList = new(4);
     internal readonly List<Lane> ConnectorList = new(16);
     /// <summary>Cars now driving across, for first-come right of way where there is no light.</summary>
-    internal readonly List<TrafficCar> Inside = new(8);
+    internal readonly List<TrafficCar> Inside = new(24);
 
     internal JunctionNode(int id, Vector3 position, bool signalised) { Id = id; Position = position; Signalised = signalised; }
 

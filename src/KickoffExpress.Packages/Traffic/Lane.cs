@@ -11,7 +11,7 @@ public sealed class Lane
 {
     private readonly Vector3[] _points;
     private readonly float[] _cum;
-    internal readonly List<TrafficCar> Occupants = new(8);
+    internal readonly List<TrafficCar> Occupants;
 
     internal Lane(int id, Vector3[] points, bool isConnector, float speedLimit)
     {
@@ -21,6 +21,9 @@ public sealed class Lane
         _cum = new float[points.Length];
         for (int i = 1; i < points.Length; i++) _cum[i] = _cum[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         Length = MathF.Max(_cum[^1], 0.01f);
+        // Room for a queue nose to tail along the whole lane (cars overlap a little while placed), so
+        // traffic waiting at a light never grows the list mid-drive.
+        Occupants = new List<TrafficCar>(Math.Max(8, (int)(Length / 5f) + 4));
         IsConnector = isConnector;
         SpeedLimit = speedLimit;
     }

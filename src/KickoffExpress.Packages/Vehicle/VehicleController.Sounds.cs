@@ -13,6 +13,7 @@ public sealed partial class VehicleController
 
     private void AwakeSounds()
     {
+        VehicleSounds.Prepare();
         _engineSource = MakeSource("EngineSound", VehicleSounds.EngineLoop, true);
         _skidSource = MakeSource("SkidSound", VehicleSounds.SkidLoop, true);
         _fxSource = MakeSource("VehicleFx", null, false);

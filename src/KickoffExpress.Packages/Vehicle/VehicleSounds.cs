@@ -17,6 +17,15 @@ public static class VehicleSounds
     public static AudioClip EngineStart => s_start ??= MakeStart();
     public static AudioClip EngineStop => s_stop ??= MakeClick("engine-stop", 0.35f, 60f, 0.6f);
 
+    /// <summary>
+    /// Makes every clip now. Vehicles call it when they wake, so the first gear change or crash on
+    /// the road plays a ready clip instead of synthesising it mid-drive (a hitch and a burst of garbage).
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = EngineLoop; _ = SkidLoop; _ = GearShift; _ = Crash; _ = EngineStart; _ = EngineStop;
+    }
+
     private static AudioClip MakeEngine()
     {
         // Exactly 20 firing cycles at 30 Hz so the loop joins without a click.
