@@ -64,8 +64,8 @@ public static class MainMenuScene
         var room = scene.CreateObject("Background");
         Part(scene, room, "Floor", Mesh.Box(new Vector3(60f, 0.4f, 40f)), new Color(0.34f, 0.37f, 0.45f), new Vector3(0f, -0.2f, -4f));
         Part(scene, room, "BackWall", Mesh.Box(new Vector3(60f, 16f, 0.4f)), new Color(0.16f, 0.22f, 0.36f), new Vector3(0f, 8f, -14f));
-        var stripe = Part(scene, room, "Stripe", Mesh.Box(new Vector3(60f, 0.7f, 0.3f)), new Color(1f, 0.76f, 0.16f), new Vector3(0f, 2.2f, -13.7f));
-        stripe.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.45f, 0.1f);
+        var stripe = Part(scene, room, "Stripe", Mesh.Box(new Vector3(60f, 0.25f, 0.3f)), new Color(0.85f, 0.65f, 0.18f), new Vector3(0f, 1.2f, -13.7f));
+        stripe.GetComponent<MeshRenderer>()!.Emission = new Color(0.25f, 0.18f, 0.04f);
         Part(scene, room, "SideWall", Mesh.Box(new Vector3(0.4f, 16f, 40f)), new Color(0.2f, 0.26f, 0.4f), new Vector3(-24f, 8f, -4f));
 
         var spot = scene.CreateObject("Spot", room);
