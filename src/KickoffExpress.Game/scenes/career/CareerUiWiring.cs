@@ -93,6 +93,14 @@ public static class CareerUiWiring
         ui.SkipBtn.OnClick.AddListener(gp.StartGame);
         ui.ObjectiveStartBtn.OnClick.AddListener(gp.StartGame);
         ui.TestDriveBtn.OnClick.AddListener(gp.WatchVideo);
+        // No ad network, no video: the video buttons show as unavailable rather than doing nothing.
+        if (KickoffExpress.Game.Ads.AdsManagerNEW.Instance == null)
+        {
+            ui.FailVideoBtn.Interactable = false;
+            ui.DoubleBtn.Interactable = false;
+            ui.FuelVideoBtn.Interactable = false;
+            ui.TestDriveBtn.Interactable = false;
+        }
         ui.NoThanksBtn.OnClick.AddListener(() => Test_Bus_Script.instance?.NoThanks());
 
         ui.HornBtn.OnClick.AddListener(bf.HornFunc);
