@@ -146,10 +146,6 @@ public static class DemoScene
     {
         var o = scene.CreateObject(name, position);
         o.Layer = layer;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        r.Texture = texture;
-        r.IsStatic = true;
+        o.AddMeshRenderer(mesh, color, texture, isStatic: true);
     }
 }

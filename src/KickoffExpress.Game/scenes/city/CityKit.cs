@@ -57,12 +57,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
     {
         var o = Scene.CreateObject(name, parent);
         o.Layer = layer;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        r.Texture = texture;
-        r.IsStatic = true;
-        r.CastShadows = castShadows;
+        o.AddMeshRenderer(mesh, color, texture, isStatic: true).CastShadows = castShadows;
         StaticObjects++;
         return o;
     }

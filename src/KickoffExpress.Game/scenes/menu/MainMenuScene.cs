@@ -104,11 +104,7 @@ public static class MainMenuScene
     {
         var o = scene.CreateObject(name, parent);
         o.LocalPosition = localPos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Color = color;
-        r.Texture = texture;
-        r.IsStatic = true;
+        o.AddMeshRenderer(mesh, color, texture, isStatic: true);
         return o;
     }
 }
