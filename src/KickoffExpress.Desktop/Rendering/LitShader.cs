@@ -8,7 +8,8 @@ namespace KickoffExpress.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogParams, _unlit;
-    private readonly int _lightCount, _lightPos, _lightColor, _lightDir;
+    private readonly int _lightCount, _lightPos, _lightColor, _lightDir, _lampPlace, _lampFade;
+    private int _committed, _drawCount = -1;
     private readonly Vector4[] _pos = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _col = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _dir = new Vector4[ShaderSource.MaxLights];
@@ -34,6 +35,10 @@ internal sealed unsafe class LitShader : IDisposable
         _lightPos = GetShaderLocation(Shader, "lightPos");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _lightDir = GetShaderLocation(Shader, "lightDir");
+        _lampPlace = GetShaderLocation(Shader, "lampPlace");
+        _lampFade = GetShaderLocation(Shader, "lampFade");
+        // The lamp map goes in the material's second map slot; DrawMesh binds it to this sampler.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "lampMap");
         // raylib binds vertexTangent by name; make sure the tangent location is known to DrawMesh.
         Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = GetShaderLocationAttrib(Shader, "vertexTangent");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
@@ -62,15 +67,36 @@ internal sealed unsafe class LitShader : IDisposable
         _dir[i] = new Vector4(dir, cosHalfAngle);
     }
 
+    /// <summary>Where the lamp map lies (see <see cref="LampMap"/>); strength 0 when there is none.</summary>
+    public void SetLampMap(Vector4 placement, Vector2 fade, float strength)
+    {
+        if (_lampPlace < 0) return;
+        var f = new Vector3(fade, strength);
+        SetShaderValue(Shader, _lampPlace, &placement, ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, _lampFade, &f, ShaderUniformDataType.Vec3);
+    }
+
     public void CommitLights(int count)
     {
         if (!SupportsPointLights) return;
         int n = Math.Clamp(count, 0, ShaderSource.MaxLights);
+        _committed = n;
+        _drawCount = n;
         SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;
         fixed (Vector4* p = _pos) SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* c = _col) SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* d = _dir) SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Per draw: all committed lights, or none for a draw that no light reaches.</summary>
+    public void SetDrawLights(bool any)
+    {
+        if (!SupportsPointLights) return;
+        int n = any ? _committed : 0;
+        if (n == _drawCount) return;
+        _drawCount = n;
+        SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
     }
 
     public void SetEmission(Vector3 e)

@@ -30,6 +30,12 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
+    /// <summary>The per-pixel lights of the current pass (position, range) for per-draw reach tests.</summary>
+    private readonly Vector4[] _passLights = new Vector4[ShaderSource.MaxLights];
+    private int _passLightCount;
+    private readonly LampMap _lampMap = new();
+    private Scene? _lampScene;
+    private bool _lampsInPass;
     private Material _plain;
     /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
     private const float FarTextureDistance = 160f;
@@ -49,6 +55,7 @@ internal sealed unsafe class Renderer : IDisposable
     public DrawStats Stats { get; } = new();
     public UiRenderer Ui { get; }
     public StaticBatcher Batcher => _batcher;
+    public int LampRepaints => _lampMap.RepaintCount;
     /// <summary>0..2: fewer lights and rain drops on low quality.</summary>
     public int Quality { get; set; } = 2;
 
@@ -215,6 +222,9 @@ internal sealed unsafe class Renderer : IDisposable
         int maxLights = Quality <= 0 ? 4 : ShaderSource.MaxLights;
         int picked = 0;
         var lights = rt.Set<Light>().Items;
+        if (_lampScene != rt.ActiveScene) { _lampMap.Reset(); _lampScene = rt.ActiveScene; }
+        _lampMap.Update(lights);
+        _lampsInPass = _lampMap.Active && (cam.CullingMask & _lampMap.LayerMask) != 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -225,7 +235,7 @@ internal sealed unsafe class Renderer : IDisposable
                 sunCol = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
                 continue;
             }
-            if (l.Intensity <= 0f || l.Range <= 0f || ((cam.CullingMask >> l.Owner.Layer) & 1) == 0) continue;
+            if (l.Intensity <= 0f || l.Range <= 0f || ((cam.CullingMask >> l.Owner.Layer) & 1) == 0 || _lampMap.Paints(l)) continue;
             float score = Vector3.Distance(l.Owner.Position, eye) - l.Range;
             if (score > cam.FarClip) continue;
             // Keep the closest few: insertion into a small sorted array.
@@ -244,17 +254,21 @@ internal sealed unsafe class Renderer : IDisposable
             _pickedScore[at] = score;
             _pickedLights[at] = l;
         }
-        _shader = picked > 0 ? _full : _lean;
+        _shader = picked > 0 || _lampsInPass ? _full : _lean;
         Stats.Lights += picked;
+        _passLightCount = picked;
         for (int i = 0; i < picked; i++)
         {
             var l = _pickedLights[i]!;
+            _passLights[i] = new Vector4(l.Owner.Position, l.Range);
             var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             float cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
             _shader.SetLight(i, l.Owner.Position, l.Range, c, l.Kind == LightKind.Spot, l.Owner.Forward, cosHalf);
             _pickedLights[i] = null;
         }
         _shader.CommitLights(picked);
+        if (_lampsInPass) _shader.SetLampMap(_lampMap.Placement, _lampMap.Fade, LampMap.Scale);
+        else _shader.SetLampMap(Vector4.Zero, Vector2.Zero, 0f);
         _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
             new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled && !cam.Orthographic);
         _shader.SetUnlit(false);
@@ -287,6 +301,7 @@ internal sealed unsafe class Renderer : IDisposable
             var mat = far ? _plain : MaterialFor(c.Texture);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
+            PrepareLights(mat, c.Center, c.Radius);
             DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
             Stats.MeshDraws++;
             Stats.StaticChunkDraws++;
@@ -303,39 +318,69 @@ internal sealed unsafe class Renderer : IDisposable
             if (r.IsStatic || r.Mesh == null || r.Mesh.Positions.Length == 0) continue;
             if (((mask >> r.Owner.Layer) & 1) == 0 || r.Color.A <= 0f) continue;
             var world = r.Owner.WorldMatrix;
-            if (!Visible(r.Mesh, world, frustum)) continue;
+            if (!Visible(r.Mesh, world, frustum, out var centre, out var radius)) continue;
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
-            DrawRenderer(r, world);
+            DrawRenderer(r, world, centre, radius);
         }
     }
 
     private void DrawTransparent()
     {
-        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i], _transparent[i].Owner.WorldMatrix);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i];
+            var world = r.Owner.WorldMatrix;
+            Bounds(r.Mesh!, world, out var centre, out var radius);
+            DrawRenderer(r, world, centre, radius);
+        }
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r, Matrix4x4 world)
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 world, Vector3 centre, float radius)
     {
         var gpu = _meshes.Get(r.Mesh!);
         var mat = MaterialFor(r.Texture);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
         mat.Shader = _shader.Shader;
+        PrepareLights(mat, centre, radius);
         _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
         DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
         Stats.DynamicDraws++;
     }
 
-    private static bool Visible(Engine.Mesh mesh, Matrix4x4 world, in Frustum frustum)
+    private static bool Visible(Engine.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)
+    {
+        Bounds(mesh, world, out centre, out radius);
+        return frustum.Intersects(centre, radius);
+    }
+
+    private static void Bounds(Engine.Mesh mesh, Matrix4x4 world, out Vector3 centre, out float radius)
     {
         var b = mesh.LocalBounds;
-        var c = Vector3.Transform(b.Center, world);
+        centre = Vector3.Transform(b.Center, world);
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        float r = ((b.Max - b.Min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
-        return frustum.Intersects(c, r);
+        radius = ((b.Max - b.Min) * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+    }
+
+    /// <summary>
+    /// Per draw: the lamp map in the material's second slot, and the per-pixel lights only when one
+    /// reaches the draw's bounding sphere (most of the town is out of a headlight's reach).
+    /// </summary>
+    private void PrepareLights(Material mat, Vector3 centre, float radius)
+    {
+        if (!_shader.SupportsPointLights) return;
+        mat.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampsInPass ? _lampMap.Texture : default;
+        bool any = false;
+        for (int i = 0; i < _passLightCount && !any; i++)
+        {
+            var l = _passLights[i];
+            float reach = l.W + radius;
+            any = Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), centre) < reach * reach;
+        }
+        _shader.SetDrawLights(any);
     }
 
     private Material MaterialFor(string? texture)
@@ -369,6 +414,7 @@ internal sealed unsafe class Renderer : IDisposable
         _materials.Clear();
         _textures.Dispose();
         _full.Dispose();
+        _lampMap.Dispose();
         _lean.Dispose();
         Ui.Dispose();
     }

@@ -1,8 +1,8 @@
 namespace KickoffExpress.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting shader: a directional sun, hemisphere ambient, up to eight point/spot lights,
-/// linear fog. Vertex colours carry the colour of batched geometry (white otherwise, times
+/// The one lighting shader: a directional sun, hemisphere ambient, standing lamps from a top-down
+/// light map, up to eight more point/spot lights per pixel, linear fog. Vertex colours carry the colour of batched geometry (white otherwise, times
 /// colDiffuse); the tangent attribute carries batched emission.
 /// </summary>
 internal static class ShaderSource
@@ -23,44 +23,47 @@ internal static class ShaderSource
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 fogParams;
         uniform float unlit;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragEmission;
         out vec3 fragLight;
+        out vec3 fragAdd;
+        out vec3 fragOffset;
+        out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragNormal = n;
-            fragColor = vertexColor;
-            fragEmission = vertexTangent.rgb;
             // Sun and sky light per vertex: our geometry is low-poly with flat faces, so this is exact
-            // for boxes and saves the per-pixel work. Point lights stay per pixel.
+            // for boxes and saves the per-pixel work. Lamps and headlights are added per pixel.
             fragLight = unlit > 0.5 ? vec3(1.0) : ambientColor * (0.65 + 0.35 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragAdd = vertexTangent.rgb;
+            fragOffset = p - viewPos;
+            fragNormal = n;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragEmission;
         in vec3 fragLight;
+        in vec3 fragAdd;
+        in vec3 fragOffset;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform sampler2D lampMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform float unlit;
+        uniform vec4 lampPlace;
+        uniform vec3 lampFade;
         uniform int lightCount;
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
@@ -70,11 +73,17 @@ internal static class ShaderSource
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 light = fragLight;
-            if (lightCount > 0 && unlit < 0.5) {
-                vec3 n = normalize(fragNormal);
+            vec3 p = viewPos + fragOffset;
+            if (unlit < 0.5) {
+                // Standing lamps: one lookup in the top-down light map (painted for level ground);
+                // faces turned down get none, and the light fades out above the lamps.
+                vec3 n = fragNormal;
+                float facing = n.y < -0.5 ? 0.0 : 0.8 + 0.2 * n.y;
+                float above = clamp(1.0 - (p.y - lampFade.x) * lampFade.y, 0.0, 1.0);
+                light += texture(lampMap, (p.xz - lampPlace.xy) * lampPlace.zw).rgb * (lampFade.z * facing * above);
                 if (!gl_FrontFacing) n = -n;
                 for (int i = 0; i < lightCount; i++) {
-                    vec3 d = lightPos[i].xyz - fragPosition;
+                    vec3 d = lightPos[i].xyz - p;
                     float dist = length(d);
                     float range = lightPos[i].w;
                     if (dist >= range) continue;
@@ -89,9 +98,9 @@ internal static class ShaderSource
                     light += lightColor[i].rgb * att * max(dot(n, l), 0.0);
                 }
             }
-            vec3 lit = base.rgb * light + emission + fragEmission;
+            vec3 lit = base.rgb * light + emission + fragAdd;
             // Fog per pixel: a big ground quad has its corners far away even where it is near.
-            float fog = fogParams.z > 0.5 ? clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
+            float fog = fogParams.z > 0.5 ? clamp((length(fragOffset) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;

@@ -32,6 +32,12 @@ internal sealed unsafe class TextBlock : IDisposable
         Free();
         LineHeight = px * 1.15f;
         if (text.Length == 0) return;
+        // One line that fits (a changing figure such as the speed): laid out without building strings.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (!wrap || maxWidth <= 0f || Measure(font, text) <= maxWidth))
+        {
+            Add(font, text);
+            return;
+        }
         var sb = new StringBuilder();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
@@ -60,7 +66,7 @@ internal sealed unsafe class TextBlock : IDisposable
         var mem = (byte*)NativeMemory.Alloc((nuint)n + 1);
         fixed (char* c = line) Encoding.UTF8.GetBytes(c, line.Length, mem, n);
         mem[n] = 0;
-        _lines.Add(((nint)mem, Measure(font, line)));
+        _lines.Add(((nint)mem, MeasureTextEx(font, (sbyte*)mem, _px, Spacing).X));
     }
 
     /// <summary>Draws the lines aligned in <paramref name="rect"/> (h: 0 left, 1 centre, 2 right; v likewise).</summary>
