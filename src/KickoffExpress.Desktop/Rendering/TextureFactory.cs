@@ -17,6 +17,8 @@ internal sealed unsafe class TextureFactory : IDisposable
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Raylib_cs.Color> _average = new(StringComparer.Ordinal);
     private uint _seed = 12345;
+    /// <summary>One pixel buffer for every texture made: a texture first seen mid-drive costs no managed allocation.</summary>
+    private readonly uint[] _scratch = new uint[Size * Size];
 
     public static readonly string[] Names =
         ["road", "markings", "crossing", "windows", "checker", "grass", "sidewalk", "brick", "concrete", "sand", "water", "metal", "wood", "stripes", "dots"];
@@ -85,7 +87,7 @@ internal sealed unsafe class TextureFactory : IDisposable
 
     private uint[]? Generate(string name)
     {
-        var px = new uint[Size * Size];
+        var px = _scratch;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
