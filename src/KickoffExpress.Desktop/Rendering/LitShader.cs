@@ -8,13 +8,14 @@ namespace KickoffExpress.Desktop.Rendering;
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogParams, _unlit;
-    private readonly int _lightCount, _lightPos, _lightColor, _lightDir, _lampPlace, _lampFade;
+    private readonly int _lightCount, _lightPos, _lightColor, _lightDir, _lampPlace, _lampFade, _uvOffset;
     private int _committed, _drawCount = -1;
     private readonly Vector4[] _pos = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _col = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _dir = new Vector4[ShaderSource.MaxLights];
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
+    private Vector2 _lastUvOffset = new(float.NaN);
 
     /// <param name="pointLights">The full variant with per-pixel point and spot lights, else the lean one.</param>
     public LitShader(bool pointLights)
@@ -37,6 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lampPlace = GetShaderLocation(Shader, "lampPlace");
         _lampFade = GetShaderLocation(Shader, "lampFade");
+        _uvOffset = GetShaderLocation(Shader, "uvOffset");
         // The lamp map goes in the material's second map slot; DrawMesh binds it to this sampler.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "lampMap");
         // raylib binds vertexTangent by name; make sure the tangent location is known to DrawMesh.
@@ -104,6 +106,14 @@ internal sealed unsafe class LitShader : IDisposable
         if (e == _lastEmission) return;
         _lastEmission = e;
         Set3(_emission, e);
+    }
+
+    /// <summary>Texture-coordinate offset of the next draws (scrolling water and markings).</summary>
+    public void SetUvOffset(Vector2 offset)
+    {
+        if (offset == _lastUvOffset || _uvOffset < 0) return;
+        _lastUvOffset = offset;
+        SetShaderValue(Shader, _uvOffset, &offset, ShaderUniformDataType.Vec2);
     }
 
     public void SetUnlit(bool unlit)

@@ -278,6 +278,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var chunks = _batcher.Chunks;
         _shader.SetEmission(Vector3.Zero);
+        _shader.SetUvOffset(Vector2.Zero); // batched geometry never scrolls
         // Visible chunks nearest first (opaque: hidden pixels are rejected before shading), farthest first when blended.
         int n = 0;
         if (_chunkOrder.Length < chunks.Count) { _chunkOrder = new int[chunks.Count]; _chunkDist = new float[chunks.Count]; }
@@ -344,6 +345,7 @@ internal sealed unsafe class Renderer : IDisposable
         mat.Shader = _shader.Shader;
         PrepareLights(mat, centre, radius);
         _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
+        _shader.SetUvOffset(r.TextureOffset);
         DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
         Stats.DynamicDraws++;

@@ -24,6 +24,7 @@ internal static class ShaderSource
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        uniform vec2 uvOffset;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
@@ -37,7 +38,7 @@ internal static class ShaderSource
             // Sun and sky light per vertex: our geometry is low-poly with flat faces, so this is exact
             // for boxes and saves the per-pixel work. Lamps and headlights are added per pixel.
             fragLight = unlit > 0.5 ? vec3(1.0) : ambientColor * (0.65 + 0.35 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragColor = vertexColor;
             fragAdd = vertexTangent.rgb;
             fragOffset = p - viewPos;
@@ -123,6 +124,7 @@ internal static class ShaderSource
         uniform vec3 ambientColor;
         uniform vec3 fogParams;
         uniform float unlit;
+        uniform vec2 uvOffset;
         out vec2 fragTexCoord;
         out vec4 fragTint;
         out vec3 fragAdd;
@@ -132,7 +134,7 @@ internal static class ShaderSource
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = unlit > 0.5 ? vec3(1.0) : ambientColor * (0.65 + 0.35 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragTint = vec4(vertexColor.rgb * light, vertexColor.a);
             fragAdd = vertexTangent.rgb;
             fragOffset = p - viewPos;

@@ -64,10 +64,16 @@ public sealed class FreeDriveSceneTests
         var bodies = new List<Rigidbody>();
         map.Root.GetComponentsInChildren(bodies, includeInactive: true);
         Assert.Empty(bodies);
-        int dynamic = 0;
-        foreach (var r in renderers) if (!r.IsStatic) dynamic++;
-        // Only lamps that switch (signal lenses, street-lamp bulbs) are not batched.
-        Assert.Equal(map.TrafficLights.Count * 3 + map.StreetLamps.Count, dynamic);
+        int dynamic = 0, scrolling = 0;
+        foreach (var r in renderers)
+        {
+            if (r.IsStatic) continue;
+            dynamic++;
+            if (r.Owner.GetComponent<KickoffExpress.Game.ChangeOffset>() is { mat: var m } && m == r) scrolling++;
+        }
+        // Only lamps that switch (signal lenses, street-lamp bulbs) and scrolling water are not batched.
+        Assert.Equal(1, scrolling);
+        Assert.Equal(map.TrafficLights.Count * 3 + map.StreetLamps.Count + scrolling, dynamic);
         foreach (var b in map.Buildings) Assert.True(b.Size.Y > 0.5f);
     }
 }

@@ -250,7 +250,14 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var centre = ff.At(0f, 58f);
         Cylinder(fg, "basin", centre, 7f, 0.7f, Stone, false, 28);
         kit.Wall(fg, "basinWall", centre + new Vector3(0, 0.35f, 0), new Vector3(13f, 0.7f, 13f), Layers.Buildings);
-        Cylinder(fg, "water", centre + new Vector3(0, 0.66f, 0), 6.4f, 0.06f, new Color(0.25f, 0.5f, 0.75f), false, 28, new Color(0.04f, 0.1f, 0.16f));
+        var water = Cylinder(fg, "water", centre + new Vector3(0, 0.66f, 0), 6.4f, 0.06f, new Color(0.25f, 0.5f, 0.75f), false, 28, new Color(0.04f, 0.1f, 0.16f));
+        // The basin's water drifts: a scrolling texture, so it stays out of the static batches.
+        var waterLook = water.GetComponent<MeshRenderer>()!;
+        waterLook.IsStatic = false;
+        waterLook.Texture = "water";
+        var drift = water.AddComponent<ChangeOffset>();
+        drift.mat = waterLook;
+        drift.isX = true;
         Cylinder(fg, "column", centre, 0.8f, 3.2f, Stone, false);
         Cylinder(fg, "bowl", centre + new Vector3(0, 3.2f, 0), 2.2f, 0.35f, Stone, false);
         Cylinder(fg, "jet", centre + new Vector3(0, 3.5f, 0), 0.35f, 2.2f, new Color(0.85f, 0.92f, 1f), false, 12, new Color(0.3f, 0.35f, 0.4f));
