@@ -9,7 +9,8 @@ internal static class ShaderSource
 {
     public const int MaxLights = 8;
 
-    public const string Vertex = """
+    // Attributes and uniforms both vertex stages share.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,6 +24,10 @@ internal static class ShaderSource
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
+
+        """;
+
+    public const string Vertex = VertexInputs + """
         uniform float unlit;
         uniform vec2 uvOffset;
         out vec2 fragTexCoord;
@@ -108,20 +113,7 @@ internal static class ShaderSource
 
     /// <summary>The variant for views without point lights: sun and sky light per vertex, few varyings
     /// (a software renderer pays per varying per triangle).</summary>
-    public const string LeanVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
+    public const string LeanVertex = VertexInputs + """
         uniform vec3 fogParams;
         uniform float unlit;
         uniform vec2 uvOffset;

@@ -133,13 +133,7 @@ public static class CareerLevelBuilder
     {
         s_post ??= Mesh.Box(new Vector3(0.35f, 4.6f, 0.35f));
         s_bar ??= Mesh.Box(new Vector3(9.4f, 0.6f, 0.35f));
-        var o = scene.CreateObject("CheckPoint" + number, parent);
-        o.Position = route.PointAt(s);
-        o.Rotation = MathUtil.LookRotation(route.DirectionAt(s), Vector3.UnitY);
-        var box = o.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(9f, 5f, 3f);
-        box.Center = new Vector3(0f, 2.5f, 0f);
+        var o = RouteTrigger(scene, "CheckPoint" + number, parent, route, s, new Vector3(9f, 5f, 3f));
         Part(scene, o, "PostL", s_post, GateColor, new Vector3(-4.6f, 2.3f, 0f));
         Part(scene, o, "PostR", s_post, GateColor, new Vector3(4.6f, 2.3f, 0f));
         var bar = Part(scene, o, "Bar", s_bar, GateColor, new Vector3(0f, 4.5f, 0f));
@@ -159,13 +153,7 @@ public static class CareerLevelBuilder
         line.checkpoints.Add(startMark);
         for (float s = MarkerSpacing; s < route.Length - 10f; s += MarkerSpacing)
         {
-            var m = scene.CreateObject("PathPoint", lineObj);
-            m.Position = route.PointAt(s);
-            m.Rotation = MathUtil.LookRotation(route.DirectionAt(s), Vector3.UnitY);
-            var box = m.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(10f, 5f, 4f);
-            box.Center = new Vector3(0f, 2.5f, 0f);
+            var m = RouteTrigger(scene, "PathPoint", lineObj, route, s, new Vector3(10f, 5f, 4f));
             m.AddComponent<DestroyOnCollision>().PathMaker = line;
             line.checkpoints.Add(m);
         }
@@ -241,18 +229,25 @@ public static class CareerLevelBuilder
     private static void BuildCameraZone(Scene scene, SceneObject root, LevelRoute route)
     {
         float s = MathF.Max(0f, route.Length - 70f);
-        var o = scene.CreateObject("ArrivalCameraZone", root);
-        o.Position = route.PointAt(s);
-        o.Rotation = MathUtil.LookRotation(route.DirectionAt(s), Vector3.UnitY);
-        var box = o.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(14f, 6f, 60f);
-        box.Center = new Vector3(0f, 3f, 0f);
+        var o = RouteTrigger(scene, "ArrivalCameraZone", root, route, s, new Vector3(14f, 6f, 60f));
         var zone = o.AddComponent<ChangeCameraAngle>();
         zone.Distance = 20f;
         zone.Height = 9f;
         zone.Rotation = 14f;
         zone.isTopAngle = true;
+    }
+
+    /// <summary>A trigger volume standing on the road at distance <paramref name="s"/>, facing along the route.</summary>
+    private static SceneObject RouteTrigger(Scene scene, string name, SceneObject parent, LevelRoute route, float s, Vector3 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Position = route.PointAt(s);
+        o.Rotation = MathUtil.LookRotation(route.DirectionAt(s), Vector3.UnitY);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        return o;
     }
 
     private static void BuildMapMarker(Scene scene, SceneObject root, Vector3 at)
