@@ -10,10 +10,12 @@ internal sealed class DrawStats
     public int Cameras;
     /// <summary>Point and spot lights sent to the shader, summed over cameras.</summary>
     public int Lights;
+    /// <summary>Driver flushes inside the frame (static geometry handed over in slices).</summary>
+    public int Flushes;
     public int DrawCalls => MeshDraws + Batch2D;
 
     public void Reset()
     {
-        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = Lights = 0;
+        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = Lights = Flushes = 0;
     }
 }

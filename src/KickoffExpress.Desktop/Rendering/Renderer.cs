@@ -39,6 +39,14 @@ internal sealed unsafe class Renderer : IDisposable
     private Material _plain;
     /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
     private const float FarTextureDistance = 160f;
+    /// <summary>
+    /// Static triangles issued between flushes. A threaded software rasterizer only starts on a frame
+    /// when the driver is flushed; handing it the city in slices lets it shade one slice while the next
+    /// is issued, instead of waiting for the whole frame (on llvmpipe: 88 -> 150 fps in the render
+    /// bench). Much smaller slices cost more in per-flush overhead than they win.
+    /// </summary>
+    private const int FlushTriangles = 4000;
+    private int _sinceFlush;
     private int[] _chunkOrder = new int[64];
     private float[] _chunkDist = new float[64];
 
@@ -304,6 +312,13 @@ internal sealed unsafe class Renderer : IDisposable
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
             DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
+            _sinceFlush += c.Gpu.TriangleCount;
+            if (_sinceFlush >= FlushTriangles)
+            {
+                GlNative.Flush();
+                _sinceFlush = 0;
+                Stats.Flushes++;
+            }
             Stats.MeshDraws++;
             Stats.StaticChunkDraws++;
         }
