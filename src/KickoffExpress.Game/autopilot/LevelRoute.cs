@@ -21,6 +21,8 @@ public sealed class LevelRoute : Component
     public float Length => _dist.Length == 0 ? 0f : _dist[^1];
     /// <summary>Stop lines along the drive, in driving order.</summary>
     public RouteStop[] Stops = Array.Empty<RouteStop>();
+    /// <summary>The drive ends where the bus must stand still (on a lift), not in a bay it may roll through.</summary>
+    public bool StopAtEnd;
 
     public void SetPoints(IReadOnlyList<Vector3> points)
     {

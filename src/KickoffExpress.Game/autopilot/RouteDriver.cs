@@ -7,8 +7,8 @@ namespace KickoffExpress.Game.Autopilot;
 
 /// <summary>
 /// Drives a vehicle along a <see cref="LevelRoute"/>: pure-pursuit steering on a look-ahead point,
-/// a speed chosen for the bends ahead, braking to stop at stop lines whose light is not green, and
-/// keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
+/// a speed chosen for the bends ahead, braking to stop at stop lines whose light is not green, a
+/// full stop at stop lines without lights, and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -28,6 +28,8 @@ public sealed class RouteDriver
     private bool _blockedByCrossing;
     private RouteStop[] _stopsCache = Array.Empty<RouteStop>();
     private bool _atLight;
+    private int _servedStop = -1;
+    private float _heldAtLine;
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
@@ -36,6 +38,9 @@ public sealed class RouteDriver
     /// <summary>True while it holds at a stop line for a light.</summary>
     public bool WaitingAtLight { get; private set; }
     public int RedLightStops { get; private set; }
+    /// <summary>Full stops made at stop lines without lights.</summary>
+    public int LineStops { get; private set; }
+    public float LineHold = 0.6f;          // seconds standing at a stop line without lights
     public bool Finished { get; private set; }
 
     public void Reset(LevelRoute route, Vector3 position)
@@ -45,6 +50,8 @@ public sealed class RouteDriver
         _reverseTime = 0f;
         Finished = false;
         WaitingAtLight = false;
+        _servedStop = -1;
+        _heldAtLine = 0f;
     }
 
     public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, IReadOnlyList<VehicleController>? vehicles, float dt)
@@ -57,7 +64,7 @@ public sealed class RouteDriver
         float v = MathF.Max(0f, bus.ForwardSpeed); // m/s
         float kmh = v * 3.6f;
 
-        if (_s >= route.Length - 2f)
+        if (_s >= route.Length - (route.StopAtEnd ? 0.3f : 2f))
         {
             Finished = true;
             bus.SetInputs(0f, kmh > 1f ? 1f : 0f, 0f, 1f);
@@ -85,7 +92,19 @@ public sealed class RouteDriver
             var stop = route.Stops[i];
             float d = stop.Distance - _s - FrontOffset;
             if (d < -1f || d > 90f) continue;
-            if (stop.Light == null) continue;
+            if (stop.Light == null)
+            {
+                // No lights: a stop line means a full stop, a moment's look, then on.
+                if (i <= _servedStop || d < -0.5f) continue;
+                float room = d - StopMargin;
+                want = MathF.Min(want, StopSpeed(room));
+                if (room < 4f && kmh <= 1f)
+                {
+                    _heldAtLine += dt;
+                    if (_heldAtLine >= LineHold) { _servedStop = i; _heldAtLine = 0f; LineStops++; }
+                }
+                break;
+            }
             var colour = stop.Light.CurrentColour;
             if (colour == TrafficLightColour.Green) continue;
             // Yellow with no room to stop: go through.
@@ -114,7 +133,7 @@ public sealed class RouteDriver
         }
         want = MathF.Min(want, gapLimit);
         float toEnd = route.Length - _s;
-        want = MathF.Min(want, MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
+        want = MathF.Min(want, route.StopAtEnd ? StopSpeed(toEnd) : MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
         TargetSpeed = want;
         if (WaitingAtLight && !_atLight) RedLightStops++;
         _atLight = WaitingAtLight;

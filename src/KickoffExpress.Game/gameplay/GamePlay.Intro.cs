@@ -98,12 +98,20 @@ public sealed partial class GamePlay
         StartRoutine(MiniMapHider());
         switch (MenuManager.LevelNum)
         {
-            case 1: if (ObjectiveTxt != null) ObjectiveTxt.Value = Level2Objective; break;
+            case 1: SetObjective(Level2Objective); break;
             case 2: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level3Dialogue; break;
             case 3: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level4Dialogue; break;
             case 4: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level5Dialogue; break;
-            case 5: if (ObjectiveTxt != null) ObjectiveTxt.Value = Level6Objective; break;
+            case 5: SetObjective(Level6Objective); break;
         }
+    }
+
+    // The objective panel's levels still have the phone call after it; its dialogue would otherwise
+    // keep the first level's words and send the player to the park. It repeats the objective instead.
+    private void SetObjective(string text)
+    {
+        if (ObjectiveTxt != null) ObjectiveTxt.Value = text;
+        if (DialogueBoxTxt != null) DialogueBoxTxt.Value = text;
     }
 
     /// <summary>Ends the cut-scene (also the skip button) and starts the phone call.</summary>

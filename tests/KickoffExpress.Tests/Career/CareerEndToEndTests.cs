@@ -40,7 +40,7 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
             return run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf;
         }, 900f);
         var ap = run.Autopilot;
-        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}), state {ap.State}");
+        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}, stop-line stops {ap.Driver.LineStops}), state {ap.State}");
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
@@ -56,6 +56,13 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
             var rival = run.Runtime.ActiveScene.FindComponent<RivalDriver>()!;
             output.WriteLine($"rival at {rival.Driver.Progress:0} m");
             Assert.True(rival.Driver.Progress > route.Length * 0.6f);
+        }
+        if (level == 5)
+        {
+            // The airport drive ends on the coach lift: the bus was carried up to the deck.
+            var lift = run.Runtime.ActiveScene.FindComponent<VehicleLift>()!;
+            Assert.True(lift.Rides == 1 && lift.State == LiftState.Up, $"lift {lift.State}, level {lift.Level:0.0} m, {lift.Rides} rides");
+            Assert.True(gp.MyPlayer!.Owner.Position.Y > lift.Height - 0.5f, $"bus at {gp.MyPlayer.Owner.Position}");
         }
     }
 }

@@ -114,6 +114,8 @@ public sealed class GamePlayTests
         Assert.Equal(40f, s.Gp.MyPlayer!.Owner.Position.X, 1);
         Assert.Equal(level == 5, s.Gp.MyPlayer.Rigid.IsKinematic);
         s.Gp.StartGame();
+        // The phone call after the panel tells the same objective, not the first level's words.
+        Assert.Equal(text, s.Gp.DialogueBoxTxt!.Value);
         s.Gp.SitDriver();
         Assert.False(s.Gp.MyPlayer.Rigid.IsKinematic);
         Assert.True(s.Gp.MyPlayer.CanControl);

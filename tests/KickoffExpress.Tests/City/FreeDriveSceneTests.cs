@@ -71,9 +71,14 @@ public sealed class FreeDriveSceneTests
             dynamic++;
             if (r.Owner.GetComponent<KickoffExpress.Game.ChangeOffset>() is { mat: var m } && m == r) scrolling++;
         }
-        // Only lamps that switch (signal lenses, street-lamp bulbs) and scrolling water are not batched.
+        // Only lamps that switch (signal lenses, street-lamp bulbs), scrolling water and the coach lift's
+        // moving platform are not batched.
         Assert.Equal(1, scrolling);
-        Assert.Equal(map.TrafficLights.Count * 3 + map.StreetLamps.Count + scrolling, dynamic);
+        var lift = map.Root.GetComponentInChildren<KickoffExpress.Game.VehicleLift>()!;
+        var moving = new List<MeshRenderer>();
+        lift.Platform.GetComponentsInChildren(moving, includeInactive: true);
+        Assert.InRange(moving.Count, 1, 12);
+        Assert.Equal(map.TrafficLights.Count * 3 + map.StreetLamps.Count + scrolling + moving.Count, dynamic);
         foreach (var b in map.Buildings) Assert.True(b.Size.Y > 0.5f);
     }
 }

@@ -49,8 +49,15 @@ public static class CareerLevelBuilder
             mark.SetPositionAndRotation(start, startRotation);
         }
 
-        // Finish in the destination's bay.
-        built.Finish = BuildFinish(scene, root, route.PointAt(route.Length), route.DirectionAt(route.Length - 1f), plan.Destination);
+        // Finish in the destination's bay, or at the top of the lift the drive ends on.
+        var finishAt = route.PointAt(route.Length);
+        if (drive.Lift is { } lift)
+        {
+            route.StopAtEnd = true;
+            finishAt = lift.StopPoint + new Vector3(0f, lift.Height, 0f);
+        }
+        built.Finish = BuildFinish(scene, root, finishAt, route.DirectionAt(route.Length - 1f), plan.Destination);
+        if (drive.Lift != null) drive.Lift.HoldAfter = built.Finish;
 
         // Checkpoint gates: one at each place picked up on the way, and every stretch between
         // (a stretch gate too close to a place gate or to the one before is left out).

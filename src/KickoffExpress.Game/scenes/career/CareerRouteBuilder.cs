@@ -8,7 +8,7 @@ namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>
 /// Turns a level plan into a drive over the city's lanes: out of the depot yard onto its kerb lane,
-/// then the shortest way through each place in turn, ending in the last place's bay.
+/// then the shortest way through each place in turn, ending in the last place's bay (or on its lift).
 /// </summary>
 public static class CareerRouteBuilder
 {
@@ -19,6 +19,8 @@ public static class CareerRouteBuilder
         /// <summary>Arc length of each place's bay along the drive (the first entry is the start).</summary>
         public readonly List<float> PlaceDistances = new();
         public float Length;
+        /// <summary>The lift the drive ends on (the bus stops on it and rides up), if any.</summary>
+        public VehicleLift? Lift;
     }
 
     /// <summary>Builds the drive from a start pose in the depot yard; null when a place cannot be reached.</summary>
@@ -66,6 +68,13 @@ public static class CareerRouteBuilder
                 var ap = leg.Lanes[i].Approach;
                 if (ap != null && (approaches.Count == 0 || approaches[^1] != ap)) approaches.Add(ap);
             }
+        }
+        // A place reached off the road (the airport's lift): the way on from its bay.
+        var last = map.FindPlace(places[^1]);
+        if (last?.Arrival is { } arrival)
+        {
+            for (int i = 0; i < arrival.Count; i++) Add(drive.Points, arrival[i]);
+            drive.Lift = last.Lift;
         }
         drive.Length = Polyline.Length(drive.Points);
 

@@ -23,6 +23,14 @@ public sealed class CityPlace
     /// <summary>The building or group of objects that shows the place.</summary>
     public required Engine.SceneObject Object { get; init; }
 
+    /// <summary>
+    /// Where a drive to this place ends when that is not its bay: the way on from the bay, ending
+    /// where the bus stops (the airport's coach lift). Null: drives end in the bay.
+    /// </summary>
+    public IReadOnlyList<Vector3>? Arrival { get; init; }
+    /// <summary>The lift at the end of <see cref="Arrival"/>, if any; a level finishes at its top.</summary>
+    public VehicleLift? Lift { get; init; }
+
     public Vector3 BayForward => Vector3.Transform(-Vector3.UnitZ, BayRotation);
 
     public override string ToString() => $"{Name} ({Kind})";

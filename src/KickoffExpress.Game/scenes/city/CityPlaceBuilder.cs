@@ -39,13 +39,15 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         for (int i = 0; i < CityLayout.BusStops.Length; i++) BusStop(i);
     }
 
-    private CityPlace AddPlace(string name, PlaceKind kind, in CitySiteFrame f, SceneObject obj, Vector3 position, Vector3 entrance, Vector3? bay = null, Quaternion? bayRotation = null)
+    private CityPlace AddPlace(string name, PlaceKind kind, in CitySiteFrame f, SceneObject obj, Vector3 position, Vector3 entrance, Vector3? bay = null, Quaternion? bayRotation = null,
+        IReadOnlyList<Vector3>? arrival = null, VehicleLift? lift = null)
     {
         var p = new CityPlace
         {
             Name = name, Kind = kind, Position = position, Entrance = entrance,
             Bay = bay ?? f.Bay, BayRotation = bayRotation ?? f.Facing,
             Lane = f.KerbLane, LaneDistance = f.LaneDistance, Object = obj,
+            Arrival = arrival, Lift = lift,
         };
         map.PlaceList.Add(p);
         return p;
@@ -192,13 +194,16 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         AddPlace(PlaceNames.Gym, PlaceKind.Gym, f, g, b.Position, f.At(0f, 4.5f, 0.15f));
     }
 
+    // The airport's lift bay: where the forecourt ends, and the lift's centre (along, out from the kerb).
+    private const float LiftBayStart = 16f, LiftAt = 58f, LiftOffset = 3.4f;
+
     private void Airport()
     {
         var f = new CitySiteFrame(roads, CityLayout.Airport);
         var g = kit.Group("Airport", _root);
         var term = Solid(g, "terminal", f.At(0f, 28f, 8f), new Vector3(40f, 16f, 150f), f.Along, new Color(0.60f, 0.74f, 0.86f));
         kit.Box(g, "roof", f.At(0f, 26f, 16.6f), new Vector3(46f, 1.2f, 156f), f.Along, new Color(0.85f, 0.86f, 0.88f));
-        var fore = f.Rect(-80f, 80f, 0f, 8f);
+        var fore = f.Rect(-80f, LiftBayStart, 0f, 8f);
         kit.Box(g, "forecourt", fore.Center(CityLayout.KerbHeight * 0.5f), new Vector3(fore.Width, CityLayout.KerbHeight, fore.Depth), new Color(0.95f, 0.95f, 0.92f), "sidewalk", Layers.Ground, true, 0.5f);
         map.PavementList.Add(fore.ToBounds(0f, CityLayout.KerbHeight));
         var apron = new Mesh.Builder();
@@ -227,7 +232,14 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         kit.Wall(plane, "planeBody", pp, Math.Abs(f.Along.X) > 0.5f ? new Vector3(40f, 6f, 6f) : new Vector3(6f, 6f, 40f), Layers.Buildings);
         kit.Wall(plane, "planeWings", pp + new Vector3(0, -0.8f, 0), Math.Abs(f.Along.X) > 0.5f ? new Vector3(6f, 1f, 36f) : new Vector3(36f, 1f, 6f), Layers.Buildings);
         Furniture.Add(f.Rect(-12f, 12f, -1f, 8f));
-        AddPlace(PlaceNames.Airport, PlaceKind.Airport, f, g, term.Position, f.At(0f, 6f, 0.15f));
+
+        // Past the doors the coach lift takes the team bus up to the departures deck.
+        Yard(g, f, LiftBayStart, 74f, 8f);
+        var lift = VehicleLiftBuilder.Build(kit, g, f.At(LiftAt, LiftOffset), f.Facing, 6.5f);
+        var lane = -CityLayout.LaneWidth * 0.5f;
+        var arrival = Polyline.Bezier(f.At(LiftBayStart - 2f, lane), f.At(LiftBayStart + 10f, lane), f.At(LiftAt - 26f, LiftOffset), f.At(LiftAt - 14f, LiftOffset), 10);
+        var way = new List<Vector3>(arrival) { f.At(LiftAt - 6f, LiftOffset), f.At(LiftAt, LiftOffset) };
+        AddPlace(PlaceNames.Airport, PlaceKind.Airport, f, g, term.Position, f.At(0f, 6f, 0.15f), arrival: way, lift: lift);
     }
 
     private void Park()
