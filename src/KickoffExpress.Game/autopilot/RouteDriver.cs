@@ -71,14 +71,17 @@ public sealed class RouteDriver
             return;
         }
 
-        // ---- steering: pure pursuit on a point ahead along the drive
+        // ---- steering: pure pursuit on a point ahead along the drive, from the rear axle. The rear
+        // wheels then follow the lane through a turn and the front swings wide, as a bus driver takes
+        // a corner; aimed from the middle of a long bus, its inside cuts over the kerb into lamp posts.
+        Axles(bus, out float rearZ, out float wheelbase);
         float look = 7f + v * 0.9f;
-        var target = route.PointAt(_s + look);
-        var local = o.InverseTransformDirection(target - pos);
+        var target = route.PointAt(_s - rearZ + look);
+        var rear = o.TransformPoint(new Vector3(0f, 0f, rearZ));
+        var local = o.InverseTransformDirection(target - rear);
         float ahead = -local.Z, side = local.X;
         float dist2 = ahead * ahead + side * side;
         float curvature = dist2 > 1e-3f ? 2f * side / dist2 : 0f;
-        float wheelbase = 5.9f;
         float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
         float maxSteer = MathUtil.Lerp(bus.MaxSteerAngle, bus.HighSpeedSteerAngle, MathF.Min(1f, kmh / 100f));
         float steer = maxSteer > 0.1f ? Math.Clamp(angle / maxSteer, -1f, 1f) : 0f;
@@ -199,6 +202,22 @@ public sealed class RouteDriver
             return true;
         }
         return false;
+    }
+
+    /// <summary>Rear axle (local z, behind the origin is +z) and wheelbase, from the bus's wheels.</summary>
+    private static void Axles(VehicleController bus, out float rearZ, out float wheelbase)
+    {
+        float front = 0f, back = 0f;
+        int nf = 0, nb = 0;
+        var wheels = bus.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsSteered) { front += wheels[i].MountPoint.Z; nf++; }
+            else { back += wheels[i].MountPoint.Z; nb++; }
+        }
+        if (nf == 0 || nb == 0) { rearZ = 0f; wheelbase = 5.9f; return; }
+        rearZ = back / nb;
+        wheelbase = MathF.Max(1f, rearZ - front / nf);
     }
 
     private float StopSpeed(float distance)

@@ -56,6 +56,8 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
             var rival = run.Runtime.ActiveScene.FindComponent<RivalDriver>()!;
             output.WriteLine($"rival at {rival.Driver.Progress:0} m");
             Assert.True(rival.Driver.Progress > route.Length * 0.6f);
+            // A rival that got there first pulled up past the finish, clear of the bay.
+            if (rival.Arrived) Assert.True(rival.Driver.Progress > route.Length + 20f, $"rival stopped at {rival.Driver.Progress:0} of {route.Length:0} m");
         }
         if (level == 5)
         {

@@ -14,6 +14,26 @@ public static class CareerRaceBuilder
 {
     public const string OpponentTag = "Opponent";
 
+    /// <summary>Past the finish the road runs on straight.</summary>
+    public const float RivalOverrun = 40f;
+
+    /// <summary>
+    /// The rival's drive: the level's, carried on past the finish, so a rival that gets there first
+    /// pulls up ahead instead of parking in the bay the player has to reach.
+    /// </summary>
+    private static LevelRoute RivalRoute(SceneObject rival, LevelRoute route)
+    {
+        var own = rival.AddComponent<LevelRoute>();
+        var pts = new List<Vector3>(route.Points);
+        var end = route.PointAt(route.Length);
+        var dir = route.DirectionAt(route.Length - 1f);
+        for (float d = 10f; d <= RivalOverrun + 0.1f; d += 10f) pts.Add(end + dir * d);
+        own.SetPoints(pts);
+        own.Stops = route.Stops;
+        own.Places = route.Places;
+        return own;
+    }
+
     public static Race_SutScene_Script Build(Scene scene, SceneObject stage, LevelRoute route, float at, CareerSceneContext ctx)
     {
         var dir = route.DirectionAt(at);
@@ -32,7 +52,7 @@ public static class CareerRaceBuilder
         rival.Controller.IsPlayerVehicle = false;
         rival.Controller.HandbrakeInput = 1f; // held on the grid until the race starts
         var ai = rival.Root.AddComponent<RivalDriver>();
-        ai.Route = route;
+        ai.Route = RivalRoute(rival.Root, route);
         ai.Traffic = ctx.Traffic;
 
         // Intro shot: in front of the grid, looking back at both buses.

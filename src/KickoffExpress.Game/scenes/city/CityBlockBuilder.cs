@@ -362,7 +362,8 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         int n = 0;
         foreach (var road in roads.Roads)
         {
-            float from = road.SetbackA + 10f, to = road.Length - road.SetbackB - 10f;
+            // Clear of the corners, where a long bus turning sweeps over the kerb.
+            float from = road.SetbackA + 14f, to = road.Length - road.SetbackB - 14f;
             bool both = road.IsAvenue;
             int k = 0;
             for (float s = from; s <= to; s += 42f, k++)
@@ -376,7 +377,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
                     var c = Polyline.PointAt(road.Centre, ss);
                     var dir = Polyline.DirectionAt(road.Centre, ss);
                     var right = Polyline.RightOf(dir) * side;
-                    var p = c + right * (road.HalfWidth + 0.7f);
+                    var p = c + right * (road.HalfWidth + 1.0f);
                     bool airportRoad = road.B == CityLayout.Node(CityLayout.AirportCol, CityLayout.AvenueRow);
                     if (!airportRoad && !InsideRing(p)) continue;
                     if (InFurniture(p, 1.5f) || InCutout(p)) continue;
