@@ -32,8 +32,9 @@ public sealed class Camera : Component
     public Rect PixelRect(float width, float height)
     {
         int w = (int)width, h = (int)height;
-        int vx = (int)(Math.Clamp(ViewportX, 0f, 1f) * w), vy = (int)(Math.Clamp(ViewportY, 0f, 1f) * h);
-        int vw = (int)(Math.Clamp(ViewportWidth, 0f, 1f) * w), vh = (int)(Math.Clamp(ViewportHeight, 0f, 1f) * h);
+        // Rounded, so that 0.7 of 1280 is 896 and not 895 (0.7f is a shade under 0.7).
+        int vx = (int)MathF.Round(Math.Clamp(ViewportX, 0f, 1f) * w), vy = (int)MathF.Round(Math.Clamp(ViewportY, 0f, 1f) * h);
+        int vw = (int)MathF.Round(Math.Clamp(ViewportWidth, 0f, 1f) * w), vh = (int)MathF.Round(Math.Clamp(ViewportHeight, 0f, 1f) * h);
         vw = Math.Max(0, Math.Min(vw, w - vx)); vh = Math.Max(0, Math.Min(vh, h - vy));
         return new Rect(vx, vy, vw, vh);
     }
