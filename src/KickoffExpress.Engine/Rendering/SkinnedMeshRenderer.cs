@@ -46,12 +46,13 @@ public sealed class SkinnedMeshRenderer : Component
     public void Bind()
     {
         if (_inverseBind.Length != _bones.Length) _inverseBind = new Matrix4x4[_bones.Length];
-        Matrix4x4.Invert(Owner.WorldMatrix, out var toOwner);
+        var frame = Owner.Parent;
+        Matrix4x4.Invert(Relative(Owner, frame), out var toOwner);
         for (int b = 0; b < _bones.Length; b++)
         {
             var bone = _bones[b];
             if (bone == null || bone.IsDestroyed) { _inverseBind[b] = Matrix4x4.Identity; continue; }
-            if (!Matrix4x4.Invert(bone.WorldMatrix * toOwner, out var inv))
+            if (!Matrix4x4.Invert(Relative(bone, frame) * toOwner, out var inv))
             {
                 Log.Warn($"{Owner.Name}: bone {bone.Name} has a flat scale and cannot be bound; its vertices stay still");
                 _bones[b] = null;
@@ -68,12 +69,32 @@ public sealed class SkinnedMeshRenderer : Component
     /// </summary>
     public void ComputeSkinMatrices(Span<Matrix4x4> into)
     {
-        Matrix4x4.Invert(Owner.WorldMatrix, out var toOwner);
+        // Bones are taken relative to this object's parent, not through the world: a figure riding in a
+        // moving bus then keeps exactly the same skin matrices, and the renderer need not skin it again.
+        var frame = Owner.Parent;
+        Matrix4x4.Invert(Relative(Owner, frame), out var toOwner);
         for (int b = 0; b < into.Length; b++)
         {
             var bone = b < _bones.Length ? _bones[b] : null;
-            into[b] = bone == null || bone.IsDestroyed ? Matrix4x4.Identity : _inverseBind[b] * bone.WorldMatrix * toOwner;
+            into[b] = bone == null || bone.IsDestroyed ? Matrix4x4.Identity : _inverseBind[b] * Relative(bone, frame) * toOwner;
         }
+    }
+
+    /// <summary>The object's matrix in the space of <paramref name="frame"/> (the world when null).</summary>
+    private static Matrix4x4 Relative(SceneObject o, SceneObject? frame)
+    {
+        var m = Matrix4x4.Identity;
+        for (var at = o; at != frame; at = at.Parent)
+        {
+            if (at == null)
+            {
+                // Not under the frame after all: through the world.
+                Matrix4x4.Invert(frame!.WorldMatrix, out var fromWorld);
+                return o.WorldMatrix * fromWorld;
+            }
+            m *= at.LocalMatrix;
+        }
+        return m;
     }
 
     protected internal override void OnEnable() => Runtime.Set<SkinnedMeshRenderer>().Add(this);

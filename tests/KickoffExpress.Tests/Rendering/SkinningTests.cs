@@ -68,11 +68,17 @@ public sealed class SkinningTests
         for (int i = 0; i < Rig.Bind.Length; i++) Near(Rig.Bind[i], rig.Positions[i]);
         for (int i = 0; i < Rig.Bind.Length; i++) Near(rig.Mesh.Mesh.Normals[i], rig.Normals[i]);
 
-        // Moving the whole figure moves no vertex in its own space.
+        // Moving the whole figure moves no vertex in its own space, and leaves the skin matrices
+        // exactly as they were (what lets the renderer skip skinning a figure riding in a bus).
+        rig.Knee.LocalEulerAngles = new Vector3(0f, 0f, 40f);
+        rig.Skin();
+        var before = (Matrix4x4[])rig.Palette.Clone();
+        var posed = (Vector3[])rig.Positions.Clone();
         rig.Root.Position += new Vector3(-300f, 10f, 55f);
         rig.Root.LocalEulerAngles = new Vector3(0f, 190f, 0f);
         rig.Skin();
-        for (int i = 0; i < Rig.Bind.Length; i++) Near(Rig.Bind[i], rig.Positions[i]);
+        Assert.Equal(before, rig.Palette);
+        Assert.Equal(posed, rig.Positions);
     }
 
     [Fact]
