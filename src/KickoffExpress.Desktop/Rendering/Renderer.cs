@@ -13,8 +13,8 @@ namespace KickoffExpress.Desktop.Rendering;
 /// viewport (a minimap inset is a second camera with a small viewport), static renderers through the
 /// <see cref="StaticBatcher"/>, moving ones one draw each with their mesh uploaded once, skinned ones
 /// one draw each into a mesh rewritten when their bones move, lines, particles and rain; each
-/// camera's camera-space canvases right after its view, then the overlay UI on top. Must run on the window's thread between BeginDrawing and
-/// EndDrawing.
+/// camera's camera-space canvases right after its view, then the overlay UI on top. Must run on the
+/// window's thread between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
