@@ -145,6 +145,27 @@ public sealed class SkinningTests
     }
 
     [Fact]
+    public void Given_bind_poses_are_kept_and_binding_again_takes_the_current_pose_as_rest()
+    {
+        var rig = new Rig();
+        var modelled = rig.Renderer.InverseBindPoses.ToArray();
+        rig.Knee.LocalPosition = new Vector3(0f, 1.5f, 0f);
+
+        // Bound as modelled: the knee now stands half a metre higher, and so do its vertices.
+        rig.Renderer.SetBones([rig.Foot, rig.Knee], modelled);
+        rig.Skin();
+        Near(Rig.Bind[0], rig.Positions[0]);
+        Near(Rig.Bind[2] + new Vector3(0f, 0.5f, 0f), rig.Positions[2]);
+        Near(Rig.Bind[4] + new Vector3(0f, 0.25f, 0f), rig.Positions[4]);
+
+        // Bound where the bones are: the mesh is as modelled again.
+        rig.Renderer.Bind();
+        rig.Skin();
+        for (int i = 0; i < Rig.Bind.Length; i++) Near(Rig.Bind[i], rig.Positions[i]);
+        Assert.Throws<ArgumentException>(() => rig.Renderer.SetBones([rig.Foot, rig.Knee], [Matrix4x4.Identity]));
+    }
+
+    [Fact]
     public void A_destroyed_bone_holds_its_vertices_still()
     {
         var rig = new Rig();
