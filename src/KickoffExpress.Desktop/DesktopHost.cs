@@ -178,7 +178,7 @@ internal sealed class DesktopHost : IDisposable
         if (nowMs - _statsSince < 5000.0) return;
         double n = Math.Max(1, _statsFrames), secs = (nowMs - _statsSince) / 1000.0;
         Log.Info($"stats: {_statsFrames / secs:0.0} fps; update {_statsTick / n:0.00} ms, draw {_statsDraw / n:0.00} ms, present {_statsPresent / n:0.00} ms; "
-            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes, {draw.Flushes} flushes), {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
+            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes, {draw.SkinnedDraws} skinned ({draw.SkinUploads} re-skinned), {draw.Flushes} flushes), {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
         _statsSince = nowMs;
         _statsTick = _statsDraw = _statsPresent = 0;
         _statsFrames = 0;

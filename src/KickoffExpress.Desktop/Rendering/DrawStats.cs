@@ -6,6 +6,10 @@ internal sealed class DrawStats
     public int MeshDraws;
     public int StaticChunkDraws;
     public int DynamicDraws;
+    /// <summary>Skinned renderers drawn (each also counts in <see cref="MeshDraws"/>).</summary>
+    public int SkinnedDraws;
+    /// <summary>Skinned meshes whose vertices were rewritten this frame (bones moved).</summary>
+    public int SkinUploads;
     public int Batch2D;
     public int Cameras;
     /// <summary>Point and spot lights sent to the shader, summed over cameras.</summary>
@@ -16,6 +20,6 @@ internal sealed class DrawStats
 
     public void Reset()
     {
-        MeshDraws = StaticChunkDraws = DynamicDraws = Batch2D = Cameras = Lights = Flushes = 0;
+        MeshDraws = StaticChunkDraws = DynamicDraws = SkinnedDraws = SkinUploads = Batch2D = Cameras = Lights = Flushes = 0;
     }
 }

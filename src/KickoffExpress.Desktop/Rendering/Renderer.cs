@@ -11,9 +11,10 @@ namespace KickoffExpress.Desktop.Rendering;
 /// <summary>
 /// Draws the active scene from its component data: every enabled camera in ascending depth into its
 /// viewport (a minimap inset is a second camera with a small viewport), static renderers through the
-/// <see cref="StaticBatcher"/>, moving ones one draw each with their mesh uploaded once, lines,
-/// particles and rain, then the UI on top. Must run on the window's thread between BeginDrawing and
-/// EndDrawing.
+/// <see cref="StaticBatcher"/>, moving ones one draw each with their mesh uploaded once, skinned ones
+/// one draw each into a mesh rewritten when their bones move, lines, particles and rain; each
+/// camera's camera-space canvases right after its view, then the overlay UI on top. Must run on the
+/// window's thread between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
@@ -22,12 +23,14 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>The variant of the current camera pass: full when point lights reach the view.</summary>
     private LitShader _shader;
     private readonly MeshCache _meshes = new();
+    private readonly SkinnedMeshCache _skins = new();
     private readonly TextureFactory _textures = new();
     private readonly StaticBatcher _batcher = new();
     private readonly EffectsRenderer _effects = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<SkinnedMeshRenderer> _transparentSkins = new();
     private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
     /// <summary>The per-pixel lights of the current pass (position, range) for per-draw reach tests.</summary>
@@ -74,12 +77,19 @@ internal sealed unsafe class Renderer : IDisposable
         _batcher.Update(rt.Set<MeshRenderer>());
 
         CollectCameras(rt.Set<Camera>());
+        Ui.BeginFrame(rt);
         if (_cameras.Count == 0) DrawSky(rs, 0, 0, width, height);
         for (int i = 0; i < _cameras.Count; i++)
-            if (!HiddenByLaterCamera(i)) DrawCamera(rt, _cameras[i], rs, width, height);
+        {
+            if (HiddenByLaterCamera(i)) continue;
+            DrawCamera(rt, _cameras[i], rs, width, height);
+            Ui.DrawCameraCanvases(_cameras[i], width, height);
+        }
 
-        Ui.Draw(rt, width, height);
+        Ui.Draw(width, height);
+        Stats.SkinUploads = _skins.TakeUploads();
         _meshes.EndFrame();
+        _skins.EndFrame();
     }
 
     private void CollectCameras(ComponentSet<Camera> set)
@@ -145,9 +155,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawCamera(Runtime rt, Camera cam, RenderSettings rs, int width, int height)
     {
-        int vx = (int)(Math.Clamp(cam.ViewportX, 0f, 1f) * width), vy = (int)(Math.Clamp(cam.ViewportY, 0f, 1f) * height);
-        int vw = (int)(Math.Clamp(cam.ViewportWidth, 0f, 1f) * width), vh = (int)(Math.Clamp(cam.ViewportHeight, 0f, 1f) * height);
-        vw = Math.Min(vw, width - vx); vh = Math.Min(vh, height - vy);
+        var view = cam.PixelRect(width, height);
+        int vx = (int)view.X, vy = (int)view.Y, vw = (int)view.Width, vh = (int)view.Height;
         if (vw <= 0 || vh <= 0) return;
         Stats.Cameras++;
 
@@ -201,6 +210,7 @@ internal sealed unsafe class Renderer : IDisposable
         int mask = cam.CullingMask;
         DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
+        DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
         if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
 
         Rlgl.EnableColorBlend();
@@ -340,8 +350,52 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
+    /// <summary>Skinned renderers in view: posed once a frame, culled by their posed bounds, skinned only when drawn.</summary>
+    private void DrawSkinned(ComponentSet<SkinnedMeshRenderer> set, int mask, in Frustum frustum)
+    {
+        _transparentSkins.Clear();
+        var items = set.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
+            if (((mask >> r.Owner.Layer) & 1) == 0 || r.Color.A <= 0f) continue;
+            var e = _skins.Pose(r);
+            if (e == null) continue;
+            var world = r.Owner.WorldMatrix;
+            var centre = Vector3.Transform(e.Centre, world);
+            float radius = e.Radius * Skinning.MaxScale(world);
+            if (!frustum.Intersects(centre, radius)) continue;
+            if (r.Color.A < 0.999f) { _transparentSkins.Add(r); continue; }
+            DrawSkin(r, e, world, centre, radius);
+        }
+    }
+
+    private void DrawSkin(SkinnedMeshRenderer r, SkinnedMeshCache.Entry e, Matrix4x4 world, Vector3 centre, float radius)
+    {
+        var gpu = _skins.Skinned(e);
+        var mat = MaterialFor(r.Texture);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        mat.Shader = _shader.Shader;
+        PrepareLights(mat, centre, radius);
+        _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
+        _shader.SetUvOffset(r.TextureOffset);
+        DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
+        Stats.MeshDraws++;
+        Stats.SkinnedDraws++;
+    }
+
     private void DrawTransparent()
     {
+        for (int i = 0; i < _transparentSkins.Count; i++)
+        {
+            var r = _transparentSkins[i];
+            var e = _skins.Pose(r);
+            if (e == null) continue;
+            var world = r.Owner.WorldMatrix;
+            DrawSkin(r, e, world, Vector3.Transform(e.Centre, world), e.Radius * Skinning.MaxScale(world));
+        }
+        _transparentSkins.Clear();
         for (int i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent[i];
@@ -425,6 +479,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         _batcher.Dispose();
         _meshes.Dispose();
+        _skins.Dispose();
         var freed = new HashSet<nint>();
         foreach (var m in _materials.Values) if (freed.Add((nint)m.Maps)) MemFree(m.Maps);
         if (freed.Add((nint)_plain.Maps)) MemFree(_plain.Maps);

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Camera = KickoffExpress.Engine.Camera;
 using Color = KickoffExpress.Engine.Color;
 using Image = KickoffExpress.Engine.Image;
 using Rect = KickoffExpress.Engine.Rect;
@@ -11,6 +12,8 @@ namespace KickoffExpress.Desktop.Rendering;
 /// <summary>
 /// Draws the UI model: root canvases in sort order, each one's laid-out rects in hierarchy order
 /// (images, texts, sliders, toggles, outlines), and a focus ring around the keyboard selection.
+/// Camera-space canvases are drawn with their camera's view (<see cref="DrawCameraCanvases"/>),
+/// overlays after every camera (<see cref="Draw"/>).
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -31,10 +34,48 @@ internal sealed class UiRenderer : IDisposable
 
     public static readonly Color FocusColor = new(1f, 0.82f, 0.15f);
 
-    public void Draw(Runtime rt, int width, int height)
+    /// <summary>Once a frame, before any camera draws: the root canvases in draw order.</summary>
+    public void BeginFrame(Runtime rt)
     {
         _frame++;
         Canvas.CollectRoots(rt.Set<Canvas>(), _canvases);
+    }
+
+    /// <summary>
+    /// Right after <paramref name="cam"/>'s view: the camera-space canvases of that camera, laid out in
+    /// its viewport and clipped to it, so later cameras and the overlays draw over them.
+    /// </summary>
+    public void DrawCameraCanvases(Camera cam, int width, int height)
+    {
+        bool begun = false;
+        var screen = new Vector2(width, height);
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.IsCameraSpace || canvas.WorldCamera != cam) continue;
+            canvas.Layout(screen);
+            var area = canvas.ScreenRect;
+            if (canvas.IsHidden || canvas.Nodes.Count == 0 || area.Width <= 0f || area.Height <= 0f) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                _lastTexture = 0;
+                begun = true;
+            }
+            BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+            var nodes = canvas.Nodes;
+            for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], canvas.Scale);
+            EndScissorMode(); // draws the batch before the clip goes
+            _lastTexture = 0;
+            _stats.Batch2D++;
+        }
+        if (begun) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>After every camera: the overlay canvases (and camera-space ones that name no camera) over the whole window.</summary>
+    public void Draw(int width, int height)
+    {
         if (_canvases.Count == 0) { Prune(); return; }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -43,6 +84,12 @@ internal sealed class UiRenderer : IDisposable
         for (int c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];
+            if (canvas.IsCameraSpace)
+            {
+                // Drawn with its camera; one whose camera is off still lays out, to let go of its rects.
+                if (canvas.WorldCamera is { IsLive: false }) canvas.Layout(screen);
+                continue;
+            }
             canvas.Layout(screen);
             var nodes = canvas.Nodes;
             for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], canvas.Scale);

@@ -24,6 +24,21 @@ public sealed class Camera : Component
     /// <summary>Half the vertical size of an orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 50f;
 
+    /// <summary>
+    /// The viewport in whole pixels of a window <paramref name="width"/> x <paramref name="height"/>
+    /// (top-left origin), clamped to the window; zero-sized when nothing of it is on screen. The
+    /// renderer draws into exactly this rect and camera-space canvases lay out in it.
+    /// </summary>
+    public Rect PixelRect(float width, float height)
+    {
+        int w = (int)width, h = (int)height;
+        // Rounded, so that 0.7 of 1280 is 896 and not 895 (0.7f is a shade under 0.7).
+        int vx = (int)MathF.Round(Math.Clamp(ViewportX, 0f, 1f) * w), vy = (int)MathF.Round(Math.Clamp(ViewportY, 0f, 1f) * h);
+        int vw = (int)MathF.Round(Math.Clamp(ViewportWidth, 0f, 1f) * w), vh = (int)MathF.Round(Math.Clamp(ViewportHeight, 0f, 1f) * h);
+        vw = Math.Max(0, Math.Min(vw, w - vx)); vh = Math.Max(0, Math.Min(vh, h - vy));
+        return new Rect(vx, vy, vw, vh);
+    }
+
     protected internal override void OnEnable() => Runtime.Set<Camera>().Add(this);
     protected internal override void OnDisable() => Runtime.Set<Camera>().Remove(this);
 }

@@ -8,6 +8,11 @@ namespace KickoffExpress.Engine;
 /// <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height). Draw order is hierarchy order: a later
 /// sibling (and every child) is drawn over an earlier one; canvases draw in ascending
 /// <see cref="SortOrder"/>. A canvas under another canvas is laid out as part of it.
+/// A <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas with a <see cref="WorldCamera"/> lives in
+/// that camera's viewport instead of the window: it is laid out and hit-tested inside the viewport
+/// rect (the reference resolution scaled to the viewport), drawn right after that camera's view (so
+/// later cameras and every overlay draw over it) and hidden while the camera is not live. Without a
+/// camera it behaves exactly as an overlay.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -21,6 +26,15 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>False: one reference unit is one pixel whatever the window size.</summary>
     public bool ScaleWithScreenSize { get; set; } = true;
+
+    /// <summary>The camera a camera-space canvas belongs to; ignored by overlays.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Laid out in and drawn over <see cref="WorldCamera"/>'s view rather than the whole window.</summary>
+    public bool IsCameraSpace => RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera != null;
+
+    /// <summary>A camera-space canvas whose camera is not live: as of the last layout it has no rects to draw or hit.</summary>
+    public bool IsHidden { get; private set; }
 
     /// <summary>Pixels per reference unit, as of the last layout.</summary>
     public float Scale { get; private set; } = 1f;
@@ -45,9 +59,22 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active rect under this canvas for a window of <paramref name="screenSize"/> pixels.</summary>
     public void Layout(Vector2 screenSize)
     {
-        Scale = ScaleWithScreenSize ? ComputeScale(screenSize, ReferenceResolution, MatchWidthOrHeight) : 1f;
-        ScreenRect = new Rect(0f, 0f, screenSize.X, screenSize.Y);
         _nodes.Clear();
+        var area = new Rect(0f, 0f, screenSize.X, screenSize.Y);
+        IsHidden = false;
+        if (IsCameraSpace)
+        {
+            var cam = WorldCamera!;
+            if (!cam.IsLive)
+            {
+                IsHidden = true;
+                ScreenRect = default;
+                return;
+            }
+            area = cam.PixelRect(screenSize.X, screenSize.Y);
+        }
+        Scale = ScaleWithScreenSize ? ComputeScale(area.Size, ReferenceResolution, MatchWidthOrHeight) : 1f;
+        ScreenRect = area;
         var own = Owner.GetComponent<RectTransform>();
         if (own != null)
         {
@@ -78,7 +105,11 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Live root canvases in draw order (ascending sort order, then creation order).</summary>
+    /// <summary>
+    /// Live root canvases in draw order: camera-space ones first (they are drawn with their camera's
+    /// view: by camera depth, then sort order), then the rest in ascending sort order; ties in
+    /// creation order.
+    /// </summary>
     public static void CollectRoots(ComponentSet<Canvas> set, List<Canvas> into)
     {
         into.Clear();
@@ -95,5 +126,11 @@ public sealed class Canvas : Component
         }
     }
 
-    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a._sequence < b._sequence;
+    private static bool Before(Canvas a, Canvas b)
+    {
+        bool ca = a.IsCameraSpace, cb = b.IsCameraSpace;
+        if (ca != cb) return ca;
+        if (ca && a.WorldCamera!.Depth != b.WorldCamera!.Depth) return a.WorldCamera.Depth < b.WorldCamera.Depth;
+        return a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a._sequence < b._sequence;
+    }
 }

@@ -1,5 +1,6 @@
 namespace KickoffExpress.Engine;
 
-/// <summary>Overlay canvases draw over every camera; camera-space ones are drawn as part of the main view
-/// (on the desktop both end up on top of the 3D view; the mode is kept so the game can switch it).</summary>
+/// <summary>Overlay canvases draw over every camera, in the whole window; camera-space ones are laid out
+/// in and drawn over one camera's view (<see cref="Canvas.WorldCamera"/>), or as an overlay when the
+/// canvas names no camera.</summary>
 public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }

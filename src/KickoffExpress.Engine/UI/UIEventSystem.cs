@@ -57,8 +57,8 @@ public sealed class UIEventSystem : Component
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout(input.ScreenSize);
 
         // Widgets that were switched off or made non-interactable since last frame let go.
-        if (_pressed != null && !_pressed.IsUsable) { var p = _pressed; _pressed = null; p.OnPointerUp(input.PointerPosition, false); }
-        if (_selected != null && !_selected.IsUsable) Select(null);
+        if (_pressed != null && !Reachable(_pressed)) { var p = _pressed; _pressed = null; p.OnPointerUp(input.PointerPosition, false); }
+        if (_selected != null && !Reachable(_selected)) Select(null);
 
         var pointer = input.PointerPosition;
         var hit = Raycast(_canvases, pointer, out bool over);
@@ -202,7 +202,8 @@ public sealed class UIEventSystem : Component
     /// <summary>
     /// The widget that a click at <paramref name="p"/> lands on: the top-most laid-out element under the
     /// point that catches the pointer, then the nearest selectable on it or its parents. Null when the
-    /// top-most element is not part of a widget (a panel blocks the click). <paramref name="overUI"/>
+    /// top-most element is not part of a widget (a panel blocks the click); a camera-space canvas
+    /// only catches points inside its camera's viewport. <paramref name="overUI"/>
     /// tells whether anything caught the point.
     /// </summary>
     public static Selectable? Raycast(IReadOnlyList<Canvas> canvases, Vector2 p, out bool overUI)
@@ -210,6 +211,8 @@ public sealed class UIEventSystem : Component
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
+            // A camera-space canvas ends at its camera's viewport, as its drawing does.
+            if (canvas.IsCameraSpace && !canvas.ScreenRect.Contains(p)) continue;
             var nodes = canvas.Nodes;
             for (int i = nodes.Count - 1; i >= 0; i--)
             {
@@ -229,6 +232,9 @@ public sealed class UIEventSystem : Component
         overUI = false;
         return null;
     }
+
+    /// <summary>Usable and on a canvas that is showing (a camera-space canvas hides with its camera).</summary>
+    private static bool Reachable(Selectable s) => s.IsUsable && s.Rect.Canvas is not { IsHidden: true };
 
     private static bool CatchesPointer(SceneObject o)
     {

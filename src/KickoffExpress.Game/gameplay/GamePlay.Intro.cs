@@ -179,6 +179,8 @@ public sealed partial class GamePlay
     {
         var r = o.GetComponent<MeshRenderer>();
         if (r != null) r.Enabled = visible;
+        var skin = o.GetComponent<SkinnedMeshRenderer>();
+        if (skin != null) skin.Enabled = visible;
         for (int i = 0; i < o.Children.Count; i++) SetRenderers(o.Children[i], visible);
     }
 
