@@ -18,6 +18,7 @@ internal static partial class SuiteList
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
         var sw = Stopwatch.StartNew();
         var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
+        rt.SceneLoaded += s => UIEventSystem.Ensure(s); // as the window does: pointer and keyboard focus on the interface
         CareerBenchmark.Start(rt, level, playOn: true);
         rt.Tick(1f / 60f);
         Console.WriteLine($"scene_build_ms={sw.Elapsed.TotalMilliseconds:F0}");
@@ -30,12 +31,22 @@ internal static partial class SuiteList
             ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
             if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
         }
+        // "trace" as a third argument: who allocates, per component callback, routine and frame stage.
+        AllocationTrace? trace = args.Length > 2 && args[2] == "trace" ? new AllocationTrace() : null;
+        // A fourth argument: the frame rate of the measured frames (the window runs uncapped, at ~100 fps).
+        float dt = args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var fps) && fps > 0 ? 1f / fps : 1f / 60f;
+        if (trace != null)
+        {
+            rt.AllocationTrace = trace;
+            for (int i = 0; i < 600; i++) rt.Tick(dt); // first sight of every counter
+            trace.Reset();
+        }
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            rt.Tick(1f / 60f);
+            rt.Tick(dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -43,6 +54,13 @@ internal static partial class SuiteList
         Console.WriteLine($"sim_ms_median={times[frames / 2]:F3}");
         Console.WriteLine($"sim_ms_p99={times[(int)(frames * 0.99)]:F3}");
         Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)frames:F1}");
+        if (trace != null)
+        {
+            rt.AllocationTrace = null;
+            foreach (var e in trace.Snapshot())
+                Console.WriteLine($"trace {e.Bytes,9} B {e.Calls,8} calls  {e.Who} {e.What}");
+            Console.WriteLine($"trace_total_bytes={trace.TotalBytes}");
+        }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
     }

@@ -31,6 +31,8 @@ internal static class CareerBenchmarkRun
         // the bus is on its way: a steady state, not the one-off work of the cut-scenes.
         using (var host = new DesktopHost(options) { RecordFrameTimes = true, MeasureFrom = Math.Max(WarmupFrames, options.Frames - 1200) })
         {
+            // KICKOFF_EXPRESS_ALLOC_TRACE=1: also list who allocated in the measured frames.
+            if (Environment.GetEnvironmentVariable("KICKOFF_EXPRESS_ALLOC_TRACE") == "1") host.Runtime.AllocationTrace = new AllocationTrace();
             host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel);
             code = host.Run();
             times = host.FrameMs.Skip(WarmupFrames).ToArray();
@@ -42,9 +44,15 @@ internal static class CareerBenchmarkRun
                 Console.WriteLine($"fps_median={1000.0 / median:F1}");
                 Console.WriteLine($"frame_ms_p99={p99:F2}");
                 Console.WriteLine($"alloc_bytes_per_frame={host.AllocatedBytesPerFrame:F1}");
+                Console.WriteLine($"alloc_bytes_per_frame_update={host.UpdateAllocatedBytesPerFrame:F1}");
+                Console.WriteLine($"alloc_bytes_per_frame_draw={host.DrawAllocatedBytesPerFrame:F1}");
+                Console.WriteLine($"alloc_frames_measured={Math.Max(0, host.FrameMs.Count - host.MeasureFrom)}");
                 Console.WriteLine($"draw_calls={host.LastDrawCalls}");
                 Console.WriteLine($"frames_measured={times.Length}");
                 Console.WriteLine($"scene={host.Runtime.ActiveScene.Name}");
+                if (host.Runtime.AllocationTrace is { } trace)
+                    foreach (var e in trace.Snapshot())
+                        Console.WriteLine($"alloc_trace {e.Bytes} B in {e.Calls} calls: {e.Who} {e.What}");
             }
             else if (code == 0) Console.Error.WriteLine($"benchmark: fewer than {WarmupFrames} frames were drawn; nothing to measure");
         }

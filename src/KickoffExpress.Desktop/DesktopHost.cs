@@ -24,7 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
-    private long _allocAtWarm;
+    private long _allocAtWarm, _allocTickBytes, _allocDrawBytes;
     private TimeSpan _cpuAtWarm;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
@@ -62,6 +62,9 @@ internal sealed class DesktopHost : IDisposable
     public double PresentMs { get; private set; }
     /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
+    /// <summary>The part of <see cref="AllocatedBytesPerFrame"/> allocated in the engine's tick, and in drawing.</summary>
+    public double UpdateAllocatedBytesPerFrame { get; private set; }
+    public double DrawAllocatedBytesPerFrame { get; private set; }
     /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
     public double CpuMsPerFrame { get; private set; }
 
@@ -107,9 +110,13 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameCap();
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
+            bool measuring = RecordFrameTimes && _frameMs.Count >= MeasureFrom;
+            long allocTick = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long tickStart = Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
             long tickEnd = Stopwatch.GetTimestamp();
+            long allocDraw = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            if (measuring) _allocTickBytes += allocDraw - allocTick;
 
             long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
@@ -128,6 +135,7 @@ internal sealed class DesktopHost : IDisposable
             LastDynamicDraws = renderer.Stats.DynamicDraws;
             StaticChunkCount = renderer.Batcher.Chunks.Count;
             long t1 = Stopwatch.GetTimestamp();
+            if (measuring) _allocDrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocDraw;
             EndDrawing();
             if (RecordFrameTimes && frame > 1)
             {
@@ -146,10 +154,19 @@ internal sealed class DesktopHost : IDisposable
                 _frameMs.Add(now - lastPresent);
                 if (_frameMs.Count == MeasureFrom)
                 {
-                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    // Processor time first: reading it allocates (a Process object, /proc parsing),
+                    // which must not land in the allocation figure.
                     _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                    Runtime.AllocationTrace?.Reset();
+                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 }
-                else if (_frameMs.Count > MeasureFrom) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - MeasureFrom);
+                else if (_frameMs.Count > MeasureFrom)
+                {
+                    int n = _frameMs.Count - MeasureFrom;
+                    AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)n;
+                    UpdateAllocatedBytesPerFrame = _allocTickBytes / (double)n;
+                    DrawAllocatedBytesPerFrame = _allocDrawBytes / (double)n;
+                }
             }
             lastPresent = now;
             if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
