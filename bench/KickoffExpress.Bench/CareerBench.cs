@@ -12,10 +12,17 @@ internal static partial class SuiteList
 {
     static partial void RegisterCareer() => Program.Register("career", RunCareer);
 
+    // career [LEVEL] [FRAMES] [trace] [fps=N] [from-start=N]
+    //   trace         list who allocated in the measured frames (component callbacks, routines, frame stages)
+    //   fps=N         step the measured frames at N frames a second (the window runs uncapped, ~100 fps)
+    //   from-start=N  measure after N frames from the level's start instead of 40 s into the drive
     private static int RunCareer(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
+        bool traced = Array.IndexOf(args, "trace") >= 0;
+        float dt = 1f / Math.Max(1f, Option(args, "fps=", 60f));
+        int lead = (int)Option(args, "from-start=", -1f);
         var sw = Stopwatch.StartNew();
         var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
         rt.SceneLoaded += s => UIEventSystem.Ensure(s); // as the window does: pointer and keyboard focus on the interface
@@ -23,24 +30,24 @@ internal static partial class SuiteList
         rt.Tick(1f / 60f);
         Console.WriteLine($"scene_build_ms={sw.Elapsed.TotalMilliseconds:F0}");
 
-        // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
         CareerAutopilot? ap = null;
-        for (int i = 0; i < 60 * 120; i++)
+        if (lead >= 0)
         {
-            rt.Tick(1f / 60f);
-            ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
-            if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
+            for (int i = 0; i < lead; i++) rt.Tick(dt);
         }
-        // "trace" as a third argument: who allocates, per component callback, routine and frame stage.
-        AllocationTrace? trace = args.Length > 2 && args[2] == "trace" ? new AllocationTrace() : null;
-        // A fourth argument: the frame rate of the measured frames (the window runs uncapped, at ~100 fps).
-        float dt = args.Length > 3 && float.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var fps) && fps > 0 ? 1f / fps : 1f / 60f;
-        if (trace != null)
+        else
         {
-            rt.AllocationTrace = trace;
-            for (int i = 0; i < 600; i++) rt.Tick(dt); // first sight of every counter
-            trace.Reset();
+            // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
+            for (int i = 0; i < 60 * 120; i++)
+            {
+                rt.Tick(1f / 60f);
+                ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+                if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
+            }
         }
+        ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+        var trace = traced ? new AllocationTrace() : null;
+        rt.AllocationTrace = trace;
         var times = new double[frames];
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -63,6 +70,13 @@ internal static partial class SuiteList
         }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
+    }
+
+    private static float Option(string[] args, string name, float fallback)
+    {
+        foreach (var a in args)
+            if (a.StartsWith(name, StringComparison.Ordinal) && float.TryParse(a.AsSpan(name.Length), System.Globalization.CultureInfo.InvariantCulture, out var v)) return v;
+        return fallback;
     }
 
     /// <summary>No device and no play log, so the figures are the game's own.</summary>

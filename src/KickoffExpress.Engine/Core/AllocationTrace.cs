@@ -15,6 +15,10 @@ public sealed class AllocationTrace
     private long[] _childBytes = new long[16];
     private int _depth;
 
+    /// <summary>The name under which work inside the physics library is counted (its step, bodies
+    /// leaving and joining the simulation): bytes that are the library's, not ours.</summary>
+    public const string PhysicsLibrary = "Jitter2";
+
     /// <summary>One line of the trace.</summary>
     public readonly record struct Entry(string Who, string What, long Bytes, long Calls);
 
@@ -26,12 +30,24 @@ public sealed class AllocationTrace
 
     /// <summary>Bytes counted since the last <see cref="Reset"/>, over every entry.</summary>
     public long TotalBytes { get; private set; }
+    /// <summary>What the trace allocated for itself since the last <see cref="Reset"/> (a counter seen for
+    /// the first time); the thread's figure less this is what the traced code allocated.</summary>
+    public long OwnBytes { get; private set; }
 
     /// <summary>Zeroes every counter (keeps the keys, so counting again allocates nothing).</summary>
     public void Reset()
     {
         foreach (var c in _counters.Values) { c.Bytes = 0; c.Calls = 0; }
         TotalBytes = 0;
+        OwnBytes = 0;
+    }
+
+    /// <summary>Bytes counted under <paramref name="who"/> (every entry of that name).</summary>
+    public long BytesOf(string who)
+    {
+        long n = 0;
+        foreach (var c in _counters.Values) if (c.Who == who) n += c.Bytes;
+        return n;
     }
 
     /// <summary>Entries with bytes, largest first.</summary>
@@ -53,27 +69,27 @@ public sealed class AllocationTrace
 
     internal void Exit(long started, Type who, CallbackKind kind)
     {
-        long total = GC.GetAllocatedBytesForCurrentThread() - started;
+        long now = GC.GetAllocatedBytesForCurrentThread();
         var key = (who, (int)kind);
         if (!_byType.TryGetValue(key, out var c)) _byType[key] = c = Add(who.Name, kind.ToString());
-        Close(c, total);
+        Close(c, now - started, now);
     }
 
     /// <summary>A routine's step: counted under its owner's type and the routine's own (compiler-made) type.</summary>
     internal void ExitRoutine(long started, Type owner, Type body)
     {
-        long total = GC.GetAllocatedBytesForCurrentThread() - started;
+        long now = GC.GetAllocatedBytesForCurrentThread();
         var key = (owner, body);
         if (!_byRoutine.TryGetValue(key, out var c)) _byRoutine[key] = c = Add(owner.Name, "routine " + body.Name);
-        Close(c, total);
+        Close(c, now - started, now);
     }
 
     internal void Exit(long started, string who, string what)
     {
-        long total = GC.GetAllocatedBytesForCurrentThread() - started;
+        long now = GC.GetAllocatedBytesForCurrentThread();
         var key = (who, what);
         if (!_counters.TryGetValue(key, out var c)) c = Add(who, what);
-        Close(c, total);
+        Close(c, now - started, now);
     }
 
     private Counter Add(string who, string what)
@@ -83,10 +99,13 @@ public sealed class AllocationTrace
         return c;
     }
 
-    private void Close(Counter c, long total)
+    // What the trace itself allocated for a new counter goes to nobody: it is not the game's.
+    private void Close(Counter c, long total, long measuredAt)
     {
         long own = total - _childBytes[--_depth];
-        if (_depth > 0) _childBytes[_depth - 1] += total;
+        long mine = GC.GetAllocatedBytesForCurrentThread() - measuredAt;
+        OwnBytes += mine;
+        if (_depth > 0) _childBytes[_depth - 1] += total + mine;
         c.Bytes += own;
         c.Calls++;
         TotalBytes += own;

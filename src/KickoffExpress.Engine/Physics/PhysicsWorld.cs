@@ -128,7 +128,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         world.Gravity = Gravity;
         PushPoses(dt);
         _contacts.Clear();
+        // Counted apart by the allocation trace: what the physics library allocates inside its step.
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         world.Step(dt, false);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "world step");
         PullPoses();
         DispatchContacts();
     }
@@ -344,6 +348,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     /// <summary>Takes a switched-off rigid body's body out of the simulation, keeping it (and its shapes) for later.</summary>
     private void Park(PhysicsBody pb)
     {
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
+        ParkBody(pb);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "body parked");
+    }
+
+    private void ParkBody(PhysicsBody pb)
+    {
         var rb = pb.Rigidbody!;
         _dynamic.Remove(rb);
         if (ReferenceEquals(rb.Binding, this))
@@ -369,6 +381,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     /// <summary>Brings a parked body back where its rigid body's object is now, as the rigid body says.</summary>
     private PhysicsBody Unpark(PhysicsBody pb)
     {
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
+        UnparkBody(pb);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "body unparked");
+        return pb;
+    }
+
+    private void UnparkBody(PhysicsBody pb)
+    {
         var rb = pb.Rigidbody!;
         var body = pb.Body;
         var v = rb.Velocity;
@@ -381,7 +402,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         PlaceBodyAtObject(pb);
         if (!rb.IsKinematic) { body.Velocity = v; body.AngularVelocity = w; }
         body.SetActivationState(true);
-        return pb;
     }
 
     private void RemoveBody(PhysicsBody pb)
