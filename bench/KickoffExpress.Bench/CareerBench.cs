@@ -15,7 +15,8 @@ internal static partial class SuiteList
     // career [LEVEL] [FRAMES] [trace] [fps=N] [from-start=N]
     //   trace         list who allocated in the measured frames (component callbacks, routines, frame stages)
     //   fps=N         step the measured frames at N frames a second (the window runs uncapped, ~100 fps)
-    //   from-start=N  measure after N frames from the level's start instead of 40 s into the drive
+    //   driving=N     measure once the autopilot has driven N seconds (default 40)
+    //   from-start=N  measure after N frames from the level's start instead
     private static int RunCareer(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
@@ -23,6 +24,7 @@ internal static partial class SuiteList
         bool traced = Array.IndexOf(args, "trace") >= 0;
         float dt = 1f / Math.Max(1f, Option(args, "fps=", 60f));
         int lead = (int)Option(args, "from-start=", -1f);
+        float drivingFirst = Option(args, "driving=", 40f);
         var sw = Stopwatch.StartNew();
         var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
         rt.SceneLoaded += s => UIEventSystem.Ensure(s); // as the window does: pointer and keyboard focus on the interface
@@ -40,9 +42,9 @@ internal static partial class SuiteList
             // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
             for (int i = 0; i < 60 * 120; i++)
             {
-                rt.Tick(1f / 60f);
+                rt.Tick(dt);
                 ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
-                if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
+                if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > drivingFirst) break;
             }
         }
         ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();

@@ -27,12 +27,14 @@ public sealed class Runtime
     private readonly List<Component?> _update = new();
     private readonly List<Component?> _fixed = new();
     private readonly List<Component?> _late = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<(int order, IFixedStepSystem system)> _fixedSystems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<Type, object> _sets = new();
     private int _holes;
+    /// <summary>Copies of child lists while objects switch on or off (see SceneObject).</summary>
+    internal readonly List<SceneObject> ActivationScratch = new(256);
 
     public Runtime(RuntimeOptions? options = null)
     {
