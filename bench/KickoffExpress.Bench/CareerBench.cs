@@ -50,19 +50,28 @@ internal static partial class SuiteList
         ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
         var trace = traced ? new AllocationTrace() : null;
         rt.AllocationTrace = trace;
+        // The figures cover the drive only: when the level is over (the autopilot stops driving, the
+        // next level loads) the measurement ends, and the frame that ended it is left out.
+        bool drivingAtStart = ap?.State == CareerAutopilot.Phase.Driving;
         var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int measured = 0;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread(), allocAfter = allocBefore;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
             rt.Tick(dt);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (drivingAtStart && !ap!.IsLive || drivingAtStart && ap!.State != CareerAutopilot.Phase.Driving) break;
+            times[measured++] = ms;
+            allocAfter = GC.GetAllocatedBytesForCurrentThread();
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
-        Console.WriteLine($"sim_ms_median={times[frames / 2]:F3}");
-        Console.WriteLine($"sim_ms_p99={times[(int)(frames * 0.99)]:F3}");
-        Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)frames:F1}");
+        if (measured == 0) { Console.Error.WriteLine("career: no frame of driving to measure"); return 1; }
+        long alloc = allocAfter - allocBefore;
+        Array.Sort(times, 0, measured);
+        Console.WriteLine($"sim_ms_median={times[measured / 2]:F3}");
+        Console.WriteLine($"sim_ms_p99={times[(int)(measured * 0.99)]:F3}");
+        Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)measured:F1}");
+        Console.WriteLine($"frames_measured={measured}");
         if (trace != null)
         {
             rt.AllocationTrace = null;
