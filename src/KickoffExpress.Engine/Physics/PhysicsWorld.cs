@@ -85,7 +85,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             BroadPhaseFilter = this,
             SolverIterations = (6, 2),
         };
+        WarmNarrowPhase();
         return w;
+    }
+
+    // The library's narrow phase makes the storage of its penetration solver (about 36 KB) the first
+    // time two convex shapes overlap deeply on a thread; a cone knocked loose mid-drive would pay for
+    // it then. One deep overlap here, while the scene loads, on the thread that steps the world.
+    [ThreadStatic] private static bool t_narrowPhaseWarm;
+
+    private static void WarmNarrowPhase()
+    {
+        if (t_narrowPhaseWarm) return;
+        t_narrowPhaseWarm = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _, 0f);
     }
 
     // ---------------------------------------------------------------- layers
