@@ -136,6 +136,9 @@ public sealed class SceneObject
         if (c.Owner != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         _components.Add(c);
+        // Learn which callbacks the type overrides now, while the scene is built, rather than when a
+        // component switched on late in a level (the finish line) first starts mid-drive.
+        Component.MaskOf(c.GetType());
         if (_activeInHierarchy) c.HandleObjectActivated();
     }
 

@@ -15,11 +15,18 @@ public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
 {
     [Theory]
     // After a minute on the road every pool, list and cache has reached its size (traffic pairs,
-    // voices, the speedometer's figures); then 30 s of driving, with route-line redraws and traffic.
-    [InlineData(3, 70f, 900)] // day: the race level
-    [InlineData(2, 70f, 900)] // night: street lamps, lit traffic
-    public void Driving_frames_allocate_nothing_once_warmed_up(int level, float drivingSeconds, int frames)
+    // voices, the speedometer's figures); then 40 s of driving, with route-line redraws and traffic.
+    // The first level is left out: its drive is short, and halfway the bus knocks a cone loose, which
+    // by design throws a new loose copy (a new object and body) into the world.
+    [InlineData(1)]
+    [InlineData(2)] // night: street lamps, lit traffic
+    [InlineData(3)] // day: the race level
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Driving_frames_allocate_nothing_once_warmed_up(int level)
     {
+        const float drivingSeconds = 60f;
+        const int frames = 1200; // 40 s at the runner's 30 fps
         // A silent backend that keeps no list of what was played, as in the window without a device.
         var run = new CareerRun(level, audio: new NullAudioBackend(recordPlays: false));
         double t = run.RunUntil(() => run.Autopilot.State == CareerAutopilot.Phase.Driving && run.Autopilot.DrivingTime > drivingSeconds, 300f);
