@@ -12,39 +12,82 @@ internal static partial class SuiteList
 {
     static partial void RegisterCareer() => Program.Register("career", RunCareer);
 
+    // career [LEVEL] [FRAMES] [trace] [fps=N] [from-start=N]
+    //   trace         list who allocated in the measured frames (component callbacks, routines, frame stages)
+    //   fps=N         step the measured frames at N frames a second (the window runs uncapped, ~100 fps)
+    //   driving=N     measure once the autopilot has driven N seconds (default 40)
+    //   from-start=N  measure after N frames from the level's start instead
     private static int RunCareer(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
+        bool traced = Array.IndexOf(args, "trace") >= 0;
+        float dt = 1f / Math.Max(1f, Option(args, "fps=", 60f));
+        int lead = (int)Option(args, "from-start=", -1f);
+        float drivingFirst = Option(args, "driving=", 40f);
         var sw = Stopwatch.StartNew();
         var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new QuietAudio() });
+        rt.SceneLoaded += s => UIEventSystem.Ensure(s); // as the window does: pointer and keyboard focus on the interface
         CareerBenchmark.Start(rt, level, playOn: true);
         rt.Tick(1f / 60f);
         Console.WriteLine($"scene_build_ms={sw.Elapsed.TotalMilliseconds:F0}");
 
-        // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
         CareerAutopilot? ap = null;
-        for (int i = 0; i < 60 * 120; i++)
+        if (lead >= 0)
         {
-            rt.Tick(1f / 60f);
-            ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
-            if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > 40f) break;
+            for (int i = 0; i < lead; i++) rt.Tick(dt);
         }
+        else
+        {
+            // Until the autopilot drives (intro, phone call and the walk to the bus), then a while more.
+            for (int i = 0; i < 60 * 120; i++)
+            {
+                rt.Tick(dt);
+                ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+                if (ap != null && ap.State == CareerAutopilot.Phase.Driving && ap.DrivingTime > drivingFirst) break;
+            }
+        }
+        ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+        var trace = traced ? new AllocationTrace() : null;
+        rt.AllocationTrace = trace;
+        // The figures cover the drive only: when the level is over (the autopilot stops driving, the
+        // next level loads) the measurement ends, and the frame that ended it is left out.
+        bool drivingAtStart = ap?.State == CareerAutopilot.Phase.Driving;
         var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int measured = 0;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread(), allocAfter = allocBefore;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            rt.Tick(1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            rt.Tick(dt);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (drivingAtStart && !ap!.IsLive || drivingAtStart && ap!.State != CareerAutopilot.Phase.Driving) break;
+            times[measured++] = ms;
+            allocAfter = GC.GetAllocatedBytesForCurrentThread();
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
-        Console.WriteLine($"sim_ms_median={times[frames / 2]:F3}");
-        Console.WriteLine($"sim_ms_p99={times[(int)(frames * 0.99)]:F3}");
-        Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)frames:F1}");
+        if (measured == 0) { Console.Error.WriteLine("career: no frame of driving to measure"); return 1; }
+        long alloc = allocAfter - allocBefore;
+        Array.Sort(times, 0, measured);
+        Console.WriteLine($"sim_ms_median={times[measured / 2]:F3}");
+        Console.WriteLine($"sim_ms_p99={times[(int)(measured * 0.99)]:F3}");
+        Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)measured:F1}");
+        Console.WriteLine($"frames_measured={measured}");
+        if (trace != null)
+        {
+            rt.AllocationTrace = null;
+            foreach (var e in trace.Snapshot())
+                Console.WriteLine($"trace {e.Bytes,9} B {e.Calls,8} calls  {e.Who} {e.What}");
+            Console.WriteLine($"trace_total_bytes={trace.TotalBytes}");
+        }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
+    }
+
+    private static float Option(string[] args, string name, float fallback)
+    {
+        foreach (var a in args)
+            if (a.StartsWith(name, StringComparison.Ordinal) && float.TryParse(a.AsSpan(name.Length), System.Globalization.CultureInfo.InvariantCulture, out var v)) return v;
+        return fallback;
     }
 
     /// <summary>No device and no play log, so the figures are the game's own.</summary>

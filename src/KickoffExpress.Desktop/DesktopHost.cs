@@ -24,8 +24,9 @@ internal sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
-    private long _allocAtWarm;
+    private long _allocAtWarm, _allocTickBytes, _allocDrawBytes;
     private TimeSpan _cpuAtWarm;
+    private bool _windowOpen, _windowClosed;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
@@ -49,6 +50,13 @@ internal sealed class DesktopHost : IDisposable
     public bool RecordFrameTimes { get; set; }
     /// <summary>Recorded frames after which the allocation and processor figures start.</summary>
     public int MeasureFrom { get; set; } = 60;
+    /// <summary>When set, the allocation and processor figures cover only frames (after <see cref="MeasureFrom"/>)
+    /// in which this holds: they start at the first such frame and stop for good at the first one after it that
+    /// does not (the frame that ended it is left out).</summary>
+    public Func<bool>? MeasureWhile { get; set; }
+    /// <summary>Recorded frame at which the figures started (-1: never), and how many frames they cover.</summary>
+    public int MeasuredFrom { get; private set; } = -1;
+    public int MeasuredFrames { get; private set; }
     /// <summary>Runs once the scenes are registered; may load the first scene itself.</summary>
     public Action<Runtime>? BeforeStart { get; set; }
     /// <summary>Process start to the first presented frame.</summary>
@@ -60,8 +68,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
     public double DrawCpuMs { get; private set; }
     public double PresentMs { get; private set; }
-    /// <summary>Managed bytes allocated on the main thread per frame after the first 60 recorded frames.</summary>
+    /// <summary>Managed bytes allocated on the main thread per frame over the measured frames.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
+    /// <summary>The part of <see cref="AllocatedBytesPerFrame"/> allocated in the engine's tick, and in drawing.</summary>
+    public double UpdateAllocatedBytesPerFrame { get; private set; }
+    public double DrawAllocatedBytesPerFrame { get; private set; }
     /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
     public double CpuMsPerFrame { get; private set; }
 
@@ -107,9 +118,13 @@ internal sealed class DesktopHost : IDisposable
             ApplyFrameCap();
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
+            bool measuring = RecordFrameTimes && _windowOpen && !_windowClosed;
+            long allocTick = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
             long tickStart = Stopwatch.GetTimestamp();
             Runtime.Tick(dt);
             long tickEnd = Stopwatch.GetTimestamp();
+            long allocDraw = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            if (measuring) _allocTickBytes += allocDraw - allocTick;
 
             long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
@@ -128,6 +143,7 @@ internal sealed class DesktopHost : IDisposable
             LastDynamicDraws = renderer.Stats.DynamicDraws;
             StaticChunkCount = renderer.Batcher.Chunks.Count;
             long t1 = Stopwatch.GetTimestamp();
+            if (measuring) _allocDrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocDraw;
             EndDrawing();
             if (RecordFrameTimes && frame > 1)
             {
@@ -144,19 +160,42 @@ internal sealed class DesktopHost : IDisposable
             else if (RecordFrameTimes)
             {
                 _frameMs.Add(now - lastPresent);
-                if (_frameMs.Count == MeasureFrom)
+                if (!_windowOpen)
                 {
-                    _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                    _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                    if (_frameMs.Count >= MeasureFrom && (MeasureWhile?.Invoke() ?? true))
+                    {
+                        // Processor time first: reading it allocates (a Process object, /proc parsing),
+                        // which must not land in the allocation figure.
+                        _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                        Runtime.AllocationTrace?.Reset();
+                        _windowOpen = true;
+                        MeasuredFrom = _frameMs.Count;
+                        _allocAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                    }
                 }
-                else if (_frameMs.Count > MeasureFrom) AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)(_frameMs.Count - MeasureFrom);
+                else if (!_windowClosed)
+                {
+                    if (MeasureWhile != null && !MeasureWhile())
+                    {
+                        _windowClosed = true;
+                        Runtime.AllocationTrace = null; // a trace covers the measured frames only
+                        CpuMsPerFrame = MeasuredFrames > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames : 0;
+                    }
+                    else
+                    {
+                        int n = ++MeasuredFrames;
+                        AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocAtWarm) / (double)n;
+                        UpdateAllocatedBytesPerFrame = _allocTickBytes / (double)n;
+                        DrawAllocatedBytesPerFrame = _allocDrawBytes / (double)n;
+                    }
+                }
             }
             lastPresent = now;
             if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
             if (last) break;
         }
-        if (RecordFrameTimes && _frameMs.Count > MeasureFrom)
-            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / (_frameMs.Count - MeasureFrom);
+        if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
+            CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {

@@ -6,8 +6,10 @@ namespace KickoffExpress.Engine;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, (float remaining, bool loop, float volume, float pitch)> _voices = new();
-    private readonly List<int> _ended = new();
+    // Room for a burst of one-shots (a scrape raises a crash sound per contact) without growing mid-drive.
+    private const int VoiceRoom = 64;
+    private readonly Dictionary<int, (float remaining, bool loop, float volume, float pitch)> _voices = new(VoiceRoom);
+    private readonly List<int> _ended = new(VoiceRoom);
     private readonly bool _recordPlays;
     private int _next;
 

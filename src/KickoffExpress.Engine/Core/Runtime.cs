@@ -27,12 +27,14 @@ public sealed class Runtime
     private readonly List<Component?> _update = new();
     private readonly List<Component?> _fixed = new();
     private readonly List<Component?> _late = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<SceneObject> _destroyQueue = new(64);
     private readonly List<(int order, IFixedStepSystem system)> _fixedSystems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly Dictionary<Type, object> _sets = new();
     private int _holes;
+    /// <summary>Copies of child lists while objects switch on or off (see SceneObject).</summary>
+    internal readonly List<SceneObject> ActivationScratch = new(256);
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -70,6 +72,9 @@ public sealed class Runtime
     /// <summary>Raised at the very end of every frame.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>When set, every callback, routine step and frame stage counts what it allocates (a diagnostic).</summary>
+    public AllocationTrace? AllocationTrace { get; set; }
+
     /// <summary>Number of faults (exceptions) caught from components so far.</summary>
     public int FaultCount { get; private set; }
 
@@ -97,10 +102,17 @@ public sealed class Runtime
 
     public void Tick(float realDelta)
     {
+        var trace = AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         Clock.BeginFrame(realDelta);
         InputSource.Poll(Input, Clock.UnscaledDeltaTime);
+        trace?.Exit(at, "Runtime", "input");
+        at = trace?.Enter() ?? 0;
         Scenes.ProcessPending();
+        trace?.Exit(at, "Runtime", "scene switch");
+        at = trace?.Enter() ?? 0;
         RunStarts();
+        trace?.Exit(at, "Runtime", "starts");
 
         // 2. fixed steps
         int steps = 0;
@@ -118,22 +130,30 @@ public sealed class Runtime
                 RunList(_fixed, CallbackKind.FixedUpdate);
                 for (int i = 0; i < _fixedSystems.Count; i++)
                 {
+                    long fat = trace?.Enter() ?? 0;
                     try { _fixedSystems[i].system.Step(Clock.FixedDeltaTime); }
                     catch (Exception e) { Log.Error($"fixed system {_fixedSystems[i].system.GetType().Name} failed: {e}"); }
+                    trace?.Exit(fat, _fixedSystems[i].system.GetType(), CallbackKind.FixedUpdate);
                 }
             }
             finally { Clock.ExitFixedStep(); }
         }
 
         RunList(_update, CallbackKind.Update);
+        at = trace?.Enter() ?? 0;
         Routines.Tick();
+        trace?.Exit(at, "Runtime", "routine scheduler");
         RunList(_late, CallbackKind.LateUpdate);
+        at = trace?.Enter() ?? 0;
         ProcessDestroyQueue();
         CompactLists();
+        trace?.Exit(at, "Runtime", "destroy");
+        at = trace?.Enter() ?? 0;
         Audio.Update(Clock.UnscaledDeltaTime);
         // Writes of this frame reach the disk now; a failed write is retried at a later frame.
         Prefs.FlushIfDirty();
         FrameEnded?.Invoke();
+        trace?.Exit(at, "Runtime", "frame end");
     }
 
     /// <summary>Called by the host when the game exits: makes the last writes durable.</summary>
@@ -165,6 +185,18 @@ public sealed class Runtime
 
     internal void Invoke(Component c, CallbackKind kind)
     {
+        var trace = AllocationTrace;
+        if (trace != null)
+        {
+            long at = trace.Enter();
+            InvokeCore(c, kind);
+            trace.Exit(at, c.GetType(), kind);
+        }
+        else InvokeCore(c, kind);
+    }
+
+    private void InvokeCore(Component c, CallbackKind kind)
+    {
         try
         {
             switch (kind)
@@ -184,6 +216,8 @@ public sealed class Runtime
 
     internal void InvokeTrigger(Component c, CallbackKind kind, Collider other)
     {
+        var trace = AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         try
         {
             switch (kind)
@@ -194,12 +228,16 @@ public sealed class Runtime
             }
         }
         catch (Exception e) { ReportFault(c, kind, e); }
+        trace?.Exit(at, c.GetType(), kind);
     }
 
     internal void InvokeCollision(Component c, Collision collision)
     {
+        var trace = AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         try { c.OnCollisionEnter(collision); }
         catch (Exception e) { ReportFault(c, CallbackKind.CollisionEnter, e); }
+        trace?.Exit(at, c.GetType(), CallbackKind.CollisionEnter);
     }
 
     /// <summary>A throwing component is logged once (object, component, exception); the frame goes on.</summary>

@@ -80,24 +80,26 @@ public sealed class SceneObject
     }
 
     // A child's Awake or OnEnable may reparent it (marking it to survive scene loads moves it to the
-    // root), which would shift the list under a plain loop and skip its next sibling: walk a copy.
+    // root), which would shift the list under a plain loop and skip its next sibling: walk a copy. The
+    // copies stack up in one list of the runtime's (a child's own refresh appends after ours), so
+    // switching objects on and off allocates nothing once the list has its size.
     private void RefreshChildren()
     {
         int n = _children.Count;
         if (n == 0) return;
         if (n == 1) { _children[0].RefreshHierarchyActivation(); return; }
-        var copy = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(n);
-        _children.CopyTo(copy);
+        var scratch = Scene.Runtime.ActivationScratch;
+        int from = scratch.Count;
+        scratch.AddRange(_children);
         try
         {
             for (int i = 0; i < n; i++)
-                if (copy[i]._parent == this) copy[i].RefreshHierarchyActivation();
+            {
+                var c = scratch[from + i];
+                if (c._parent == this) c.RefreshHierarchyActivation();
+            }
         }
-        finally
-        {
-            Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<SceneObject>.Shared.Return(copy);
-        }
+        finally { scratch.RemoveRange(from, scratch.Count - from); }
     }
 
     public void MarkSurviveSceneLoad()
@@ -134,6 +136,9 @@ public sealed class SceneObject
         if (c.Owner != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         _components.Add(c);
+        // Learn which callbacks the type overrides now, while the scene is built, rather than when a
+        // component switched on late in a level (the finish line) first starts mid-drive.
+        Component.MaskOf(c.GetType());
         if (_activeInHierarchy) c.HandleObjectActivated();
     }
 

@@ -85,7 +85,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             BroadPhaseFilter = this,
             SolverIterations = (6, 2),
         };
+        WarmNarrowPhase();
         return w;
+    }
+
+    // The library's narrow phase makes the storage of its penetration solver (about 36 KB) the first
+    // time two convex shapes overlap deeply on a thread; a cone knocked loose mid-drive would pay for
+    // it then. One deep overlap here, while the scene loads, on the thread that steps the world.
+    [ThreadStatic] private static bool t_narrowPhaseWarm;
+
+    private static void WarmNarrowPhase()
+    {
+        if (t_narrowPhaseWarm) return;
+        t_narrowPhaseWarm = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.25f, 0f, 0f), out _, out _, out _, out _, 0f);
     }
 
     // ---------------------------------------------------------------- layers
@@ -128,7 +143,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         world.Gravity = Gravity;
         PushPoses(dt);
         _contacts.Clear();
+        // Counted apart by the allocation trace: what the physics library allocates inside its step.
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         world.Step(dt, false);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "world step");
         PullPoses();
         DispatchContacts();
     }
@@ -344,6 +363,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     /// <summary>Takes a switched-off rigid body's body out of the simulation, keeping it (and its shapes) for later.</summary>
     private void Park(PhysicsBody pb)
     {
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
+        ParkBody(pb);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "body parked");
+    }
+
+    private void ParkBody(PhysicsBody pb)
+    {
         var rb = pb.Rigidbody!;
         _dynamic.Remove(rb);
         if (ReferenceEquals(rb.Binding, this))
@@ -369,6 +396,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     /// <summary>Brings a parked body back where its rigid body's object is now, as the rigid body says.</summary>
     private PhysicsBody Unpark(PhysicsBody pb)
     {
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
+        UnparkBody(pb);
+        trace?.Exit(at, AllocationTrace.PhysicsLibrary, "body unparked");
+        return pb;
+    }
+
+    private void UnparkBody(PhysicsBody pb)
+    {
         var rb = pb.Rigidbody!;
         var body = pb.Body;
         var v = rb.Velocity;
@@ -381,7 +417,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         PlaceBodyAtObject(pb);
         if (!rb.IsKinematic) { body.Velocity = v; body.AngularVelocity = w; }
         body.SetActivationState(true);
-        return pb;
     }
 
     private void RemoveBody(PhysicsBody pb)

@@ -264,7 +264,8 @@ public sealed class TriggerSystem : IFixedStepSystem
         if (!TriggerShapes.Overlap(p, o)) return;
         long key = KeyOf(p, o);
         if (_pairIndex.TryGetValue(key, out int idx)) { _pairs[idx].SeenStep = _step; return; }
-        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TriggerPair();
+        if (_pairPool.Count == 0) GrowPairPool();
+        var pair = _pairPool.Pop();
         bool pFirst = p.Id < o.Id;
         pair.A = pFirst ? p : o;
         pair.B = pFirst ? o : p;
@@ -274,6 +275,16 @@ public sealed class TriggerSystem : IFixedStepSystem
         p.PairCount++; o.PairCount++;
         _pairIndex.Add(key, _pairs.Count);
         _pairs.Add(pair);
+    }
+
+    // More touching pairs than ever before: make room for as many again at once (pairs, table, list),
+    // so a growing crowd costs a few allocations in all rather than one for each new pair.
+    private void GrowPairPool()
+    {
+        int more = Math.Max(16, _pairs.Count);
+        for (int i = 0; i < more; i++) _pairPool.Push(new TriggerPair());
+        _pairIndex.EnsureCapacity(_pairs.Count + more);
+        _pairs.EnsureCapacity(_pairs.Count + more);
     }
 
     private static long KeyOf(TriggerProxy a, TriggerProxy b)

@@ -36,12 +36,15 @@ public sealed class RoutineScheduler
     private bool Advance(RoutineHandle h)
     {
         bool more;
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         try { more = h.Body.MoveNext(); }
         catch (Exception e)
         {
             _runtime.ReportFault(h.Owner, CallbackKind.Routine, e);
             more = false;
         }
+        trace?.ExitRoutine(at, h.Owner.GetType(), h.Body.GetType());
         if (!more || !h.IsRunning)
         {
             h.IsRunning = false;
@@ -144,6 +147,8 @@ public sealed class RoutineScheduler
 
     private bool CheckCondition(RoutineHandle h)
     {
+        var trace = _runtime.AllocationTrace;
+        long at = trace?.Enter() ?? 0;
         try { return h.Current.Condition == null || h.Current.Condition(); }
         catch (Exception e)
         {
@@ -151,6 +156,7 @@ public sealed class RoutineScheduler
             h.Stop();
             return false;
         }
+        finally { trace?.ExitRoutine(at, h.Owner.GetType(), h.Body.GetType()); }
     }
 
     internal void StopAllOf(Component owner, bool invokesOnly = false, bool keepInvokes = false)

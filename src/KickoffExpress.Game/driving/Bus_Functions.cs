@@ -42,7 +42,8 @@ public sealed class Bus_Functions : Component
 
     private RoutineHandle? _updateSpeed;
     private int _shownSpeed = int.MinValue;
-    private static readonly string[] s_speedTexts = new string[1000];
+    // Every speed the gauge can show, made once: a new figure on the dial allocates nothing.
+    private static readonly string[] s_speedTexts = BuildSpeedTexts(1000);
 
     protected override void Awake()
     {
@@ -228,8 +229,14 @@ public sealed class Bus_Functions : Component
 
     private static string SpeedText(int kmh)
     {
-        if (kmh >= 0 && kmh < s_speedTexts.Length)
-            return s_speedTexts[kmh] ??= kmh.ToString(CultureInfo.InvariantCulture);
+        if (kmh >= 0 && kmh < s_speedTexts.Length) return s_speedTexts[kmh];
         return kmh.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string[] BuildSpeedTexts(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
     }
 }

@@ -7,7 +7,8 @@ namespace KickoffExpress.Game;
 /// <summary>
 /// The route line on the minimap: a thick polyline through the level's checkpoints. When the bus
 /// reaches a checkpoint (which removes itself) the line is drawn again from the bus, so the part
-/// already driven disappears. The line object is tagged "path" and lives on the minimap layer.
+/// already driven disappears. The line object is tagged "path" and lives on the minimap layer; each
+/// redraw destroys it and shows a new one.
 /// </summary>
 public sealed class drawPath : Component, IRouteLine
 {
@@ -23,10 +24,37 @@ public sealed class drawPath : Component, IRouteLine
 
     private Vector3[] _points = Array.Empty<Vector3>();
 
+    // A redraw waits this long (scaled) and at least one frame, so the reached checkpoint is gone.
+    private const float RedrawDelay = 0.0001f;
+    private bool _redrawPending;
+    private long _redrawAskedFrame;
+    private double _redrawDue;
+
+    // Line objects made when the route is set up, one for each redraw it can ask for (a checkpoint
+    // asks once), each used once: a redraw still destroys the old line and shows a new object, but
+    // driving allocates nothing for it. Kept switched off and untagged until taken.
+    private readonly Stack<LineRenderer> _spares = new();
+
     protected override void Start()
     {
         CreateLine("Path");
         drawLine();
+        MakeSpares(checkpoints.Count);
+    }
+
+    protected override void Update()
+    {
+        if (!_redrawPending || Time.FrameCount == _redrawAskedFrame || Time.Time < _redrawDue) return;
+        _redrawPending = false;
+        DrawPathAgainPlz();
+    }
+
+    // Like a routine, an asked-for redraw ends with the object's deactivation.
+    protected override void OnDisable() => _redrawPending = false;
+
+    protected override void OnDestroy()
+    {
+        while (_spares.Count > 0) _spares.Pop().Owner.Destroy();
     }
 
     /// <summary>Fills the line from the checkpoints as they are.</summary>
@@ -39,14 +67,20 @@ public sealed class drawPath : Component, IRouteLine
     }
 
     /// <summary>Called when the bus reached a checkpoint; the line follows a frame later.</summary>
-    public void DrawLineAgain() => StartRoutine(DrawPathAgainPlz());
-
-    private IEnumerator<Wait> DrawPathAgainPlz()
+    public void DrawLineAgain()
     {
-        // By the next frame the reached checkpoint has been destroyed.
-        yield return Wait.Seconds(0.0001f);
+        if (!Owner.ActiveInHierarchy || Owner.IsDestroyed) return;
+        if (_redrawPending) return; // one redraw covers every ask of the same moment
+        _redrawPending = true;
+        _redrawAskedFrame = Time.FrameCount;
+        _redrawDue = Time.Time + RedrawDelay;
+    }
+
+    private void DrawPathAgainPlz()
+    {
+        // By now the reached checkpoint has been destroyed.
         lineObject?.Destroy();
-        CreateLine("New Path");
+        if (!TakeSpare("New Path")) CreateLine("New Path");
         Redraw(VehicleController.GetActivePlayer(Runtime)?.Owner);
     }
 
@@ -78,15 +112,53 @@ public sealed class drawPath : Component, IRouteLine
 
     private void CreateLine(string name)
     {
+        var lr = NewLine(name, active: true);
+        lr.Owner.Tag = PathTag;
+        lineObject = lr.Owner;
+        lineRenderer = lr;
+    }
+
+    private LineRenderer NewLine(string name, bool active)
+    {
         var o = Owner.Scene.CreateObject(name);
-        o.Tag = PathTag;
+        o.SetActive(active);
         o.Layer = Layers.MiniMap;
         var lr = o.AddComponent<LineRenderer>();
         lr.StartWidth = LineWidth;
         lr.EndWidth = LineWidth;
         lr.Color = rendererMaterial;
-        lineObject = o;
-        lineRenderer = lr;
+        return lr;
+    }
+
+    private void MakeSpares(int count)
+    {
+        EnsureBuffer();
+        for (int i = 0; i < count; i++)
+        {
+            var lr = NewLine("New Path", active: false);
+            // Room for the route's points, so the first fill does not grow the list.
+            lr.SetPoints(_points);
+            lr.Clear();
+            _spares.Push(lr);
+        }
+    }
+
+    private bool TakeSpare(string name)
+    {
+        while (_spares.Count > 0)
+        {
+            var lr = _spares.Pop();
+            var o = lr.Owner;
+            if (o.IsDestroyed || o.IsPendingDestroy) continue; // removed from outside meanwhile
+            o.Name = name;
+            o.Tag = PathTag;
+            lr.Color = rendererMaterial;
+            o.SetActive(true);
+            lineObject = o;
+            lineRenderer = lr;
+            return true;
+        }
+        return false;
     }
 
     private void EnsureBuffer()

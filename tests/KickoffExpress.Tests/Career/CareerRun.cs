@@ -12,10 +12,10 @@ internal sealed class CareerRun
 {
     public const float Frame = 1f / 30f;
 
-    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false)
+    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false, IAudioBackend? audio = null)
     {
         PlaySelection.Reset();
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = audio });
         Progression.MenuFirstRun(Runtime.Prefs);
         prefs?.Invoke(Runtime.Prefs);
         MenuManager.CareerMode = career;

@@ -118,6 +118,28 @@ public sealed class RouteLineTests
         Assert.Equal(3, dp.lineRenderer!.Points.Count);
     }
 
+    [Fact]
+    public void Every_redraw_shows_a_line_object_never_shown_before_even_past_the_route_length()
+    {
+        var (w, dp, cps) = Make(2);
+        var seen = new List<SceneObject> { dp.lineObject! };
+        for (int i = 0; i < 5; i++) // more redraws than the route has checkpoints
+        {
+            dp.DrawLineAgain();
+            w.Tick(2);
+            var line = PathLine(w);
+            Assert.DoesNotContain(line, seen);
+            Assert.All(seen, old => Assert.True(old.IsDestroyed));
+            Assert.Same(dp.lineObject, line);
+            Assert.Equal("New Path", line.Name);
+            Assert.Equal(Layers.MiniMap, line.Layer);
+            Assert.Equal(2, dp.lineRenderer!.Points.Count);
+            Assert.Single(TaggedPaths(w));
+            seen.Add(line);
+        }
+        GC.KeepAlive(cps);
+    }
+
     // The bus settles on its springs after a teleport: compare on the road plane.
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector2.Distance(new(expected.X, expected.Z), new(actual.X, actual.Z)) < 0.3f, $"{actual} is not near {expected}");

@@ -1,0 +1,56 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Game;
+using KickoffExpress.Game.Autopilot;
+using Xunit.Abstractions;
+
+namespace KickoffExpress.Tests.Career;
+
+/// <summary>
+/// A level on its way, driven by the autopilot: once the bus has been driving for a while, frames
+/// allocate no managed memory at all (route line redraws, checkpoints, traffic, the interface).
+/// With a manual clock and a fixed seed the run is the same every time, so the figure is exact.
+/// </summary>
+[Collection("Statics")]
+public sealed class SteadyStateAllocationTests(ITestOutputHelper output)
+{
+    [Theory]
+    // After a minute on the road every pool, list and cache has reached its size (traffic pairs,
+    // voices, the speedometer's figures); then 40 s of driving, with route-line redraws and traffic.
+    // The first level is left out: its drive is short, and halfway the bus knocks a cone loose, which
+    // by design throws a new loose copy (a new object and body) into the world.
+    [InlineData(1)]
+    [InlineData(2)] // night: street lamps, lit traffic
+    [InlineData(3)] // day: the race level
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Driving_frames_allocate_nothing_once_warmed_up(int level)
+    {
+        const float drivingSeconds = 60f;
+        const int frames = 1200; // 40 s at the runner's 30 fps
+        // A silent backend that keeps no list of what was played, as in the window without a device.
+        var run = new CareerRun(level, audio: new NullAudioBackend(recordPlays: false));
+        double t = run.RunUntil(() => run.Autopilot.State == CareerAutopilot.Phase.Driving && run.Autopilot.DrivingTime > drivingSeconds, 300f);
+        Assert.True(t > 0, $"the autopilot never drove {drivingSeconds} s (state {run.Autopilot.State})");
+
+        var trace = new AllocationTrace();
+        run.Runtime.AllocationTrace = trace;
+        var lineBefore = run.Runtime.ActiveScene.FindWithTag(drawPath.PathTag);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) run.Runtime.Tick(CareerRun.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - trace.OwnBytes;
+        run.Runtime.AllocationTrace = null;
+        // The physics library allocates a little inside itself the first time two bodies touch and
+        // when a body leaves or joins the simulation (traffic); that is counted apart and not ours.
+        long library = trace.BytesOf(AllocationTrace.PhysicsLibrary);
+        output.WriteLine($"{allocated} B in {frames} frames, {library} B of them inside the physics library");
+
+        foreach (var e in trace.Snapshot()) output.WriteLine($"{e.Bytes} B in {e.Calls} calls: {e.Who} {e.What}");
+        // The window must see the game at work, not a bus standing still.
+        Assert.Equal(CareerAutopilot.Phase.Driving, run.Autopilot.State);
+        var lineAfter = run.Runtime.ActiveScene.FindWithTag(drawPath.PathTag);
+        Assert.NotNull(lineAfter);
+        Assert.NotSame(lineBefore, lineAfter); // the line was redrawn (a new object) in the window
+        Assert.True(allocated - library == 0, $"{allocated - library} B in {frames} frames outside the physics library; by the trace: "
+            + string.Join("; ", trace.Snapshot().Select(e => $"{e.Who} {e.What} {e.Bytes} B")));
+    }
+}
