@@ -1,6 +1,10 @@
 namespace KickoffExpress.Desktop.Rendering;
 
-/// <summary>Engine meshes uploaded once each, by id. Meshes no renderer used for a while are freed.</summary>
+/// <summary>
+/// Engine meshes uploaded once each, by id. Meshes left behind by an earlier scene are freed once
+/// unused for a while; within a scene nothing is freed, so a mesh that shows again (a prop knocked
+/// loose, a panel reopened) is not uploaded again mid-drive.
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<int, Entry> _meshes = new();
@@ -11,7 +15,10 @@ internal sealed class MeshCache : IDisposable
     {
         public Raylib_cs.Mesh Gpu = gpu;
         public long LastUsed;
+        public int Scene;
     }
+
+    private int _scene;
 
     public int Count => _meshes.Count;
 
@@ -23,17 +30,19 @@ internal sealed class MeshCache : IDisposable
             _meshes[mesh.Id] = e;
         }
         e.LastUsed = _frame;
+        e.Scene = _scene;
         return e.Gpu;
     }
 
-    /// <summary>Once a frame: frees meshes unused for ten seconds at 60 fps (scene switches leave many behind).</summary>
-    public void EndFrame()
+    /// <summary>Once a frame, with the number of scene loads so far: frees meshes of earlier scenes unused for ten seconds at 60 fps.</summary>
+    public void EndFrame(int scene)
     {
         _frame++;
+        _scene = scene;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (id, e) in _meshes)
-            if (_frame - e.LastUsed > 600) _stale.Add(id);
+            if (e.Scene != scene && _frame - e.LastUsed > 600) _stale.Add(id);
         foreach (var id in _stale)
         {
             Raylib_cs.Raylib.UnloadMesh(_meshes[id].Gpu);

@@ -40,6 +40,8 @@ internal sealed unsafe class Renderer : IDisposable
     private Scene? _lampScene;
     private bool _lampsInPass;
     private Material _plain;
+    private Scene? _cacheScene;
+    private int _sceneLoads;
     /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
     private const float FarTextureDistance = 160f;
     /// <summary>
@@ -88,8 +90,9 @@ internal sealed unsafe class Renderer : IDisposable
 
         Ui.Draw(width, height);
         Stats.SkinUploads = _skins.TakeUploads();
-        _meshes.EndFrame();
-        _skins.EndFrame();
+        if (rt.ActiveScene != _cacheScene) { _cacheScene = rt.ActiveScene; _sceneLoads++; }
+        _meshes.EndFrame(_sceneLoads);
+        _skins.EndFrame(_sceneLoads);
     }
 
     private void CollectCameras(ComponentSet<Camera> set)

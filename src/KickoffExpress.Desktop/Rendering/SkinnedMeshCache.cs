@@ -29,6 +29,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         public long PosedFrame = -1;
         public long SkinnedFrame = -1;
         public long LastUsed;
+        public int Scene;
         /// <summary>Bounds of this frame's pose, in the renderer's object space.</summary>
         public Vector3 Centre;
         public float Radius;
@@ -59,6 +60,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             _entries[r] = e;
         }
         e.LastUsed = _frame;
+        e.Scene = _scene;
         if (e.Source != mesh) Rebuild(e, mesh);
         if (e.PosedFrame != _frame)
         {
@@ -127,14 +129,19 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         return m;
     }
 
-    /// <summary>Once a frame: frees the meshes of renderers not drawn for ten seconds at 60 fps.</summary>
-    public void EndFrame()
+    private int _scene;
+
+    /// <summary>Once a frame, with the number of scene loads so far: frees the meshes of destroyed
+    /// renderers, and of an earlier scene's renderers not drawn for ten seconds at 60 fps. A figure
+    /// out of view for a while keeps its mesh.</summary>
+    public void EndFrame(int scene)
     {
         _frame++;
+        _scene = scene;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (r, e) in _entries)
-            if (_frame - e.LastUsed > 600) _stale.Add(r);
+            if (r.Owner.IsDestroyed || (e.Scene != scene && _frame - e.LastUsed > 600)) _stale.Add(r);
         foreach (var r in _stale)
         {
             var e = _entries[r];

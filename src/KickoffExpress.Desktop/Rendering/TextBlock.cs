@@ -33,10 +33,12 @@ internal sealed unsafe class TextBlock : IDisposable
         LineHeight = px * 1.15f;
         if (text.Length == 0) return;
         // One line that fits (a changing figure such as the speed): laid out without building strings.
-        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (!wrap || maxWidth <= 0f || Measure(font, text) <= maxWidth))
+        // (Measured from the native copy: measuring the string would convert it once more.)
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
         {
             Add(font, text);
-            return;
+            if (!wrap || maxWidth <= 0f || _lines[0].Width <= maxWidth) return;
+            Free();
         }
         var sb = new StringBuilder();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))

@@ -320,8 +320,10 @@ internal sealed class UiRenderer : IDisposable
     {
         if (_frame % 300 != 0) return;
         _stale.Clear();
+        // Blocks of destroyed texts go (a scene load destroys its interface); a text hidden for a
+        // while keeps its block, so showing a notice again builds nothing mid-drive.
         foreach (var (k, b) in _texts)
-            if (_frame - b.LastUsedFrame > 300) _stale.Add(k);
+            if (k is Component c ? c.Owner.IsDestroyed : _frame - b.LastUsedFrame > 300) _stale.Add(k);
         foreach (var k in _stale)
         {
             _texts[k].Dispose();

@@ -27,6 +27,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     // Bodies of rigid bodies that were switched off but not destroyed (pooled traffic, say): kept out of
     // the way and handed back when the rigid body comes back, so respawning makes no new body.
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new(64, ReferenceEqualityComparer.Instance);
+    // A dictionary makes its value view on first use; made here, not in the middle of a drive.
+    private readonly Dictionary<Rigidbody, PhysicsBody>.ValueCollection _parkedBodies;
     private static readonly JVector ParkingSpot = new(0f, -100_000f, 0f);
     private readonly List<PhysicsBody> _removeScratch = new(64);
     private readonly List<PendingContact> _contacts = new(64);
@@ -48,6 +50,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
     private PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
+        _parkedBodies = _parked.Values;
         for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
@@ -227,7 +230,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         if (_parked.Count > 0)
         {
             _removeScratch.Clear();
-            foreach (var pb in _parked.Values) if (pb.Rigidbody!.Owner.IsDestroyed) _removeScratch.Add(pb);
+            foreach (var pb in _parkedBodies) if (pb.Rigidbody!.Owner.IsDestroyed) _removeScratch.Add(pb);
             for (int i = 0; i < _removeScratch.Count; i++)
             {
                 _parked.Remove(_removeScratch[i].Rigidbody!);
