@@ -90,9 +90,33 @@ internal sealed unsafe class Renderer : IDisposable
 
         Ui.Draw(width, height);
         Stats.SkinUploads = _skins.TakeUploads();
-        if (rt.ActiveScene != _cacheScene) { _cacheScene = rt.ActiveScene; _sceneLoads++; }
+        if (rt.ActiveScene != _cacheScene)
+        {
+            _cacheScene = rt.ActiveScene;
+            _sceneLoads++;
+            Prewarm(rt.ActiveScene);
+        }
         _meshes.EndFrame(_sceneLoads);
         _skins.EndFrame(_sceneLoads);
+    }
+
+    /// <summary>
+    /// Uploads the meshes of every moving renderer of a new scene, switched off ones too (checkpoint
+    /// gates, props, panels shown later), so none is uploaded mid-drive when it first comes into view.
+    /// </summary>
+    private void Prewarm(Scene scene)
+    {
+        var found = new List<MeshRenderer>();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(found, includeInactive: true);
+        int n = 0;
+        foreach (var r in found)
+        {
+            if (r.IsStatic || r.Mesh == null || r.Mesh.Positions.Length == 0) continue;
+            _meshes.Get(r.Mesh);
+            n++;
+        }
+        if (n > 0) Log.Info($"renderer: {n} moving renderers' meshes uploaded up front ({_meshes.Count} meshes)");
     }
 
     private void CollectCameras(ComponentSet<Camera> set)
