@@ -28,9 +28,10 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly StaticBatcher _batcher = new();
     private readonly EffectsRenderer _effects = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
-    private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _transparent = new();
-    private readonly List<SkinnedMeshRenderer> _transparentSkins = new();
+    // Sized for a busy street, so they do not grow the first time more than usual is in view.
+    private readonly List<Camera> _cameras = new(8);
+    private readonly List<MeshRenderer> _transparent = new(256);
+    private readonly List<SkinnedMeshRenderer> _transparentSkins = new(32);
     private readonly Light?[] _pickedLights = new Light?[ShaderSource.MaxLights];
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
     /// <summary>The per-pixel lights of the current pass (position, range) for per-draw reach tests.</summary>
@@ -102,7 +103,8 @@ internal sealed unsafe class Renderer : IDisposable
 
     /// <summary>
     /// Uploads the meshes of every moving renderer of a new scene, switched off ones too (checkpoint
-    /// gates, props, panels shown later), so none is uploaded mid-drive when it first comes into view.
+    /// gates, props, panels shown later) and of its skinned people, and makes the materials of every
+    /// texture in it, so none is made mid-drive when it first comes into view.
     /// </summary>
     private void Prewarm(Scene scene)
     {
@@ -112,11 +114,19 @@ internal sealed unsafe class Renderer : IDisposable
         int n = 0;
         foreach (var r in found)
         {
+            MaterialFor(r.Texture);
             if (r.IsStatic || r.Mesh == null || r.Mesh.Positions.Length == 0) continue;
             _meshes.Get(r.Mesh);
             n++;
         }
-        if (n > 0) Log.Info($"renderer: {n} moving renderers' meshes uploaded up front ({_meshes.Count} meshes)");
+        var skins = new List<SkinnedMeshRenderer>();
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(skins, includeInactive: true);
+        foreach (var r in skins)
+        {
+            MaterialFor(r.Texture);
+            if (r.Mesh != null) _skins.Pose(r);
+        }
+        if (n + skins.Count > 0) Log.Info($"renderer: {n} moving and {skins.Count} skinned renderers' meshes uploaded up front ({_meshes.Count} meshes)");
     }
 
     private void CollectCameras(ComponentSet<Camera> set)

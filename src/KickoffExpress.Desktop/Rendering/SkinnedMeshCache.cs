@@ -14,7 +14,7 @@ namespace KickoffExpress.Desktop.Rendering;
 internal sealed unsafe class SkinnedMeshCache : IDisposable
 {
     private readonly Dictionary<SkinnedMeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SkinnedMeshRenderer> _stale = new();
+    private readonly List<SkinnedMeshRenderer> _stale = new(32);
     private readonly HashSet<int> _tooBig = new();
     private long _frame;
 
