@@ -35,10 +35,14 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>Once a frame, with the number of scene loads so far: frees meshes of earlier scenes unused for ten seconds at 60 fps.</summary>
-    public void EndFrame(int scene)
+    public void EndFrame() => EndFrame(_scene);
+
+    /// <summary>Entries used from now on belong to scene number <paramref name="scene"/> (call before drawing a new scene).</summary>
+    public void UseScene(int scene) => _scene = scene;
+
+    private void EndFrame(int scene)
     {
         _frame++;
-        _scene = scene;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (id, e) in _meshes)

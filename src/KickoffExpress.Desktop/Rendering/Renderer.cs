@@ -76,6 +76,14 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(Runtime rt, int width, int height)
     {
         Stats.Reset();
+        if (rt.ActiveScene != _cacheScene)
+        {
+            _cacheScene = rt.ActiveScene;
+            _sceneLoads++;
+            _meshes.UseScene(_sceneLoads);
+            _skins.UseScene(_sceneLoads);
+            Prewarm(rt.ActiveScene);
+        }
         var rs = rt.ActiveScene.RenderSettings;
         _batcher.Update(rt.Set<MeshRenderer>());
 
@@ -91,14 +99,8 @@ internal sealed unsafe class Renderer : IDisposable
 
         Ui.Draw(width, height);
         Stats.SkinUploads = _skins.TakeUploads();
-        if (rt.ActiveScene != _cacheScene)
-        {
-            _cacheScene = rt.ActiveScene;
-            _sceneLoads++;
-            Prewarm(rt.ActiveScene);
-        }
-        _meshes.EndFrame(_sceneLoads);
-        _skins.EndFrame(_sceneLoads);
+        _meshes.EndFrame();
+        _skins.EndFrame();
     }
 
     /// <summary>

@@ -134,10 +134,14 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
     /// <summary>Once a frame, with the number of scene loads so far: frees the meshes of destroyed
     /// renderers, and of an earlier scene's renderers not drawn for ten seconds at 60 fps. A figure
     /// out of view for a while keeps its mesh.</summary>
-    public void EndFrame(int scene)
+    public void EndFrame() => EndFrame(_scene);
+
+    /// <summary>Entries used from now on belong to scene number <paramref name="scene"/> (call before drawing a new scene).</summary>
+    public void UseScene(int scene) => _scene = scene;
+
+    private void EndFrame(int scene)
     {
         _frame++;
-        _scene = scene;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (r, e) in _entries)

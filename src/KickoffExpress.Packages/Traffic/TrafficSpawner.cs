@@ -68,6 +68,10 @@ public sealed class TrafficSpawner : Component
 
     private int Target => Math.Min(_activeCars, _pool.Count);
 
+    /// <summary>Builds the car pool now (otherwise at start), so the cars exist, switched off, from the
+    /// scene's load on and nothing about them is made the first time one drives out.</summary>
+    public void Prepare() => BuildPool();
+
     private void BuildPool()
     {
         if (_poolBuilt) return;

@@ -45,7 +45,7 @@ public static class CityBuilder
         return n;
     }
 
-    /// <summary>A traffic spawner for the city (inactive until the caller activates it, so the car count can be set first).</summary>
+    /// <summary>A traffic spawner for the city with its car pool built (inactive until the caller activates it, so the active car count can be set first).</summary>
     public static TrafficSpawner CreateTraffic(Scene scene, CityMap map, int activeCars, int totalCars)
     {
         var o = scene.CreateObject("Traffic");
@@ -54,6 +54,7 @@ public static class CityBuilder
         spawner.Network = map.Network;
         spawner.TotalCars = totalCars;
         spawner.ActiveCars = activeCars;
+        spawner.Prepare();
         return spawner;
     }
 }
