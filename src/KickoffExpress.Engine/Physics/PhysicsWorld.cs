@@ -21,9 +21,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
 {
     private readonly Runtime _runtime;
     private World? _world;
-    private readonly Dictionary<Rigidbody, PhysicsBody> _dynamic = new(ReferenceEqualityComparer.Instance);
+    // Sized for a city (about 1,800 static colliders and a hundred moving bodies), so a body joining
+    // in the middle of a drive does not grow them.
+    private readonly Dictionary<Rigidbody, PhysicsBody> _dynamic = new(256, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Collider, PhysicsBody> _static = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _bodies = new(4096);
     // Bodies of rigid bodies that were switched off but not destroyed (pooled traffic, say): kept out of
     // the way and handed back when the rigid body comes back, so respawning makes no new body.
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new(64, ReferenceEqualityComparer.Instance);
@@ -324,7 +326,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         PlaceStatic(pb);
     }
 
-    private void RebuildShapes(PhysicsBody pb, ComponentSet<Collider> colliders)
+    /// <summary>
+    /// Makes the body of a switched-off rigid body now (shapes from its switched-off colliders too) and
+    /// keeps it parked, so switching the object on later only wakes it. For objects held ready to be
+    /// thrown into the world (a prop's loose copy).
+    /// </summary>
+    public void Prepare(Rigidbody rb)
+    {
+        if (rb.Owner.ActiveInHierarchy || _dynamic.ContainsKey(rb) || _parked.ContainsKey(rb)) return;
+        var pb = CreateDynamic(rb);
+        _prepareScratch.Clear();
+        rb.Owner.GetComponentsInChildren(_prepareScratch, includeInactive: true);
+        RebuildShapes(pb, _prepareScratch);
+        ParkBody(pb);
+    }
+
+    private readonly List<Collider> _prepareScratch = new();
+
+    private void RebuildShapes(PhysicsBody pb, ComponentSet<Collider> colliders) => RebuildShapes(pb, colliders.Items);
+
+    private void RebuildShapes(PhysicsBody pb, IReadOnlyList<Collider> cols)
     {
         var rb = pb.Rigidbody!;
         var body = pb.Body;
@@ -335,7 +356,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
         var owner = rb.Owner;
         var invRot = Quaternion.Inverse(owner.Rotation);
         Matrix4x4.Invert(owner.WorldMatrix, out var invOwnerWorld);
-        var cols = colliders.Items;
         for (int i = 0; i < cols.Count; i++)
         {
             var c = cols[i];

@@ -19,6 +19,20 @@ public sealed class Dropable_Prop : Component
     /// <summary>Loose copies spawned so far.</summary>
     public int SpawnCount { get; private set; }
 
+    // The first loose copy is made with the level, switched off with its physics body ready, so the
+    // first knock only places and wakes it (nothing is built in the middle of a drive).
+    private SceneObject? _spare;
+    private Vector3 _spareOffset;
+
+    protected override void Start()
+    {
+        if (Obj == null) return;
+        _spare = Obj(Owner.Scene, Owner.Position, Owner.Rotation);
+        _spareOffset = _spare.Position - Owner.Position;
+        _spare.SetActive(false);
+        if (_spare.GetComponent<Rigidbody>() is { } body) PhysicsWorld.Of(Runtime).Prepare(body);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;
@@ -26,19 +40,33 @@ public sealed class Dropable_Prop : Component
         if (col != null) col.Enabled = false;
         if (Obj != null)
         {
-            var copy = Obj(Owner.Scene, Owner.Position, Owner.Rotation);
+            SceneObject copy;
+            if (_spare != null && !_spare.IsDestroyed)
+            {
+                copy = _spare;
+                copy.SetPositionAndRotation(Owner.Position + _spareOffset, Owner.Rotation);
+                copy.SetActive(true);
+            }
+            else copy = Obj(Owner.Scene, Owner.Position, Owner.Rotation);
+            _spare = null;
             SpawnCount++;
             // Knocked along with the bus.
             var body = copy.GetComponent<Rigidbody>();
             var bus = other.AttachedRigidbody;
             if (body != null && bus != null) body.Velocity = bus.Velocity * 0.8f + new Vector3(0, 2f, 0);
         }
-        StartRoutine(StandAgain());
+        _standIn = RespawnSeconds;
     }
 
-    private IEnumerator<Wait> StandAgain()
+    // Scaled seconds until the prop stands again (a plain countdown: no routine object per knock).
+    private float _standIn = -1f;
+
+    protected override void Update()
     {
-        yield return Wait.Seconds(RespawnSeconds);
+        if (_standIn < 0f) return;
+        _standIn -= Time.DeltaTime;
+        if (_standIn > 0f) return;
+        _standIn = -1f;
         if (mesh != null) mesh.Enabled = true;
         if (col != null) col.Enabled = true;
     }

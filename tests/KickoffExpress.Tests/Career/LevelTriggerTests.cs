@@ -115,11 +115,15 @@ public sealed class LevelTriggerTests
         prop.Obj = (sc, pos, rot) => { var o = sc.CreateObject("Loose"); o.SetPositionAndRotation(pos, rot); spawned.Add(o); return o; };
         var p = Prober(scene, new Vector3(0, 1, 280));
         s.Run(0.1f);
+        // The first loose copy is made with the level and held ready, switched off.
+        Assert.Single(spawned);
+        Assert.False(spawned[0].ActiveSelf);
         p.Position = new Vector3(0, 1, 300);
         s.Run(0.05f);
         Assert.False(prop.mesh!.Enabled);
         Assert.False(prop.col!.Enabled);
         Assert.Single(spawned);
+        Assert.True(spawned[0].ActiveSelf);
         Assert.Equal(new Vector3(0, 1, 300), spawned[0].Position);
         s.Gp.OnPause(); // scaled wait: held while paused
         s.Run(8f);

@@ -92,4 +92,28 @@ public sealed class PhysicsBodyReuseTests
         Assert.Equal(1, physics.BodyCount);
         Assert.False(physics.Raycast(new(5, 10, 5), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out _));
     }
+
+    [Fact]
+    public void A_body_prepared_while_switched_off_falls_and_collides_once_switched_on_and_nothing_before()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), Layers.Ground);
+        var cone = Box(rt, "cone", new(5, 3, 0), new(0.5f, 0.8f, 0.5f), Layers.Props, 4f);
+        cone.SetActive(false);
+        var physics = PhysicsWorld.Of(rt);
+        physics.Prepare(cone.GetComponent<Rigidbody>()!);
+        Run(rt, 0.5f);
+        Assert.Equal(1, physics.BodyCount);   // held ready, out of the world
+        Assert.False(physics.Raycast(new(5, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out _));
+        Assert.Equal(3f, cone.Position.Y);
+
+        cone.SetPositionAndRotation(new(8, 3, 0), Quaternion.Identity);
+        cone.SetActive(true);
+        Run(rt, 2f);
+        Assert.Equal(2, physics.BodyCount);
+        Assert.InRange(cone.Position.Y, 0.35f, 0.45f); // fell from where it was put and rests on the ground
+        Assert.Equal(8f, cone.Position.X, 1);
+        Assert.True(physics.Raycast(new(8, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out var hit));
+        Assert.Same(cone.GetComponent<BoxCollider>(), hit.Collider);
+    }
 }
