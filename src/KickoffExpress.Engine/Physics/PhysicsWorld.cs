@@ -91,7 +91,30 @@ public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPh
             SolverIterations = (6, 2),
         };
         WarmNarrowPhase();
+        WarmContacts(w);
         return w;
+    }
+
+    // The library keeps contact records of bodies that stopped touching for reuse, but makes them new
+    // while it has none (about 1.5 KB the first time a loose prop lands, mid-drive). A few pairs of
+    // overlapping boxes stepped once, far away, before the scene's bodies exist, leave records spare.
+    private static void WarmContacts(World w)
+    {
+        const int pairs = 16;
+        var made = new RigidBody[pairs * 2];
+        for (int i = 0; i < pairs; i++)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(new BoxShape(1f));
+                b.Position = new JVector(-90000f + i * 10f, -90000f + k * 0.5f, -90000f);
+                b.AffectedByGravity = false;
+                made[i * 2 + k] = b;
+            }
+        }
+        w.Step(1f / 50f, multiThread: false);
+        foreach (var b in made) w.Remove(b);
     }
 
     // The library's narrow phase makes the storage of its penetration solver (about 36 KB) the first
