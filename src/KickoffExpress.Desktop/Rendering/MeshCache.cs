@@ -34,19 +34,18 @@ internal sealed class MeshCache : IDisposable
         return e.Gpu;
     }
 
-    /// <summary>Once a frame, with the number of scene loads so far: frees meshes of earlier scenes unused for ten seconds at 60 fps.</summary>
-    public void EndFrame() => EndFrame(_scene);
 
     /// <summary>Entries used from now on belong to scene number <paramref name="scene"/> (call before drawing a new scene).</summary>
     public void UseScene(int scene) => _scene = scene;
 
-    private void EndFrame(int scene)
+    /// <summary>Once a frame: frees meshes of earlier scenes unused for ten seconds at 60 fps.</summary>
+    public void EndFrame()
     {
         _frame++;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (id, e) in _meshes)
-            if (e.Scene != scene && _frame - e.LastUsed > 600) _stale.Add(id);
+            if (e.Scene != _scene && _frame - e.LastUsed > 600) _stale.Add(id);
         foreach (var id in _stale)
         {
             Raylib_cs.Raylib.UnloadMesh(_meshes[id].Gpu);

@@ -412,15 +412,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawSkin(SkinnedMeshRenderer r, SkinnedMeshCache.Entry e, Matrix4x4 world, Vector3 centre, float radius)
     {
-        var gpu = _skins.Skinned(e);
-        var mat = MaterialFor(r.Texture);
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        mat.Shader = _shader.Shader;
-        PrepareLights(mat, centre, radius);
-        _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
-        _shader.SetUvOffset(r.TextureOffset);
-        DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
-        Stats.MeshDraws++;
+        DrawMoving(_skins.Skinned(e), r.Texture, r.Color, r.Emission, r.TextureOffset, world, centre, radius);
         Stats.SkinnedDraws++;
     }
 
@@ -447,16 +439,21 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r, Matrix4x4 world, Vector3 centre, float radius)
     {
-        var gpu = _meshes.Get(r.Mesh!);
-        var mat = MaterialFor(r.Texture);
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        DrawMoving(_meshes.Get(r.Mesh!), r.Texture, r.Color, r.Emission, r.TextureOffset, world, centre, radius);
+        Stats.DynamicDraws++;
+    }
+
+    /// <summary>One draw of a moving mesh or a posed skin with its own colour, emission and texture offset.</summary>
+    private void DrawMoving(Raylib_cs.Mesh gpu, string? texture, Color color, Color emission, Vector2 uvOffset, Matrix4x4 world, Vector3 centre, float radius)
+    {
+        var mat = MaterialFor(texture);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         mat.Shader = _shader.Shader;
         PrepareLights(mat, centre, radius);
-        _shader.SetEmission(new Vector3(r.Emission.R, r.Emission.G, r.Emission.B));
-        _shader.SetUvOffset(r.TextureOffset);
+        _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
+        _shader.SetUvOffset(uvOffset);
         DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
-        Stats.DynamicDraws++;
     }
 
     private static bool Visible(Engine.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)

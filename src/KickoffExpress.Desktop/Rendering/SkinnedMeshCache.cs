@@ -131,21 +131,20 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
 
     private int _scene;
 
-    /// <summary>Once a frame, with the number of scene loads so far: frees the meshes of destroyed
-    /// renderers, and of an earlier scene's renderers not drawn for ten seconds at 60 fps. A figure
-    /// out of view for a while keeps its mesh.</summary>
-    public void EndFrame() => EndFrame(_scene);
 
     /// <summary>Entries used from now on belong to scene number <paramref name="scene"/> (call before drawing a new scene).</summary>
     public void UseScene(int scene) => _scene = scene;
 
-    private void EndFrame(int scene)
+    /// <summary>Once a frame: frees the meshes of destroyed
+    /// renderers, and of an earlier scene's renderers not drawn for ten seconds at 60 fps. A figure
+    /// out of view for a while keeps its mesh.</summary>
+    public void EndFrame()
     {
         _frame++;
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (r, e) in _entries)
-            if (r.Owner.IsDestroyed || (e.Scene != scene && _frame - e.LastUsed > 600)) _stale.Add(r);
+            if (r.Owner.IsDestroyed || (e.Scene != _scene && _frame - e.LastUsed > 600)) _stale.Add(r);
         foreach (var r in _stale)
         {
             var e = _entries[r];

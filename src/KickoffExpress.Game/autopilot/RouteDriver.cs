@@ -204,8 +204,25 @@ public sealed class RouteDriver
         return false;
     }
 
+    // The axles of the bus driven last: read off its wheels once, not every frame.
+    private VehicleController? _axlesOf;
+    private int _axleWheels;
+    private float _rearZ, _wheelbase;
+
     /// <summary>Rear axle (local z, behind the origin is +z) and wheelbase, from the bus's wheels.</summary>
-    private static void Axles(VehicleController bus, out float rearZ, out float wheelbase)
+    private void Axles(VehicleController bus, out float rearZ, out float wheelbase)
+    {
+        if (!ReferenceEquals(bus, _axlesOf) || bus.Wheels.Count != _axleWheels)
+        {
+            ReadAxles(bus, out _rearZ, out _wheelbase);
+            _axlesOf = bus;
+            _axleWheels = bus.Wheels.Count;
+        }
+        rearZ = _rearZ;
+        wheelbase = _wheelbase;
+    }
+
+    private static void ReadAxles(VehicleController bus, out float rearZ, out float wheelbase)
     {
         float front = 0f, back = 0f;
         int nf = 0, nb = 0;
