@@ -31,6 +31,15 @@ internal sealed class RaylibInput : IInputSource
 
     private const float StickDeadZone = 0.15f;
 
+    private static readonly EngineKey[] FromRaylib = BuildReverseMap();
+    private static readonly Raylib_cs.MouseButton[] MouseMap =
+        [Raylib_cs.MouseButton.Left, Raylib_cs.MouseButton.Right, Raylib_cs.MouseButton.Middle];
+
+    // Presses and releases from the X server, for taps raylib's levels cannot show.
+    private readonly X11ButtonTaps? _taps = X11ButtonTaps.Open();
+    private readonly bool[] _tapOpen = new bool[3];
+    private readonly bool[] _sawDown = new bool[3];
+
     public void Poll(InputState state, float realDelta)
     {
         state.BeginFrame();
@@ -38,15 +47,20 @@ internal sealed class RaylibInput : IInputSource
         {
             var k = KeyMap[i];
             if (k == KeyboardKey.Null) continue;
-            // A tap shorter than a frame still shows as down for one frame.
-            state.SetKey((EngineKey)i, IsKeyDown(k) || IsKeyPressed(k));
+            state.SetKey((EngineKey)i, IsKeyDown(k));
         }
         // The keypad's Enter counts as Enter.
         if (IsKeyDown(KeyboardKey.KpEnter)) state.SetKey(EngineKey.Enter, true);
+        // raylib queues every key press as it arrives: a key pressed and let go inside one frame
+        // leaves its level up at both frame boundaries but is still in the queue.
+        int key;
+        while ((key = GetKeyPressed()) != 0)
+        {
+            if ((uint)key < (uint)FromRaylib.Length && FromRaylib[key] != EngineKey.None) state.AddKeyPress(FromRaylib[key]);
+        }
 
-        state.SetMouseButton(EngineMouse.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
-        state.SetMouseButton(EngineMouse.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right) || IsMouseButtonPressed(Raylib_cs.MouseButton.Right));
-        state.SetMouseButton(EngineMouse.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle) || IsMouseButtonPressed(Raylib_cs.MouseButton.Middle));
+        for (int b = 0; b < MouseMap.Length; b++) state.SetMouseButton((EngineMouse)b, IsMouseButtonDown(MouseMap[b]));
+        ReadButtonTaps(state);
         state.SetPointer(GetMousePosition());
         state.SetMouseWheel(GetMouseWheelMove());
         state.SetScreenSize(new Vector2(GetScreenWidth(), GetScreenHeight()));
@@ -62,6 +76,7 @@ internal sealed class RaylibInput : IInputSource
             // raylib reports triggers -1 (released) .. 1 (pressed).
             state.SetAxis(EnginePadAxis.LeftTrigger, (GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
             state.SetAxis(EnginePadAxis.RightTrigger, (GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+            // The pad is read as a state each frame (no event queue), so its edges are level changes.
             foreach (var (engine, rl) in PadMap) state.SetGamepadButton(engine, IsGamepadButtonDown(0, rl));
         }
         else
@@ -71,7 +86,52 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>
+    /// A press and its release seen on the X stream while raylib never showed the button down (nor
+    /// let it up this frame) is a click raylib lost: it is handed on as a press and a release inside
+    /// this frame. A click raylib did see (down at some frame between the two) is left to its levels.
+    /// </summary>
+    private void ReadButtonTaps(InputState state)
+    {
+        if (_taps == null) return;
+        _taps.Drain();
+        bool ours = IsWindowFocused() && IsCursorOnScreen();
+        var events = _taps.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            int e = events[i];
+            int b = e % X11ButtonTaps.Buttons;
+            var rl = MouseMap[b];
+            bool raylibSaw = IsMouseButtonDown(rl) || IsMouseButtonReleased(rl);
+            if (e < X11ButtonTaps.Buttons)
+            {
+                _tapOpen[b] = true;
+                _sawDown[b] = raylibSaw;
+            }
+            else if (_tapOpen[b])
+            {
+                _tapOpen[b] = false;
+                if (!_sawDown[b] && !raylibSaw && ours)
+                {
+                    state.AddMousePress((EngineMouse)b);
+                    state.AddMouseRelease((EngineMouse)b);
+                }
+            }
+        }
+        for (int b = 0; b < _tapOpen.Length; b++)
+            if (_tapOpen[b] && IsMouseButtonDown(MouseMap[b])) _sawDown[b] = true;
+    }
+
     private static float Dead(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    private static EngineKey[] BuildReverseMap()
+    {
+        var map = new EngineKey[400];
+        for (int i = 1; i < KeyMap.Length; i++)
+            if (KeyMap[i] != KeyboardKey.Null && (int)KeyMap[i] < map.Length) map[(int)KeyMap[i]] = (EngineKey)i;
+        map[(int)KeyboardKey.KpEnter] = EngineKey.Enter;
+        return map;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

@@ -68,6 +68,8 @@ public sealed class UIEventSystem : Component
 
         if (input.WasPressed(MouseButton.Left))
         {
+            // A second press before this frame saw the first one's release: the first click ends here.
+            if (_pressed != null) { var p = _pressed; _pressed = null; p.OnPointerUp(pointer, hit == p); }
             Select(null);
             if (hit != null)
             {
@@ -79,6 +81,7 @@ public sealed class UIEventSystem : Component
         {
             _pressed.OnPointerDrag(pointer);
         }
+        // Up again (also a tap whose press and release both fell inside this frame): the click fires.
         if (_pressed != null && !input.IsDown(MouseButton.Left))
         {
             var p = _pressed;

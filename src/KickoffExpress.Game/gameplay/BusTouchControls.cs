@@ -16,6 +16,11 @@ public sealed class BusTouchControls : Component
     /// <summary>The wheel's knob, moved sideways with the steering.</summary>
     public RectTransform? WheelKnob;
     public float KnobTravel = 60f;
+    /// <summary>The park brake (P): holds the handbrake on until it is toggled off again.</summary>
+    public bool ParkBrake;
+    public static readonly Color ParkBrakeOn = new(0.78f, 0.2f, 0.2f, 0.9f);
+    public static readonly Color ParkBrakeOff = new(0f, 0f, 0f, 0.45f);
+    private Image? _handbrakeImage;
 
     private VehicleControllerType _shownType = (VehicleControllerType)(-1);
     private float _buttonSteer;
@@ -43,15 +48,25 @@ public sealed class BusTouchControls : Component
         if (bus == null) return;
         bus.UiThrottle = Held(Accelerator) ? 1f : 0f;
         bus.UiBrake = Held(BrakePedal) ? 1f : 0f;
-        bus.UiHandbrake = Held(Handbrake) ? 1f : 0f;
+        bus.UiHandbrake = Held(Handbrake) || ParkBrake ? 1f : 0f;
+        _handbrakeImage ??= Handbrake?.Owner.GetComponent<Image>();
+        if (_handbrakeImage != null) _handbrakeImage.Color = ParkBrake ? ParkBrakeOn : ParkBrakeOff;
         bus.UiSteer = type switch
         {
             VehicleControllerType.Steer => WheelSteer(),
             VehicleControllerType.Buttons => ButtonSteer(),
             _ => TiltSteer(),
         };
+        // The knob shows the steering the bus gets, from the wheel, the keys or the stick.
         if (WheelKnob != null && type == VehicleControllerType.Steer)
-            WheelKnob.AnchoredPosition = new System.Numerics.Vector2(bus.UiSteer * KnobTravel, WheelKnob.AnchoredPosition.Y);
+            WheelKnob.AnchoredPosition = new System.Numerics.Vector2(KnobOffset(bus) * KnobTravel, WheelKnob.AnchoredPosition.Y);
+    }
+
+    /// <summary>-1..1: the wheel while it is dragged, else the bus's steering input (keys, stick).</summary>
+    public static float KnobOffset(VehicleController bus)
+    {
+        float s = bus.UiSteer != 0f ? bus.UiSteer : bus.SteerInput;
+        return float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
     }
 
     /// <summary>Dragging on the wheel: the pointer's offset from its centre, edge to edge.</summary>

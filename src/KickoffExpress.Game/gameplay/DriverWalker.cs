@@ -4,7 +4,7 @@ using KickoffExpress.Engine;
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>
-/// The walking driver: keyboard (W/S or arrows to walk, A/D to turn), the on-screen walking
+/// The walking driver: keyboard (W/S or arrows to walk, A/D to turn), the gamepad's left stick, the on-screen walking
 /// buttons of <c>DriverUI</c>, or <see cref="MoveInput"/> from code (the autopilot).
 /// Moves in scaled time on flat ground and swings the figure's limbs while walking.
 /// </summary>
@@ -31,6 +31,13 @@ public sealed class DriverWalker : Component
         if (Held(BackBtn)) walk -= 1f;
         if (Held(RightBtn)) turn += 1f;
         if (Held(LeftBtn)) turn -= 1f;
+        if (input.GamepadConnected)
+        {
+            // The left stick walks (up is forward) and turns.
+            float sy = -input.Axis(GamepadAxis.LeftY), sx = input.Axis(GamepadAxis.LeftX);
+            if (MathF.Abs(sy) > 0.2f) walk += sy;
+            if (MathF.Abs(sx) > 0.2f) turn += sx;
+        }
         if (walk == 0f && turn == 0f) { walk = MoveInput.Y; turn = MoveInput.X; }
         walk = Math.Clamp(walk, -1f, 1f);
         turn = Math.Clamp(turn, -1f, 1f);

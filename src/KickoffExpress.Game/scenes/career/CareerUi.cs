@@ -38,4 +38,8 @@ public sealed class CareerUi
     public SceneObject DialogueBox = null!, DriverUI = null!, FadeOutImg = null!;
     public Button WalkForward = null!, WalkBack = null!, WalkLeft = null!, WalkRight = null!;
     public readonly List<Text> CashTexts = new();
+    // controls help, hints and the gear letter
+    public SceneObject ControlsPanel = null!, DriveHint = null!;
+    public Button ControlsCloseBtn = null!, PauseControlsBtn = null!;
+    public Text EngineHintTxt = null!, DriveHintTxt = null!, GearTxt = null!;
 }

@@ -23,6 +23,7 @@ public static partial class CareerUiBuilder
         BuildDriverUi(root, ui);
         BuildDialogue(root, ui);
         BuildPanels(root, ui);
+        BuildControlsHelp(root, ui);
         BuildNotification(root, ui);
         ui.FadeOutImg = UIBuilder.Panel(root, "FadeOutImg", Color.Black).Owner;
         ui.FadeImage = ui.FadeOutImg.GetComponent<Image>()!;
@@ -47,7 +48,7 @@ public static partial class CareerUiBuilder
         ui.MiniMapFrame = frame.Owner;
 
         // Gauges, bottom centre.
-        var gauges = UIBuilder.Image(p, "Gauges", Dim, Anchors.Bottom, new(0, -16), new(300, 120));
+        var gauges = UIBuilder.Image(p, "Gauges", Dim, Anchors.Bottom, new(0, -16), new(350, 120));
         gauges.CornerRadius = 12f;
         ui.SpeedTxt = UIBuilder.Text(gauges.Owner, "SpeedTxt", "0", 54, Color.White, Anchors.TopLeft, new(10, 6), new(150, 70));
         UIBuilder.Text(gauges.Owner, "Unit", "km/h", 20, new Color(0.8f, 0.85f, 0.9f), Anchors.TopLeft, new(10, 72), new(150, 30));
@@ -63,10 +64,10 @@ public static partial class CareerUiBuilder
         ui.HornBtn = UIBuilder.Button(p, "Horn", "HORN", Anchors.BottomLeft, new(180, -300), new(90, 60), color: Dim, fontSize: 20);
         ui.DoorBtn = UIBuilder.Button(p, "Door", "DOOR", Anchors.BottomLeft, new(280, -300), new(90, 60), color: Dim, fontSize: 20);
         ui.EngineBtn = UIBuilder.Button(p, "EngineSwitch", "ENGINE", Anchors.BottomRight, new(-20, -300), new(130, 70), color: RedBtn, fontSize: 22);
-        var hint = UIBuilder.Image(p, "ClickImg", new Color(1f, 0.76f, 0.16f, 0.95f), Anchors.BottomRight, new(-160, -306), new(230, 56));
+        var hint = UIBuilder.Image(p, "ClickImg", new Color(1f, 0.76f, 0.16f, 0.95f), Anchors.BottomRight, new(-160, -306), new(300, 56));
         hint.RaycastTarget = false;
         hint.CornerRadius = 10f;
-        UIBuilder.Label(hint.Owner, "Start the engine  >", 20, Color.Black);
+        ui.EngineHintTxt = UIBuilder.Label(hint.Owner, "Press E to start the engine", 20, Color.Black);
         ui.EngineHint = hint.Owner;
 
         // Pedals, bottom right.

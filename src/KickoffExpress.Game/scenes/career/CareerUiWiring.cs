@@ -76,7 +76,7 @@ public static class CareerUiWiring
             else if (!bus.HighBeamHeadLightsOn) bus.HighBeamHeadLightsOn = true;
             else { bus.LowBeamHeadLightsOn = false; bus.HighBeamHeadLightsOn = false; }
         });
-        ui.ResumeBtn.OnClick.AddListener(gp.OnResume);
+        ui.ResumeBtn.OnClick.AddListener(gp.ResumeRun);
         ui.PauseRestartBtn.OnClick.AddListener(gp.OnRestart);
         ui.PauseHomeBtn.OnClick.AddListener(gp.OnHome);
         ui.FailRestartBtn.OnClick.AddListener(gp.OnRestart);
@@ -108,5 +108,34 @@ public static class CareerUiWiring
         ui.RightIndicatorBtn.OnClick.AddListener(bf.RightIndecator);
         ui.EngineBtn.OnClick.AddListener(() => { gp.PlayEngineSound(); bf.EngineOnOff(); });
         ui.DoorBtn.OnClick.AddListener(bf.DoorFun);
+
+        WireKeys(ui, controls);
+    }
+
+    /// <summary>Keys and gamepad buttons for the on-screen buttons, the controls help and the first hints.</summary>
+    private static void WireKeys(CareerUi ui, BusTouchControls controls)
+    {
+        var keys = ui.Canvas.Owner.AddComponent<GamePlayKeys>();
+        keys.PauseBtn = ui.PauseBtn;
+        keys.ResumeBtn = ui.ResumeBtn;
+        keys.EngineBtn = ui.EngineBtn;
+        keys.HornBtn = ui.HornBtn;
+        keys.DoorBtn = ui.DoorBtn;
+        keys.LeftIndicatorBtn = ui.LeftIndicatorBtn;
+        keys.RightIndicatorBtn = ui.RightIndicatorBtn;
+        keys.CameraBtn = ui.CameraBtn;
+        keys.SkipBtn = ui.SkipBtn;
+        keys.ObjectiveStartBtn = ui.ObjectiveStartBtn;
+        keys.StationCancelBtn = ui.StationCancelBtn;
+        keys.NoThanksBtn = ui.NoThanksBtn;
+        keys.ControlsCloseBtn = ui.ControlsCloseBtn;
+        keys.ControlsPanel = ui.ControlsPanel;
+        keys.TouchControls = controls;
+        keys.EngineHintTxt = ui.EngineHintTxt;
+        keys.DriveHintTxt = ui.DriveHintTxt;
+        keys.DriveHint = ui.DriveHint;
+        ui.ControlsCloseBtn.OnClick.AddListener(() => keys.SetControls(false));
+        ui.PauseControlsBtn.OnClick.AddListener(() => keys.SetControls(true));
+        ui.GameplayPanel.AddComponent<GearIndicator>().GearTxt = ui.GearTxt;
     }
 }

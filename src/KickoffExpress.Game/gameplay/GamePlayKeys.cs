@@ -1,0 +1,159 @@
+using KickoffExpress.Engine;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Game.Gameplay;
+
+/// <summary>
+/// The keyboard and gamepad side of the career scene's on-screen buttons: each key presses the
+/// button it stands for, so a key does exactly what a click does. Escape (gamepad Start; B on a
+/// panel) is "back": it pauses the drive and resumes it, skips the flyover, closes the controls
+/// help, cancels the fuel station and declines the test drive. On the fail, complete, empty-tank
+/// and loading panels every choice leaves the run, so Escape does nothing there. Also shows the
+/// first hints in the driver's seat (which key starts the engine, then which drives).
+/// </summary>
+public sealed class GamePlayKeys : Component
+{
+    // ---- set in the scene ----
+    public Button? PauseBtn, ResumeBtn, EngineBtn, HornBtn, DoorBtn, LeftIndicatorBtn, RightIndicatorBtn, CameraBtn;
+    public Button? SkipBtn, ObjectiveStartBtn, StationCancelBtn, NoThanksBtn, ControlsCloseBtn;
+    public SceneObject? ControlsPanel;
+    public BusTouchControls? TouchControls;
+    public Text? EngineHintTxt, DriveHintTxt;
+    public SceneObject? DriveHint;
+
+    public const string EngineHintKeys = "Press E to start the engine";
+    public const string EngineHintPad = "Press Y to start the engine";
+    public const string DriveHintKeys = "Press W to drive";
+    public const string DriveHintPad = "Hold RT to drive";
+    /// <summary>The drive hint goes once the bus has moved this fast (km/h).</summary>
+    public const float DrivenSpeed = 5f;
+
+    private UIEventSystem? _events;
+    private bool _hasDriven;
+
+    private GamePlay? Gp
+    {
+        get
+        {
+            var gp = GamePlay.instance;
+            return gp != null && gp.Owner.Scene == Owner.Scene && !gp.Owner.IsDestroyed ? gp : null;
+        }
+    }
+
+    protected override void Start() => _events = Owner.Scene.FindComponent<UIEventSystem>(includeInactive: true);
+
+    protected override void Update()
+    {
+        var gp = Gp;
+        if (gp == null) return;
+        var input = Runtime.Input;
+        bool driving = Shown(gp.gameplayPanel);
+        bool walking = !gp.DriverSeated && gp.Driver is { ActiveInHierarchy: true } && !AnyPanel(gp);
+        // The d-pad and A belong to the bus while driving or walking, not to the on-screen selection.
+        if (_events != null) _events.KeyboardNavigation = !(driving || walking) || Shown(ControlsPanel);
+
+        // The help never stays over a panel that ends or interrupts the drive.
+        if (Shown(ControlsPanel) && (Shown(gp.failPanel) || Shown(gp.completePanel) || Shown(gp.RefillFuelPanel)
+            || Shown(gp.RefillFuelStationPanel) || Shown(gp.TestBusPanel) || Shown(gp.LoadingPanel)))
+            ControlsPanel!.SetActive(false);
+
+        HandleBack(gp, input, driving, walking);
+        if (driving && !Shown(ControlsPanel)) HandleDriving(gp, input);
+        UpdateHints(gp, input, driving);
+    }
+
+    private void HandleBack(GamePlay gp, InputState input, bool driving, bool walking)
+    {
+        bool esc = input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.Start);
+        bool padBack = input.WasPressed(GamepadButton.B);
+
+        if (input.WasPressed(Key.F1) && !Shown(gp.LoadingPanel))
+        {
+            SetControls(!Shown(ControlsPanel));
+            return;
+        }
+        if (Shown(ControlsPanel))
+        {
+            if (esc || padBack) SetControls(false);
+            return;
+        }
+        if (Shown(gp.SkipCutScenePanel))
+        {
+            // Enter and A press a selected on-screen button themselves; they skip only when none is.
+            bool free = _events?.Selected == null;
+            if (esc || padBack || (free && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.A))))
+                Press(SkipBtn, gp.StartGame);
+            return;
+        }
+        if (!esc && !padBack) return;
+        if (Shown(gp.PausePanel)) Press(ResumeBtn, gp.ResumeRun);
+        else if (Shown(gp.SimpleObjectivePanel)) Press(ObjectiveStartBtn, gp.StartGame);
+        else if (Shown(gp.RefillFuelStationPanel)) Press(StationCancelBtn, gp.CancelFuelFilling);
+        else if (Shown(gp.TestBusPanel)) Press(NoThanksBtn, () => Test_Bus_Script.instance?.NoThanks());
+        else if (esc && driving) Press(PauseBtn, gp.OnPause);
+        else if (esc && walking) gp.OnPause();
+    }
+
+    private void HandleDriving(GamePlay gp, InputState input)
+    {
+        if (input.WasPressed(Key.E) || input.WasPressed(GamepadButton.Y)) Press(EngineBtn, null);
+        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.X)) Press(HornBtn, null);
+        if (input.WasPressed(Key.F) || input.WasPressed(GamepadButton.DpadUp)) Press(DoorBtn, null);
+        if (input.WasPressed(Key.Z) || input.WasPressed(GamepadButton.LeftBumper)) Press(LeftIndicatorBtn, null);
+        if (input.WasPressed(Key.X) || input.WasPressed(GamepadButton.RightBumper)) Press(RightIndicatorBtn, null);
+        // C is the camera's own key; the pad's Back presses the camera button.
+        if (input.WasPressed(GamepadButton.Back)) Press(CameraBtn, null);
+        if ((input.WasPressed(Key.P) || input.WasPressed(GamepadButton.DpadDown)) && TouchControls != null)
+        {
+            gp.BtnClickSound();
+            TouchControls.ParkBrake = !TouchControls.ParkBrake;
+        }
+        var bus = gp.MyPlayer;
+        if (bus == null) return;
+        // L and K are the bus's own keys; the d-pad's sides do the same.
+        if (input.WasPressed(GamepadButton.DpadLeft)) bus.LowBeamHeadLightsOn = !bus.LowBeamHeadLightsOn;
+        if (input.WasPressed(GamepadButton.DpadRight)) bus.HighBeamHeadLightsOn = !bus.HighBeamHeadLightsOn;
+    }
+
+    /// <summary>Engine hint while the engine is off, then the drive hint until the bus first moves.</summary>
+    private void UpdateHints(GamePlay gp, InputState input, bool driving)
+    {
+        bool pad = input.GamepadConnected;
+        if (EngineHintTxt != null)
+        {
+            var want = pad ? EngineHintPad : EngineHintKeys;
+            if (!ReferenceEquals(EngineHintTxt.Value, want)) EngineHintTxt.Value = want;
+        }
+        if (DriveHint == null) return;
+        var bus = gp.MyPlayer;
+        if (bus != null && bus.Speed > DrivenSpeed) _hasDriven = true;
+        bool show = driving && !_hasDriven && bus is { EngineRunning: true };
+        if (DriveHint.ActiveSelf != show) DriveHint.SetActive(show);
+        if (show && DriveHintTxt != null)
+        {
+            var want = pad ? DriveHintPad : DriveHintKeys;
+            if (!ReferenceEquals(DriveHintTxt.Value, want)) DriveHintTxt.Value = want;
+        }
+    }
+
+    /// <summary>Shows or hides the controls help.</summary>
+    public void SetControls(bool on)
+    {
+        if (ControlsPanel == null) return;
+        Gp?.BtnClickSound();
+        ControlsPanel.SetActive(on);
+    }
+
+    private static void Press(Button? button, Action? fallback)
+    {
+        if (button != null && button.Click()) return;
+        if (button == null) fallback?.Invoke();
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    private static bool AnyPanel(GamePlay gp) =>
+        Shown(gp.PausePanel) || Shown(gp.failPanel) || Shown(gp.completePanel) || Shown(gp.RefillFuelPanel)
+        || Shown(gp.RefillFuelStationPanel) || Shown(gp.SkipCutScenePanel) || Shown(gp.SimpleObjectivePanel)
+        || Shown(gp.TestBusPanel) || Shown(gp.LoadingPanel);
+}
