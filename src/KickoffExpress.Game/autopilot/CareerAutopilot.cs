@@ -11,6 +11,9 @@ namespace KickoffExpress.Game.Autopilot;
 /// objective, walks the driver to the bus door, starts the engine and drives the level's route
 /// (braking for bends, stopping for red lights and traffic), buys fuel when the tank runs dry, and
 /// declines the test drive so the complete panel shows. Used by the end-to-end tests and the benchmark.
+/// With <see cref="Keys"/> set it plays as a person at the keyboard does: it only holds and taps keys
+/// of that input source (Escape to skip and decline, W/A/S/D to walk, E for the engine, W/S/A/D and
+/// Space to drive) and the bus reads them as the player's own input.
 /// </summary>
 public sealed class CareerAutopilot : Component
 {
@@ -22,6 +25,14 @@ public sealed class CareerAutopilot : Component
     /// <summary>After the complete panel: press next (the benchmark plays on), or stay.</summary>
     public bool ContinueToNextLevel;
     public TrafficSpawner? Traffic;
+    /// <summary>The player's input source to play through, or null to work the bus and the buttons directly.</summary>
+    public ScriptedInput? Keys
+    {
+        get => _keys?.Input;
+        set => _keys = value == null ? null : new AutopilotKeys(value);
+    }
+
+    private AutopilotKeys? _keys;
 
     private LevelRoute? _route;
     private float _completeSeen;
@@ -39,8 +50,12 @@ public sealed class CareerAutopilot : Component
         if (Active(gp.completePanel) || Active(gp.TestBusPanel) || Active(gp.CutSceneLast) || Active(gp.LoadingPanel))
         {
             State = Active(gp.completePanel) || Active(gp.LoadingPanel) ? Phase.Done : Phase.Finishing;
-            if (bus != null) bus.SetInputs(0f, 0f, 0f, 1f);
-            if (Active(gp.TestBusPanel)) Press(gp.TestBusPanel, "NoThanks", () => Test_Bus_Script.instance?.NoThanks());
+            if (bus != null) Pedals(bus, 0f, 0f, 0f, 1f);
+            if (Active(gp.TestBusPanel))
+            {
+                if (_keys != null) _keys.Tap(Key.Escape, Time.RealTime);
+                else Press(gp.TestBusPanel, "NoThanks", () => Test_Bus_Script.instance?.NoThanks());
+            }
             if (Active(gp.completePanel) && ContinueToNextLevel)
             {
                 _completeSeen += Time.UnscaledDeltaTime;
@@ -56,10 +71,20 @@ public sealed class CareerAutopilot : Component
         if (Active(gp.SkipCutScenePanel))
         {
             State = Phase.Introduction;
-            if (SkipCutScene) Press(gp.SkipCutScenePanel, "Skip", gp.StartGame);
+            if (SkipCutScene)
+            {
+                if (_keys != null) _keys.Tap(Key.Escape, Time.RealTime);
+                else Press(gp.SkipCutScenePanel, "Skip", gp.StartGame);
+            }
             return;
         }
-        if (Active(gp.SimpleObjectivePanel)) { State = Phase.Introduction; Press(gp.SimpleObjectivePanel, "Start", gp.StartGame); return; }
+        if (Active(gp.SimpleObjectivePanel))
+        {
+            State = Phase.Introduction;
+            if (_keys != null) _keys.Tap(Key.Escape, Time.RealTime);
+            else Press(gp.SimpleObjectivePanel, "Start", gp.StartGame);
+            return;
+        }
 
         if (!gp.DriverSeated)
         {
@@ -68,19 +93,25 @@ public sealed class CareerAutopilot : Component
             return;
         }
         if (bus == null) return;
-        if (Finished(gp)) { State = Phase.Finishing; bus.SetInputs(0f, 1f, 0f, 1f); return; }
+        if (Finished(gp)) { State = Phase.Finishing; Pedals(bus, 0f, 1f, 0f, 1f); return; }
 
-        if (bus.CanControl) bus.CanControl = false; // the autopilot has the wheel now
+        if (_keys == null && bus.CanControl) bus.CanControl = false; // the autopilot has the wheel now
         if (!bus.EngineRunning)
         {
             State = Phase.Starting;
+            if (_keys != null)
+            {
+                _keys.Drive(0f, 0f, 0f, 1f);
+                _keys.Tap(Key.E, Time.RealTime);
+                return;
+            }
             var bf = Bus_Functions.instance;
             if (bf != null) bf.EngineOnOff(); else bus.EngineRunning = true;
             return;
         }
 
         var route = Route(gp);
-        if (route == null) { bus.SetInputs(0f, 0f, 0f, 1f); return; }
+        if (route == null) { Pedals(bus, 0f, 0f, 0f, 1f); return; }
         if (State != Phase.Driving)
         {
             Driver.Reset(route, bus.Owner.Position);
@@ -89,7 +120,24 @@ public sealed class CareerAutopilot : Component
             if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;
         }
         DrivingTime += Time.DeltaTime;
+        if (_keys == null)
+        {
+            Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
+            return;
+        }
+        // The route driver only proposes: its wishes become keys, and the bus keeps what the keys gave it.
+        float t0 = bus.ThrottleInput, b0 = bus.BrakeInput, s0 = bus.SteerInput, h0 = bus.HandbrakeInput;
         Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
+        float t = bus.ThrottleInput, b = bus.BrakeInput, st = bus.SteerInput, h = bus.HandbrakeInput;
+        bus.SetInputs(t0, b0, s0, h0);
+        _keys.Drive(t, b, st, h, bus.SteerPosition, holdThrottle: bus.Direction == -1 && t > 0f);
+    }
+
+    /// <summary>Pedals held as wished: on the bus itself, or through the keys.</summary>
+    private void Pedals(VehicleController bus, float throttle, float brake, float steer, float handbrake)
+    {
+        if (_keys != null) _keys.Drive(throttle, brake, steer, handbrake);
+        else bus.SetInputs(throttle, brake, steer, handbrake);
     }
 
     private static bool Finished(GamePlay gp)
@@ -121,12 +169,18 @@ public sealed class CareerAutopilot : Component
         if (walker == null || goal == null) return;
         var me = gp.Driver.Position;
         var to = goal.Position - me; to.Y = 0f;
-        if (to.LengthSquared() < 0.01f) { walker.MoveInput = Vector2.Zero; return; }
+        if (to.LengthSquared() < 0.01f)
+        {
+            if (_keys != null) _keys.Walk(0f, 0f);
+            else walker.MoveInput = Vector2.Zero;
+            return;
+        }
         var local = gp.Driver.InverseTransformDirection(to);
         float angle = MathF.Atan2(local.X, -local.Z) * (180f / MathF.PI);
         float turn = Math.Clamp(angle / 25f, -1f, 1f);
         float walk = MathF.Abs(angle) < 40f ? 1f : 0f;
-        walker.MoveInput = new Vector2(turn, walk);
+        if (_keys != null) _keys.Walk(walk, turn);
+        else walker.MoveInput = new Vector2(turn, walk);
     }
 
     private static bool Active(SceneObject? o) => o != null && o.ActiveInHierarchy;

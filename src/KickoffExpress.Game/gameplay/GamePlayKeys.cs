@@ -7,7 +7,8 @@ namespace KickoffExpress.Game.Gameplay;
 /// The keyboard and gamepad side of the career scene's on-screen buttons: each key presses the
 /// button it stands for, so a key does exactly what a click does. Escape (gamepad Start; B on a
 /// panel) is "back": it pauses the drive and resumes it, skips the flyover, closes the controls
-/// help, cancels the fuel station and declines the test drive. On the fail, complete, empty-tank
+/// help, cancels the fuel station and declines the test drive. F1 opens the help (pausing a drive
+/// or a walk first) and closes it. On the fail, complete, empty-tank
 /// and loading panels every choice leaves the run, so Escape does nothing there. Also shows the
 /// first hints in the driver's seat (which key starts the engine, then which drives).
 /// </summary>
@@ -69,7 +70,10 @@ public sealed class GamePlayKeys : Component
 
         if (input.WasPressed(Key.F1) && !Shown(gp.LoadingPanel))
         {
-            SetControls(!Shown(ControlsPanel));
+            // Read the help with the drive paused: it opens over the pause panel and closes back to it.
+            bool open = !Shown(ControlsPanel);
+            if (open && (driving || walking)) gp.OnPause();
+            SetControls(open);
             return;
         }
         if (Shown(ControlsPanel))
@@ -77,17 +81,21 @@ public sealed class GamePlayKeys : Component
             if (esc || padBack) SetControls(false);
             return;
         }
+        // The flyover and the objective: Enter, Space and A go on as well (they press a selected
+        // on-screen button themselves, so only when none is selected).
+        bool go = _events?.Selected == null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.A));
         if (Shown(gp.SkipCutScenePanel))
         {
-            // Enter and A press a selected on-screen button themselves; they skip only when none is.
-            bool free = _events?.Selected == null;
-            if (esc || padBack || (free && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.A))))
-                Press(SkipBtn, gp.StartGame);
+            if (esc || padBack || go) Press(SkipBtn, gp.StartGame);
+            return;
+        }
+        if (Shown(gp.SimpleObjectivePanel))
+        {
+            if (esc || padBack || go) Press(ObjectiveStartBtn, gp.StartGame);
             return;
         }
         if (!esc && !padBack) return;
         if (Shown(gp.PausePanel)) Press(ResumeBtn, gp.ResumeRun);
-        else if (Shown(gp.SimpleObjectivePanel)) Press(ObjectiveStartBtn, gp.StartGame);
         else if (Shown(gp.RefillFuelStationPanel)) Press(StationCancelBtn, gp.CancelFuelFilling);
         else if (Shown(gp.TestBusPanel)) Press(NoThanksBtn, () => Test_Bus_Script.instance?.NoThanks());
         else if (esc && driving) Press(PauseBtn, gp.OnPause);

@@ -15,6 +15,10 @@ public sealed partial class VehicleController
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
     public float SteerAngle => _steerAngle;
+    /// <summary>Where the wheel is, as a share of the lock at the present speed: -1 full left .. 1 full right
+    /// (the sign of <see cref="SteerInput"/>).</summary>
+    public float SteerPosition => _steerLock > 0f ? Math.Clamp(-_steerAngle / _steerLock, -1f, 1f) : 0f;
+    private float _steerLock = 38f;
 
     /// <summary>Engine torque at full throttle for an engine speed, N·m.</summary>
     public float TorqueAt(float rpm)
@@ -65,6 +69,7 @@ public sealed partial class VehicleController
 
         // Speed-sensitive steering: full lock when manoeuvring, a few degrees on the open road.
         float maxSteer = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, MathF.Abs(kmh) / 100f);
+        _steerLock = maxSteer;
         _steerAngle = MathUtil.MoveTowards(_steerAngle, -steer * maxSteer, SteerSpeed * dt);
 
         if (rb.IsKinematic)

@@ -12,21 +12,25 @@ internal sealed class CareerRun
 {
     public const float Frame = 1f / 30f;
 
-    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false, IAudioBackend? audio = null)
+    public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false, IAudioBackend? audio = null,
+        ScriptedInput? input = null, bool autopilotUsesKeys = false)
     {
         PlaySelection.Reset();
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = audio });
+        Input = input ?? new ScriptedInput();
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = audio, Input = Input });
         Progression.MenuFirstRun(Runtime.Prefs);
         prefs?.Invoke(Runtime.Prefs);
         MenuManager.CareerMode = career;
         MenuManager.FreeMode = free;
         MenuManager.LevelNum = level;
-        GameScenes.Register(Runtime.Scenes, new CareerSceneOptions { Autopilot = autopilot });
+        GameScenes.Register(Runtime.Scenes, new CareerSceneOptions { Autopilot = autopilot, AutopilotKeys = autopilotUsesKeys ? Input : null });
         Runtime.Scenes.Load(GameScenes.GamePlay);
         Runtime.Tick(Frame);
     }
 
     public Runtime Runtime { get; }
+    /// <summary>The player's keyboard, mouse and pad.</summary>
+    public ScriptedInput Input { get; }
     public GamePlay Gp => GamePlay.instance!;
     public CareerAutopilot Autopilot => Runtime.ActiveScene.FindComponent<CareerAutopilot>()!;
     public double SimulatedSeconds { get; private set; }

@@ -76,6 +76,7 @@ public static class CareerSceneBuilder
             var ap = scene.CreateObject("Autopilot").AddComponent<CareerAutopilot>();
             ap.Traffic = world.Traffic;
             ap.ContinueToNextLevel = options.AutopilotPlaysOn;
+            ap.Keys = options.AutopilotKeys;
         }
 
         // The controller comes last, so that everything it switches at its creation exists.

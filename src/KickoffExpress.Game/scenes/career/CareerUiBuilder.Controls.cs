@@ -28,6 +28,8 @@ public static partial class CareerUiBuilder
         var size = new Vector2(940, 620);
         var panel = Card(root, "ControlsPanel", "CONTROLS", size, out var card);
         ui.ControlsPanel = panel;
+        // Opaque: it opens over the pause panel, whose buttons must not show through.
+        card.GetComponent<Image>()!.Color = new Color(CardColor.R, CardColor.G, CardColor.B, 1f);
         var head = new Color(0.75f, 0.8f, 0.88f);
         Row(card, -1, "", "Keyboard", "Gamepad", head);
         var rows = ControlsHelp.Rows;
