@@ -37,8 +37,9 @@ internal sealed class RaylibInput : IInputSource
 
     // Presses and releases from the X server, for taps raylib's levels cannot show.
     private readonly X11ButtonTaps? _taps = X11ButtonTaps.Open();
-    private readonly bool[] _tapOpen = new bool[3];
-    private readonly bool[] _sawDown = new bool[3];
+    private readonly LostClickFinder _lost = new();
+    private readonly bool[] _down = new bool[3];
+    private readonly bool[] _released = new bool[3];
 
     public void Poll(InputState state, float realDelta)
     {
@@ -86,40 +87,26 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    /// <summary>
-    /// A press and its release seen on the X stream while raylib never showed the button down (nor
-    /// let it up this frame) is a click raylib lost: it is handed on as a press and a release inside
-    /// this frame. A click raylib did see (down at some frame between the two) is left to its levels.
-    /// </summary>
+    /// <summary>Clicks whose press and release fell inside one frame, which raylib cannot show,
+    /// reach the game as a press and a release inside this frame.</summary>
     private void ReadButtonTaps(InputState state)
     {
         if (_taps == null) return;
         _taps.Drain();
-        bool ours = IsWindowFocused() && IsCursorOnScreen();
-        var events = _taps.Events;
-        for (int i = 0; i < events.Length; i++)
+        for (int b = 0; b < MouseMap.Length; b++)
         {
-            int e = events[i];
-            int b = e % X11ButtonTaps.Buttons;
-            var rl = MouseMap[b];
-            bool raylibSaw = IsMouseButtonDown(rl) || IsMouseButtonReleased(rl);
-            if (e < X11ButtonTaps.Buttons)
+            _down[b] = IsMouseButtonDown(MouseMap[b]);
+            _released[b] = IsMouseButtonReleased(MouseMap[b]);
+        }
+        _lost.Frame(_taps.Events, _down, _released, IsWindowFocused() && IsCursorOnScreen());
+        for (int b = 0; b < MouseMap.Length; b++)
+        {
+            for (int n = _lost.Lost(b); n > 0; n--)
             {
-                _tapOpen[b] = true;
-                _sawDown[b] = raylibSaw;
-            }
-            else if (_tapOpen[b])
-            {
-                _tapOpen[b] = false;
-                if (!_sawDown[b] && !raylibSaw && ours)
-                {
-                    state.AddMousePress((EngineMouse)b);
-                    state.AddMouseRelease((EngineMouse)b);
-                }
+                state.AddMousePress((EngineMouse)b);
+                state.AddMouseRelease((EngineMouse)b);
             }
         }
-        for (int b = 0; b < _tapOpen.Length; b++)
-            if (_tapOpen[b] && IsMouseButtonDown(MouseMap[b])) _sawDown[b] = true;
     }
 
     private static float Dead(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;

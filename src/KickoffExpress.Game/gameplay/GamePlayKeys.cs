@@ -43,6 +43,12 @@ public sealed class GamePlayKeys : Component
 
     protected override void Start() => _events = Owner.Scene.FindComponent<UIEventSystem>(includeInactive: true);
 
+    // The event system may outlive the scene: leave it navigating.
+    protected override void OnDisable()
+    {
+        if (_events != null) _events.KeyboardNavigation = true;
+    }
+
     protected override void Update()
     {
         var gp = Gp;

@@ -57,9 +57,10 @@ public static partial class CareerUiBuilder
         ui.FuelGauge = UIBuilder.FillImage(gauges.Owner, "FuelFillImg", new Color(0.25f, 0.85f, 0.35f), Anchors.TopRight, new(-12, 40), new(120, 26));
 
         // Bus functions, bottom left above the steering.
-        ui.LeftIndicatorBtn = UIBuilder.Button(p, "LeftIndicator", "<", Anchors.BottomLeft, new(20, -300), new(70, 60), color: Dim, fontSize: 34);
+        // The indicator images are white while off and green while on, so their arrows are dark.
+        ui.LeftIndicatorBtn = UIBuilder.Button(p, "LeftIndicator", "<", Anchors.BottomLeft, new(20, -300), new(70, 60), color: Color.White, fontSize: 34, labelColor: Color.Black);
         ui.LeftIndicatorImg = ui.LeftIndicatorBtn.Owner.GetComponent<Image>()!;
-        ui.RightIndicatorBtn = UIBuilder.Button(p, "RightIndicator", ">", Anchors.BottomLeft, new(100, -300), new(70, 60), color: Dim, fontSize: 34);
+        ui.RightIndicatorBtn = UIBuilder.Button(p, "RightIndicator", ">", Anchors.BottomLeft, new(100, -300), new(70, 60), color: Color.White, fontSize: 34, labelColor: Color.Black);
         ui.RightIndicatorImg = ui.RightIndicatorBtn.Owner.GetComponent<Image>()!;
         ui.HornBtn = UIBuilder.Button(p, "Horn", "HORN", Anchors.BottomLeft, new(180, -300), new(90, 60), color: Dim, fontSize: 20);
         ui.DoorBtn = UIBuilder.Button(p, "Door", "DOOR", Anchors.BottomLeft, new(280, -300), new(90, 60), color: Dim, fontSize: 20);
