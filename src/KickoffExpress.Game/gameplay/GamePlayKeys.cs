@@ -55,7 +55,8 @@ public sealed class GamePlayKeys : Component
         if (gp == null) return;
         var input = Runtime.Input;
         bool driving = Shown(gp.gameplayPanel);
-        bool walking = !gp.DriverSeated && gp.Driver is { ActiveInHierarchy: true } && !AnyPanel(gp);
+        // The phone call and the walk to the bus: the player is in the level, not yet at the wheel.
+        bool walking = !gp.DriverSeated && gp.PhoneCallStarted && !AnyPanel(gp);
         // The d-pad and A belong to the bus while driving or walking, not to the on-screen selection.
         if (_events != null) _events.KeyboardNavigation = !(driving || walking) || Shown(ControlsPanel);
 
