@@ -33,21 +33,27 @@ public sealed partial class VehicleController
     }
 
     /// <summary>The solver has stopped the chassis against a fixed obstacle: give back part of the speed
-    /// that went into it, along the obstacle's face, so the vehicle comes off it.</summary>
+    /// that went into it, away from the obstacle, so the vehicle comes off it.</summary>
     private void BounceOff(in Collision collision)
     {
         var other = collision.Other.AttachedRigidbody;
         if (other != null && !other.IsKinematic) return; // loose things: the solver trades momentum itself
-        var n = collision.Normal;
-        n.Y = 0f;
+        if (Rigid.IsKinematic) return;
+        // Which way the obstacle pushed: the change of velocity over the step. The contact normal of a
+        // box against a box can be far off when the corner of one digs into the other; the push is not.
+        var vel = Rigid.Velocity;
+        var push = vel - _stepVelocity;
+        push.Y = 0f;
+        float pushed = push.Length();
+        if (pushed < 0.8f) return;
+        var n = push / pushed;
         // Only hits on the sides and ends: landing on the ground is no bounce.
-        if (n.LengthSquared() < 0.5f * 0.5f) return;
-        n = Vector3.Normalize(n);
+        var contact = collision.Normal;
+        if (contact.Y > 0.7f) return;
         float into = -Vector3.Dot(_stepVelocity, n);
         if (into < 1f) return;
         RegisterImpact(into, ImpactKind.Solid);
-        if (Rigid.IsKinematic || Bounce <= 0f) return;
-        var vel = Rigid.Velocity;
+        if (Bounce <= 0f) return;
         float now = Vector3.Dot(vel, n);
         float wanted = into * Bounce;
         if (now < wanted) Rigid.Velocity = vel + n * (wanted - now);

@@ -93,6 +93,8 @@ public sealed class VehicleKerbAndImpactTests
         Assert.InRange(impacts[0].Strength, 10f, 14f); // about 12.5 m/s went into the pole
         t.Run(0.1f);
         Assert.True(t.Vc.ForwardSpeed < -1.5f, $"bounced back: {t.Vc.ForwardSpeed:F2} m/s");
+        var back = t.Vc.Rigid.Velocity;
+        Assert.True(back.Z > 2f * MathF.Abs(back.X) && back.Length() < 6f, $"straight back off the pole, and softly: {back}");
         Assert.True(cam.ShakeAmplitude > 0.1f, $"the camera shakes: {cam.ShakeAmplitude:F3} m");
 
         // Reverse away: held brake at a standstill engages reverse and the bus backs off freely.
