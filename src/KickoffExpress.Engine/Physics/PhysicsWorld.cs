@@ -17,7 +17,7 @@ namespace KickoffExpress.Engine;
 /// a dynamic body writes its pose back to its object after it. Membership follows the runtime's
 /// collider and rigid-body sets, so activating, deactivating or destroying objects needs no calls.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPhaseFilter
 {
     private readonly Runtime _runtime;
     private World? _world;

@@ -7,7 +7,8 @@ namespace KickoffExpress.Packages.Vehicle;
 /// The chase camera of the active vehicle, on an object carrying a <see cref="Camera"/>. Follows its
 /// <see cref="Target"/> smoothly in LateUpdate in one of six views; in third person it looks back along
 /// a ray from the vehicle and pulls in in front of any building in the way. A null target leaves the
-/// camera where it is. C cycles the views.
+/// camera where it is. C cycles the views. Every view that stands outside the bus keeps out of
+/// walls (see <see cref="PhysicsWorld.ClearDistance"/>), and knocks and crashes shake it briefly.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -18,6 +19,20 @@ public sealed class VehicleCamera : Component
     private float _smoothedHeading;
     private bool _snap = true;
     private float _pulledDistance = -1f;
+    private Vector3 _freePos;
+    private float _clear = float.MaxValue;
+    private VehicleController? _shakeSource;
+    private int _seenImpacts;
+    private float _shake, _shakeTime;
+    private Vector3 _shakeOffset;
+
+    /// <summary>Room kept between the camera and a wall, metres.</summary>
+    private const float CameraRadius = 0.4f;
+    /// <summary>Posts no wider than this the camera looks through instead of pulling in (poles, lamps, trunks).</summary>
+    private const float ThinPost = 1.2f;
+    private const float ClearSharpness = 3f;
+    private const float MaxShake = 0.3f;
+    private const float ShakeDecay = 7f;
 
     /// <summary>The vehicle followed; null stops following.</summary>
     public VehicleController? Target { get; set; }
@@ -50,6 +65,7 @@ public sealed class VehicleCamera : Component
             _mode = value;
             _hasFixedSpot = false;
             _snap = true;
+            _clear = float.MaxValue;
         }
     }
 
@@ -83,6 +99,9 @@ public sealed class VehicleCamera : Component
         PhysicsWorld.Of(Runtime).UpdateRenderPoses();
         var t = Target;
         if (t == null || !t.Owner.ActiveInHierarchy) return;
+        // Last frame's shake is not part of where the camera is.
+        Owner.Position -= _shakeOffset;
+        _shakeOffset = Vector3.Zero;
         float dt = Time.DeltaTime;
         var o = t.Owner;
         var pos = o.Position;
@@ -90,59 +109,69 @@ public sealed class VehicleCamera : Component
         if (_snap) _smoothedHeading = heading;
         else _smoothedHeading += MathUtil.DeltaAngle(_smoothedHeading, heading) * MathUtil.Damp(HeadingSharpness, dt);
 
-        Vector3 camPos;
-        Quaternion camRot;
         switch (_mode)
         {
             case VehicleCameraMode.FirstPerson:
             {
                 var seat = o.FindChild("DriverSeat");
-                camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.35f, -5f));
-                camRot = o.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -4f * MathUtil.Deg2Rad); // a slight look down, in the bus's frame
+                var camPos = seat != null ? seat.Position : o.TransformPoint(new Vector3(-0.7f, 2.35f, -5f));
+                var camRot = o.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -4f * MathUtil.Deg2Rad); // a slight look down, in the bus's frame
                 Owner.SetPositionAndRotation(camPos, camRot);
+                _pulledDistance = -1f;
                 _snap = false;
-                return;
+                break;
             }
             case VehicleCameraMode.Wheel:
             {
-                camPos = o.TransformPoint(new Vector3(-1.75f, 0.75f, -2.2f));
-                camRot = o.Rotation;
-                Owner.SetPositionAndRotation(camPos, camRot);
+                // Beside the front wheel; a wall or a post right there pulls it in against the side.
+                var camPos = o.TransformPoint(new Vector3(-1.75f, 0.75f, -2.2f));
+                var pivot = o.TransformPoint(new Vector3(0f, 0.75f, -2.2f));
+                Owner.SetPositionAndRotation(KeepClear(pivot, camPos, 0f, dt, t.Rigid, thin: false), o.Rotation);
                 _snap = false;
-                return;
+                break;
             }
             case VehicleCameraMode.Fixed:
             {
-                // A roadside camera that jumps ahead of the bus when it has driven away.
+                // A roadside camera that jumps ahead of the bus when it has driven away; the spot is
+                // chosen clear of buildings, seen from the road.
+                var look = pos + new Vector3(0, 1.5f, 0);
                 if (!_hasFixedSpot || Vector3.Distance(_fixedSpot, pos) > 70f)
                 {
-                    var ahead = pos + o.Forward * 35f + o.Right * 9f;
-                    _fixedSpot = new Vector3(ahead.X, pos.Y + 4f, ahead.Z);
+                    var physics = PhysicsWorld.Of(Runtime);
+                    var eye = pos + new Vector3(0, 4f, 0);
+                    var fwd = o.Forward; fwd.Y = 0f;
+                    fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : -Vector3.UnitZ;
+                    var right = new Vector3(-fwd.Z, 0f, fwd.X);
+                    float ahead = physics.ClearDistance(eye, eye + fwd * 35f, CameraRadius, ObstacleMask, t.Rigid, ThinPost);
+                    var road = eye + fwd * ahead;
+                    float aside = physics.ClearDistance(road, road + right * 9f, CameraRadius, ObstacleMask, t.Rigid, ThinPost);
+                    _fixedSpot = road + right * aside;
                     _hasFixedSpot = true;
+                    _clear = float.MaxValue;
                 }
-                Owner.Position = _fixedSpot;
-                Owner.LookAt(pos + new Vector3(0, 1.5f, 0));
+                Owner.Position = KeepClear(look, _fixedSpot, 2f, dt, t.Rigid, thin: true);
+                Owner.LookAt(look);
                 _snap = false;
-                return;
+                break;
             }
             case VehicleCameraMode.Cinematic:
             {
                 _orbit = (_orbit + dt * 12f) % 360f;
                 var dir = Vector3.Transform(Vector3.UnitZ, MathUtil.YawRotation(heading + _orbit));
-                camPos = pos + dir * 16f + new Vector3(0, 4.5f, 0);
-                camPos = PullIn(pos + new Vector3(0, 2f, 0), camPos, t.Rigid);
-                Ease(camPos, dt);
+                var pivot = pos + new Vector3(0, 2f, 0);
+                Ease(pos + dir * 16f + new Vector3(0, 4.5f, 0), dt);
+                Owner.Position = KeepClear(pivot, _freePos, 1.5f, dt, t.Rigid, thin: true);
                 Owner.LookAt(pos + new Vector3(0, 1.8f, 0));
-                return;
+                break;
             }
             case VehicleCameraMode.Top:
             {
-                camPos = pos + new Vector3(0, TopHeight, 0);
                 // Look straight down with the bus's heading at the top of the view.
-                camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
-                Ease(camPos, dt);
+                var camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
+                Ease(pos + new Vector3(0, TopHeight, 0), dt);
+                Owner.Position = KeepClear(pos + new Vector3(0, 2.2f, 0), _freePos, 3f, dt, t.Rigid, thin: true);
                 Owner.Rotation = camRot;
-                return;
+                break;
             }
             default:
             {
@@ -152,38 +181,70 @@ public sealed class VehicleCamera : Component
                 float pitch = Math.Clamp(PitchAngle, -10f, 89f) * MathUtil.Deg2Rad;
                 var back = Vector3.Transform(Vector3.UnitZ, MathUtil.YawRotation(yaw));
                 var pivot = pos + new Vector3(0, 2.2f, 0);
-                camPos = pos + back * (Distance * MathF.Cos(pitch)) + new Vector3(0, Height + Distance * MathF.Sin(pitch), 0);
-                camPos = PullIn(pivot, camPos, t.Rigid);
-                Ease(camPos, dt);
+                Ease(pos + back * (Distance * MathF.Cos(pitch)) + new Vector3(0, Height + Distance * MathF.Sin(pitch), 0), dt);
+                Owner.Position = KeepClear(pivot, _freePos, 1.5f, dt, t.Rigid, thin: true);
                 var toPivot = pivot - Owner.Position;
                 Owner.Rotation = MathUtil.LookRotation(toPivot, MathF.Abs(Vector3.Normalize(toPivot).Y) > 0.99f ? -back : Vector3.UnitY);
-                return;
+                break;
             }
         }
+        Shake(t, dt);
     }
 
+    /// <summary>Eases the free (unobstructed) camera spot towards where the view wants it.</summary>
     private void Ease(Vector3 wanted, float dt)
     {
-        if (_snap) { Owner.Position = wanted; _snap = false; return; }
-        Owner.Position = Vector3.Lerp(Owner.Position, wanted, MathUtil.Damp(PositionSharpness, dt));
+        if (_snap) { _freePos = wanted; _snap = false; _clear = float.MaxValue; return; }
+        _freePos = Vector3.Lerp(_freePos, wanted, MathUtil.Damp(PositionSharpness, dt));
     }
 
-    /// <summary>Moves the wanted camera spot in front of the first obstacle between the vehicle and it.</summary>
-    private Vector3 PullIn(Vector3 pivot, Vector3 wanted, Rigidbody? self)
+    /// <summary>
+    /// Where the camera may stand on the way from <paramref name="pivot"/> to <paramref name="wanted"/>:
+    /// in front of the first wall, at once when a wall comes closer and gently when it falls away, so
+    /// the view never shows the inside of a building and does not jitter along a row of them.
+    /// </summary>
+    private Vector3 KeepClear(Vector3 pivot, Vector3 wanted, float minDistance, float dt, Rigidbody? self, bool thin)
     {
         var d = wanted - pivot;
         float len = d.Length();
-        if (len < 0.01f) return wanted;
-        var physics = PhysicsWorld.Of(Runtime);
-        if (physics.Raycast(pivot, d / len, len + 0.3f, ObstacleMask, out var hit, self))
+        if (len < 0.01f) { _pulledDistance = -1f; return wanted; }
+        float room = PhysicsWorld.Of(Runtime).ClearDistance(pivot, wanted, CameraRadius, ObstacleMask, self, thin ? ThinPost : 0f);
+        if (room < _clear) _clear = room;
+        else _clear = MathF.Min(room, _clear + MathF.Max((room - _clear) * MathUtil.Damp(ClearSharpness, dt), 2f * dt));
+        if (_clear >= len - 1e-3f)
         {
-            float pulled = MathF.Max(1.5f, hit.Distance - 0.5f);
-            _pulledDistance = pulled;
-            return pivot + d / len * pulled;
+            _pulledDistance = -1f;
+            return wanted;
         }
-        _pulledDistance = -1f;
-        return wanted;
+        float at = MathF.Max(MathF.Min(minDistance, len), _clear);
+        _pulledDistance = at;
+        return pivot + d / len * at;
     }
+
+    /// <summary>A short shake after a knock or a crash, scaled by how hard it was.</summary>
+    private void Shake(VehicleController t, float dt)
+    {
+        if (!ReferenceEquals(t, _shakeSource))
+        {
+            _shakeSource = t;
+            _seenImpacts = t.ImpactCount;
+        }
+        if (t.ImpactCount != _seenImpacts)
+        {
+            _seenImpacts = t.ImpactCount;
+            float per = t.LastImpactKind == ImpactKind.Kerb ? 0.03f : 0.025f;
+            _shake = MathF.Max(_shake, MathF.Min(MaxShake, t.LastImpactStrength * per));
+        }
+        if (_shake < 0.002f) { _shake = 0f; return; }
+        _shakeTime += dt;
+        var offset = Owner.Right * (_shake * MathF.Sin(_shakeTime * 47f)) + Owner.Up * (_shake * MathF.Sin(_shakeTime * 39f + 1.3f));
+        _shakeOffset = offset;
+        Owner.Position += offset;
+        _shake *= MathF.Exp(-ShakeDecay * dt);
+    }
+
+    /// <summary>How far the camera is being shaken now, metres (0 when still).</summary>
+    public float ShakeAmplitude => _shake;
 
     /// <summary>Distance the camera was pulled in to last frame, or -1 when nothing was in the way.</summary>
     public float LastPulledDistance => _pulledDistance;

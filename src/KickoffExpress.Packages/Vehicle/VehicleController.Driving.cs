@@ -50,6 +50,7 @@ public sealed partial class VehicleController
         // The simulated pose, not the drawn one (the object is shown interpolated between steps).
         var (pos, rot) = _physics.GetPose(rb);
         Vector3 vel = rb.Velocity;
+        _stepVelocity = vel;
         Vector3 fwd = Vector3.Transform(-Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
         Speed = vel.Length() * 3.6f;
         ForwardSpeed = Vector3.Dot(vel, fwd);
@@ -101,11 +102,14 @@ public sealed partial class VehicleController
                 w.Compression = 0f;
                 w.Load = 0f;
                 w.GroundCollider = null;
+                w.StepHeight = 0f;
                 w.LateralSlip = w.LongitudinalSlip = 0f;
                 w.AngularVelocity *= 0.98f;
                 continue;
             }
             grounded++;
+            // A kerb or another low step ahead: the tyre meets its edge before the centre is over it.
+            float stepSlope = MeetStep(w, rb, mount, up, rayLen, share, dt, ref hit, out var stepDir);
             float compression = MathF.Min(rayLen - hit.Distance, w.SuspensionLength);
             float compVel = (compression - w.Compression) / dt;
             float springF = w.SpringStrength * compression + w.DamperStrength * compVel;
@@ -120,6 +124,8 @@ public sealed partial class VehicleController
             w.ContactNormal = hit.Normal;
             w.GroundCollider = hit.Collider;
             rb.AddForceAtPosition(up * springF, mount);
+            // On the edge the ground pushes along the line from the edge to the axle: back as well as up.
+            if (stepSlope > 0f) rb.AddForceAtPosition(-stepDir * (springF * stepSlope), mount - up * (hit.Distance - w.Radius));
 
             // Tyre frame on the ground plane.
             var n = hit.Normal;

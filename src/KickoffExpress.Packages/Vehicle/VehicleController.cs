@@ -317,6 +317,7 @@ public sealed partial class VehicleController : Component
         float rs = collision.RelativeSpeed;
         if (rs > 3f) Damage = MathF.Min(1f, Damage + (rs - 3f) / 40f);
         OnCrashSound(rs);
+        BounceOff(collision);
         Crashed?.Invoke(this, collision);
     }
 

@@ -6,7 +6,7 @@ namespace KickoffExpress.Packages.Vehicle;
 public static class VehicleSounds
 {
     private const int Rate = 22050;
-    private static AudioClip? s_engine, s_skid, s_gear, s_crash, s_start, s_stop;
+    private static AudioClip? s_engine, s_skid, s_gear, s_crash, s_start, s_stop, s_thump;
 
     /// <summary>A loop of a diesel idle (about 30 Hz firing with harmonics); pitch follows the revs.</summary>
     public static AudioClip EngineLoop => s_engine ??= MakeEngine();
@@ -16,6 +16,8 @@ public static class VehicleSounds
     public static AudioClip Crash => s_crash ??= MakeCrash();
     public static AudioClip EngineStart => s_start ??= MakeStart();
     public static AudioClip EngineStop => s_stop ??= MakeClick("engine-stop", 0.35f, 60f, 0.6f);
+    /// <summary>A tyre knocking onto a kerb: a short low thud.</summary>
+    public static AudioClip KerbThump => s_thump ??= MakeThump();
 
     /// <summary>
     /// Makes every clip now. Vehicles call it when they wake, so the first gear change or crash on
@@ -23,7 +25,7 @@ public static class VehicleSounds
     /// </summary>
     public static void Prepare()
     {
-        _ = EngineLoop; _ = SkidLoop; _ = GearShift; _ = Crash; _ = EngineStart; _ = EngineStop;
+        _ = EngineLoop; _ = SkidLoop; _ = GearShift; _ = Crash; _ = EngineStart; _ = EngineStop; _ = KerbThump;
     }
 
     private static AudioClip MakeEngine()
@@ -100,5 +102,22 @@ public static class VehicleSounds
             s[i] = crank + catchUp;
         }
         return new AudioClip("engine-start", s, Rate);
+    }
+
+    private static AudioClip MakeThump()
+    {
+        int n = (int)(Rate * 0.25f);
+        var s = new float[n];
+        var noise = new GameRandom(31);
+        float lp = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            lp += (noise.Value() * 2f - 1f - lp) * 0.05f;
+            // A falling thud with a little rubber slap on top.
+            float f = 55f + 40f * MathF.Exp(-t * 30f);
+            s[i] = MathF.Exp(-t * 16f) * (0.7f * MathF.Sin(MathF.Tau * f * t) + 0.6f * lp);
+        }
+        return new AudioClip("kerb-thump", s, Rate);
     }
 }

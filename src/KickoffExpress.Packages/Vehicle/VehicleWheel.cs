@@ -47,6 +47,9 @@ public sealed class VehicleWheel
     /// <summary>Lengthways sliding speed at the contact, m/s (locked or spinning wheel).</summary>
     public float LongitudinalSlip { get; internal set; }
 
+    /// <summary>Height of the kerb or step whose edge the tyre is rolling over, metres (0 when none).</summary>
+    public float StepHeight { get; internal set; }
+
     /// <summary>Distance from the mount point down to the wheel centre.</summary>
     public float CurrentSuspensionOffset => SuspensionLength - Compression;
 }

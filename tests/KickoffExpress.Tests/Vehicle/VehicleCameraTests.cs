@@ -119,4 +119,53 @@ public sealed class VehicleCameraTests
         t.Run(1f);
         Assert.NotEqual(p, cam.Owner.Position);
     }
+
+    [Theory]
+    [InlineData(VehicleCameraMode.ThirdPerson)]
+    [InlineData(VehicleCameraMode.FirstPerson)]
+    [InlineData(VehicleCameraMode.Wheel)]
+    [InlineData(VehicleCameraMode.Fixed)]
+    [InlineData(VehicleCameraMode.Cinematic)]
+    [InlineData(VehicleCameraMode.Top)]
+    public void No_view_goes_inside_the_buildings_round_the_bus_and_a_still_view_keeps_still(VehicleCameraMode mode)
+    {
+        var (t, cam, _) = Rig();
+        // A street: a block right behind the bus, a row on its right where the roadside camera would
+        // stand, another on its left within the cinematic orbit, and a post by the front wheel.
+        var houses = new List<Collider>();
+        void House(Vector3 centre, Vector3 size, float y = 0f)
+        {
+            var h = t.Runtime.ActiveScene.CreateObject("house");
+            h.Layer = Layers.Buildings;
+            h.Position = centre + new Vector3(0f, size.Y * 0.5f + y, 0f);
+            var c = h.AddComponent<BoxCollider>();
+            c.Size = size;
+            houses.Add(c);
+        }
+        House(new Vector3(0f, 0f, 14f), new Vector3(30f, 20f, 8f));
+        House(new Vector3(14f, 0f, -40f), new Vector3(14f, 25f, 120f));
+        House(new Vector3(-12f, 0f, -40f), new Vector3(12f, 25f, 120f));
+        var post = t.Runtime.ActiveScene.CreateObject("post");
+        post.Layer = Layers.Buildings;
+        post.Position = new Vector3(-1.7f, 2f, -2.2f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 4f, 0.15f);
+        houses.Add(post.GetComponent<BoxCollider>()!);
+        t.Settle();
+        cam.Mode = mode;
+
+        Vector3 last = cam.Owner.Position;
+        float lastStep = 0f;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            // Drive off in the second half: the views follow the bus down the street.
+            t.Vc.ThrottleInput = i > 60 * 6 ? 0.5f : 0f;
+            t.Runtime.Tick(VehicleTestTrack.Frame);
+            var p = cam.Owner.Position;
+            foreach (var h in houses)
+                Assert.False(h.WorldBounds.Contains(p), $"{mode}: frame {i} the camera at {p} is inside {h.Owner.Name}");
+            if (i == 60 * 6 - 1) lastStep = Vector3.Distance(p, last);
+            last = p;
+        }
+        if (mode != VehicleCameraMode.Cinematic) Assert.True(lastStep < 0.01f, $"{mode}: a still bus, yet the camera moved {lastStep:F3} m in a frame");
+    }
 }

@@ -366,8 +366,8 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
         kit.Box(g, "sideL", f.At(-2.45f, 2.6f, y + 1.2f), new Vector3(1.4f, 2.2f, 0.08f), f.Along, Glass, null, Layers.Buildings, true);
         kit.Box(g, "sideR", f.At(2.45f, 2.6f, y + 1.2f), new Vector3(1.4f, 2.2f, 0.08f), f.Along, Glass, null, Layers.Buildings, true);
         kit.Box(g, "bench", f.At(0f, 3.0f, y + 0.45f), new Vector3(0.5f, 0.12f, 3.6f), f.Along, new Color(0.55f, 0.38f, 0.22f));
-        kit.Box(g, "signPole", f.At(4.2f, 0.6f, y + 1.4f), new Vector3(0.1f, 2.8f, 0.1f), f.Along, frame, null, Layers.Buildings, true);
-        var sign = kit.Box(g, "sign", f.At(4.2f, 0.6f, y + 2.7f), new Vector3(0.06f, 0.6f, 0.6f), f.Along, new Color(0.95f, 0.8f, 0.1f));
+        kit.Box(g, "signPole", f.At(4.2f, 1.0f, y + 1.4f), new Vector3(0.1f, 2.8f, 0.1f), f.Along, frame, null, Layers.Buildings, true);
+        var sign = kit.Box(g, "sign", f.At(4.2f, 1.0f, y + 2.7f), new Vector3(0.06f, 0.6f, 0.6f), f.Along, new Color(0.95f, 0.8f, 0.1f));
         sign.GetComponent<MeshRenderer>()!.Emission = new Color(0.15f, 0.12f, 0f);
         var paint = new Mesh.Builder();
         Outline(paint, f, 0f, -CityLayout.LaneWidth * 0.5f, 16f, 3.0f, 0.2f, 0.045f);

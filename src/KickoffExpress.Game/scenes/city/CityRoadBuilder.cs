@@ -234,14 +234,18 @@ internal sealed class CityRoadBuilder
         }
     }
 
+    /// <summary>How far a signal pole stands back from the kerb, metres (the pavement is 4 m wide).</summary>
+    public const float SignalSetback = 2.0f;
+
     private static TrafficLight BuildSignal(CityKit kit, SceneObject parent, Approach ap)
     {
         var dir = ap.Direction;
         var right = Polyline.RightOf(dir);
         var road = ap.Lanes[0];
-        // Kerb of the incoming half, then onto the pavement.
+        // Kerb of the incoming half, then well onto the pavement: clear of the body of a long bus that
+        // swings and cuts in as it turns the corner (the city's tests sweep every turn past every post).
         var kerb = ap.StopPosition + right * (ap.Width * 0.5f);
-        var polePos = kerb + right * 1.3f - dir * 0.3f;
+        var polePos = kerb + right * SignalSetback - dir * 0.3f;
         var o = kit.Scene.CreateObject($"Signal{ap.Id}", polePos, parent);
         o.Rotation = MathUtil.LookRotation(-dir, Vector3.UnitY); // the lenses face the drivers
         var dark = new Color(0.08f, 0.08f, 0.09f);
