@@ -27,6 +27,9 @@ internal static class WindowSizeStore
                     return (w, h);
                 Log.Warn($"ignoring a bad window size in '{path}'");
                 break;
+            case RegularFile.Outcome.NotRegular:
+                Log.Warn($"'{path}' is not a regular file ({problem}); not read, using the default window size");
+                break;
             default:
                 Log.Warn($"cannot read '{path}': {problem}; using the default window size");
                 break;
