@@ -31,6 +31,7 @@ internal sealed class StartupNotices
         DrawRectangle(0, 0, screenWidth, height, new Color(20, 20, 20, 230));
         for (int i = 0; i < _lines.Length; i++)
             DrawText(_lines[i], Margin, Margin + i * LineHeight, FontSize, new Color(255, 210, 90, 255));
+        Rlgl.DrawRenderBatchActive(); // on screen before a screenshot reads the frame back
     }
 
     /// <summary>Splits at spaces into lines of at most <paramref name="columns"/> characters (a longer word stands alone).</summary>

@@ -20,6 +20,12 @@ public static class DataDirectory
     {
         var path = Resolve(args, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), out var home);
         problem = "";
+        // The system's text decoding turns bytes that are not UTF-8 into U+FFFD: that name is another folder.
+        if (path.Contains('\uFFFD'))
+        {
+            problem = $"the data folder name '{path}' is not valid UTF-8 text";
+            return null;
+        }
         if (home != null && !Directory.Exists(home))
         {
             problem = path.Length == 0 ? "no home folder is set" : $"the home folder '{home}' does not exist";
