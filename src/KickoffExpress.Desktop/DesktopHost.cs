@@ -82,13 +82,17 @@ internal sealed class DesktopHost : IDisposable
 
     public int Run()
     {
-        var display = DisplayProbe.Probe();
+        var probe = DisplayProbe.Connect();
+        var display = probe.Result;
         if (!display.Available)
         {
             Log.Error($"could not open a window: {display.Problem}");
             return 1;
         }
-        if (_data.OtherInstance != null) return AnotherInstanceWindow.Show(_data.OtherInstance, _options.Frames);
+        if (_data.OtherInstance != null)
+        {
+            using (probe) return AnotherInstanceWindow.Show(_data.OtherInstance, _options.Frames);
+        }
 
         var (w, h) = _options.Width is int ow && _options.Height is int oh ? (ow, oh)
             : DataDir != null ? WindowSizeStore.Load(DataDir) : (WindowSizeStore.DefaultWidth, WindowSizeStore.DefaultHeight);
@@ -98,6 +102,7 @@ internal sealed class DesktopHost : IDisposable
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
+        probe.Dispose();
         if (!IsWindowReady())
         {
             Log.Error("could not open a window: the window system refused it");

@@ -18,10 +18,10 @@ public static class Program
             return 0;
         }
         // Before anything is made: the window library crashes the process when there is no display.
-        var display = DisplayProbe.Probe();
-        if (!display.Available)
+        using var display = DisplayProbe.Connect();
+        if (!display.Result.Available)
         {
-            Console.Error.WriteLine($"could not open a window: {display.Problem}");
+            Console.Error.WriteLine($"could not open a window: {display.Result.Problem}");
             return 1;
         }
         if (options.Benchmark) return CareerBenchmarkRun.Run(options);
