@@ -23,9 +23,8 @@ internal static class AnotherInstanceWindow
         SetTargetFPS(30);
         SetExitKey(KeyboardKey.Null);
         int frame = 0;
-        while (!WindowShouldClose())
+        while (!WindowShouldClose() && !Dismissed())
         {
-            if (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.KpEnter)) break;
             BeginDrawing();
             ClearBackground(new Color(28, 32, 40, 255));
             for (int i = 0; i < lines.Count; i++)
@@ -35,5 +34,14 @@ internal static class AnotherInstanceWindow
         }
         CloseWindow();
         return 1;
+    }
+
+    // The key queue, not IsKeyPressed: a tap that starts and ends between two frames is still in it.
+    private static bool Dismissed()
+    {
+        bool dismissed = false;
+        for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+            if (k is KeyboardKey.Enter or KeyboardKey.Escape or KeyboardKey.KpEnter or KeyboardKey.Space) dismissed = true;
+        return dismissed;
     }
 }
