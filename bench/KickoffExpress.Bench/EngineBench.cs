@@ -217,29 +217,52 @@ internal static class EngineBench
     /// <summary>
     /// Rewrites the store at args[0] in a loop; every generation g sets "gen" = g, keys k0..k39 = g
     /// and "s" to g % 500 characters, then flushes. Prints "ready" after the first flush.
+    /// "--lock": first takes the data folder's lock as the game does (prints "busy" and exits 3 when
+    /// another process holds it). "--report": prints "saved g" after every successful flush.
     /// </summary>
     public static int PrefsWriter(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("usage: prefs-writer <path>"); return 2; }
+        if (args.Length < 1) { Console.Error.WriteLine("usage: prefs-writer <path> [--lock] [--report]"); return 2; }
         Log.AddSink((level, msg) => Console.Error.WriteLine($"{level}: {msg}"));
-        var store = PrefsStore.Open(args[0]);
-        int gen = store.GetInt("gen");
-        var keys = new string[40];
-        for (int k = 0; k < keys.Length; k++) keys[k] = "k" + k;
-        bool announced = false;
-        while (true)
+        bool report = args.Contains("--report");
+        DataFolderLock? folderLock = null;
+        if (args.Contains("--lock"))
         {
-            gen++;
-            for (int k = 0; k < keys.Length; k++) store.SetInt(keys[k], gen);
-            store.SetString("s", new string('x', gen % 500));
-            store.SetFloat("f", gen * 0.25f);
-            store.SetInt("gen", gen);
-            if (!store.Flush()) return 1;
-            if (!announced)
+            var dir = Path.GetDirectoryName(Path.GetFullPath(args[0]))!;
+            if (DataFolderLock.TryAcquire(dir, out folderLock, out _, out var problem) == DataFolderLock.Result.Busy)
             {
-                Console.Out.WriteLine("ready");
+                Console.Out.WriteLine("busy");
                 Console.Out.Flush();
-                announced = true;
+                return 3;
+            }
+            if (folderLock == null) { Console.Error.WriteLine($"cannot lock: {problem}"); return 1; }
+        }
+        using (folderLock)
+        {
+            var store = PrefsStore.Open(args[0]);
+            int gen = store.GetInt("gen");
+            var keys = new string[40];
+            for (int k = 0; k < keys.Length; k++) keys[k] = "k" + k;
+            bool announced = false;
+            while (true)
+            {
+                gen++;
+                for (int k = 0; k < keys.Length; k++) store.SetInt(keys[k], gen);
+                store.SetString("s", new string('x', gen % 500));
+                store.SetFloat("f", gen * 0.25f);
+                store.SetInt("gen", gen);
+                if (!store.Flush()) return 1;
+                if (!announced)
+                {
+                    Console.Out.WriteLine("ready");
+                    Console.Out.Flush();
+                    announced = true;
+                }
+                if (report)
+                {
+                    Console.Out.WriteLine("saved " + gen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Console.Out.Flush();
+                }
             }
         }
     }

@@ -25,9 +25,22 @@ internal static class CareerBenchmarkRun
         string? throwaway = null;
         if (options.DataDir == null)
         {
-            throwaway = Path.Combine(Path.GetTempPath(), $"kickoff-express-bench-{Environment.ProcessId}");
+            throwaway = Directory.CreateTempSubdirectory("kickoff-express-bench-").FullName;
             options.DataDir = throwaway;
         }
+        try { return Measure(options); }
+        finally
+        {
+            // Whatever ended the run (no window, an error, a throw), the throwaway saves go.
+            if (throwaway != null)
+            {
+                try { Directory.Delete(throwaway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static int Measure(DesktopOptions options)
+    {
         bool untilDriven = options.Frames <= 0;
         if (untilDriven) options.Frames = MaxFrames;
         options.FpsCap ??= 0;
@@ -80,10 +93,6 @@ internal static class CareerBenchmarkRun
                         Console.WriteLine($"alloc_trace {e.Bytes} B in {e.Calls} calls: {e.Who} {e.What}");
             }
             else if (code == 0) Console.Error.WriteLine($"benchmark: fewer than {WarmupFrames} frames were drawn; nothing to measure");
-        }
-        if (throwaway != null)
-        {
-            try { Directory.Delete(throwaway, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return code;
     }

@@ -15,7 +15,7 @@ namespace KickoffExpress.Desktop;
 internal sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
-    private readonly IDisposable _log;
+    private readonly UserData _data;
     private readonly DesktopPlatform _platform;
     private readonly IAudioBackend _audio;
     private readonly PrefsStore _prefs;
@@ -27,23 +27,27 @@ internal sealed class DesktopHost : IDisposable
     private long _allocAtWarm, _allocTickBytes, _allocDrawBytes;
     private TimeSpan _cpuAtWarm;
     private bool _windowOpen, _windowClosed;
+    private readonly StartupNotices _notices;
 
     public DesktopHost(DesktopOptions options, Action<SceneManager>? extraScenes = null)
     {
         _options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        DataDir = HostServices.ResolveDataDir(options.DataDir);
-        _log = HostServices.StartLog(DataDir);
-        _platform = new DesktopPlatform(DataDir);
-        _audio = options.Audio ? DesktopAudio.Create() : new NullAudioBackend(recordPlays: false);
-        _prefs = HostServices.OpenPrefs(HostServices.PrefsPath(DataDir));
+        _data = HostServices.OpenUserData(options.DataDir);
+        DataDir = _data.Directory;
+        _platform = new DesktopPlatform(DataDir ?? "");
+        // A second game on the same folder only shows why it stops: no sound device, no saves.
+        _audio = options.Audio && _data.OtherInstance == null ? DesktopAudio.Create() : new NullAudioBackend(recordPlays: false);
+        _prefs = _data.Prefs;
+        _notices = new StartupNotices(_data.Problems);
         _extraScenes = extraScenes;
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Log.Info($"data folder {DataDir}; seed {seed}; {_platform.SystemMemoryMb} MB memory");
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Platform = _platform, Audio = _audio, Input = new RaylibInput(), Prefs = _prefs });
     }
 
-    public string DataDir { get; }
+    /// <summary>The data folder; null when none could be made (nothing is saved).</summary>
+    public string? DataDir { get; }
     public Runtime Runtime { get; }
     /// <summary>Real duration of each frame after the first, in milliseconds (when recording).</summary>
     public IReadOnlyList<double> FrameMs => _frameMs;
@@ -78,16 +82,39 @@ internal sealed class DesktopHost : IDisposable
 
     public int Run()
     {
-        var (w, h) = _options.Width is int ow && _options.Height is int oh ? (ow, oh) : WindowSizeStore.Load(DataDir);
+        var probe = DisplayProbe.Connect();
+        var display = probe.Result;
+        if (!display.Available)
+        {
+            Log.Error($"could not open a window: {display.Problem}");
+            return 1;
+        }
+        if (_data.OtherInstance != null)
+        {
+            using (probe) return AnotherInstanceWindow.Show(_data.OtherInstance, _options.Frames);
+        }
+
+        var (w, h) = _options.Width is int ow && _options.Height is int oh ? (ow, oh)
+            : DataDir != null ? WindowSizeStore.Load(DataDir) : (WindowSizeStore.DefaultWidth, WindowSizeStore.DefaultHeight);
+        (w, h) = WindowSizeStore.FitScreen(w, h, display.ScreenWidth, display.ScreenHeight);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
+        probe.Dispose();
         if (!IsWindowReady())
         {
-            Log.Error("could not open a window (no display?)");
+            Log.Error("could not open a window: the window system refused it");
             return 1;
+        }
+        int monitor = GetCurrentMonitor();
+        var (fw, fh) = WindowSizeStore.FitScreen(w, h, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if ((fw, fh) != (w, h))
+        {
+            Log.Info($"window {w}x{h} is larger than the screen; using {fw}x{fh}");
+            SetWindowSize(fw, fh);
+            (w, h) = (fw, fh);
         }
         SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
         SetExitKey(KeyboardKey.Null);
@@ -135,6 +162,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 if (_renderFaults++ == 0) Log.Error($"drawing failed: {e}");
             }
+            _notices.Draw(clock.Elapsed.TotalSeconds, GetScreenWidth());
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             if (last && _options.Screenshot != null) screenshotWritten = WriteScreenshot(_options.Screenshot);
@@ -266,7 +294,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!HostServices.FlushPrefs(_prefs)) Log.Error("could not save progress on exit");
         if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
-        if (_options.Width == null) WindowSizeStore.Save(DataDir, _windowedW, _windowedH);
+        if (_options.Width == null && DataDir != null && _data.OtherInstance == null) WindowSizeStore.Save(DataDir, _windowedW, _windowedH);
     }
 
     public void Dispose()
@@ -274,6 +302,6 @@ internal sealed class DesktopHost : IDisposable
         if (_audio is IDisposable d) d.Dispose();
         if (IsWindowReady()) CloseWindow();
         _platform.Dispose();
-        _log.Dispose();
+        _data.Dispose();
     }
 }

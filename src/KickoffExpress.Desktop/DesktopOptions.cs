@@ -38,7 +38,7 @@ public sealed class DesktopOptions
           --scene NAME       start in the scene NAME
           --data-dir DIR     keep saves and logs in DIR
           --seed N           seed the game's random numbers (a run can be replayed)
-          --size WxH         window size in pixels (default: the remembered size, else 1280x720)
+          --size WxH         window size in pixels, at most the screen (default: the remembered size, else 1280x720)
           --fps N            frame-rate cap (0 = uncapped), overriding the game's
           --no-vsync         do not wait for the display's refresh
           --msaa             4x multisample anti-aliasing (smoother edges, slower)
@@ -89,6 +89,9 @@ public sealed class DesktopOptions
                     options.Scene = scene; break;
                 case "--data-dir":
                     if (!Value(ref i, args, inline, out var dir, ref error, a)) return false;
+                    // The system's text decoding turns bytes that are not UTF-8 into U+FFFD: such a
+                    // name would quietly become another folder.
+                    if (dir.Contains('\uFFFD')) { error = "--data-dir is not valid UTF-8 text; give the folder a name the game can spell"; return false; }
                     options.DataDir = dir; break;
                 case "--size":
                     {
@@ -96,8 +99,8 @@ public sealed class DesktopOptions
                         var parts = size.Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                            || w < 320 || h < 240 || w > 16384 || h > 16384)
-                        { error = $"--size wants WIDTHxHEIGHT (at least 320x240), got '{size}'"; return false; }
+                            || w < 320 || h < 240 || w > WindowSizeStore.MaxWidth || h > WindowSizeStore.MaxHeight)
+                        { error = $"--size wants WIDTHxHEIGHT from 320x240 to {WindowSizeStore.MaxWidth}x{WindowSizeStore.MaxHeight}, got '{size}'"; return false; }
                         options.Width = w; options.Height = h; break;
                     }
                 case "--benchmark": options.Benchmark = true; break;
@@ -114,7 +117,13 @@ public sealed class DesktopOptions
     private static bool Value(ref int i, string[] args, string? inline, out string value, ref string error, string name)
     {
         if (inline != null) value = inline;
-        else if (i + 1 < args.Length) value = args[++i];
+        else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+        else if (i + 1 < args.Length)
+        {
+            value = "";
+            error = $"{name} needs a value, but the next argument is the option '{args[i + 1]}' (a value that starts with -- is given as {name}=VALUE)";
+            return false;
+        }
         else { value = ""; error = $"{name} needs a value"; return false; }
         if (string.IsNullOrWhiteSpace(value)) { error = $"{name} needs a value"; return false; }
         return true;

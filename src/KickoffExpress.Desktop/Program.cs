@@ -1,3 +1,5 @@
+using KickoffExpress.Desktop.Platform;
+
 namespace KickoffExpress.Desktop;
 
 public static class Program
@@ -14,6 +16,13 @@ public static class Program
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
+        }
+        // Before anything is made: the window library crashes the process when there is no display.
+        using var display = DisplayProbe.Connect();
+        if (!display.Result.Available)
+        {
+            Console.Error.WriteLine($"could not open a window: {display.Result.Problem}");
+            return 1;
         }
         if (options.Benchmark) return CareerBenchmarkRun.Run(options);
         using var host = new DesktopHost(options);

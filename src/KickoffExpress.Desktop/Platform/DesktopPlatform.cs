@@ -51,13 +51,13 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool OpenUrl(string url)
     {
-        if (!UrlGuard.IsAllowed(url, out var reason))
+        if (!UrlGuard.IsAllowed(url, out var address, out var reason))
         {
             Log.Warn($"refused to open address: {reason}");
             return false;
         }
         var psi = new ProcessStartInfo { FileName = "xdg-open", UseShellExecute = false };
-        psi.ArgumentList.Add(url);
+        psi.ArgumentList.Add(address);
         return _launch(psi);
     }
 

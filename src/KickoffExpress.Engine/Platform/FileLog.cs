@@ -6,8 +6,9 @@ namespace KickoffExpress.Engine;
 /// <summary>
 /// The platform log's sinks on the desktop: plain-text lines "2026-01-01T12:00:00.000Z WARN message"
 /// appended to a file and written to stderr. The file is rotated to "name.1" when it passes
-/// <see cref="MaxBytes"/>, so it never grows without bound. A failing disk silences the file, never
-/// the game.
+/// <see cref="MaxBytes"/>, so it never grows without bound. A failing disk silences the file for a
+/// while (it is tried again <see cref="RetryAfter"/> later), never the game; something that is not a
+/// regular file in its place (a FIFO would block every line) is not opened at all.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -20,7 +21,11 @@ public sealed class FileLog : IDisposable
     private readonly StringBuilder _line = new(256);
     private FileStream? _file;
     private bool _fileBroken;
+    private DateTime _retryAt;
     private bool _disposed;
+
+    /// <summary>How long a failed log file stays closed before it is tried again.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(30);
 
     /// <param name="path">The log file.</param>
     /// <param name="utcClock">Wall clock for the timestamps (the platform's).</param>
@@ -46,6 +51,14 @@ public sealed class FileLog : IDisposable
         return log;
     }
 
+    /// <summary>Lines to stderr only (no data folder to keep a file in), added to the log.</summary>
+    public static FileLog StartStderrOnly(Func<DateTime> utcClock)
+    {
+        var log = new FileLog("", utcClock, Console.Error);
+        log.Attach();
+        return log;
+    }
+
     public void Attach() => Log.AddSink(_sink);
 
     public void Write(LogLevel level, string message)
@@ -62,11 +75,20 @@ public sealed class FileLog : IDisposable
             _line.Append('\n');
             var text = _line.ToString();
             try { _stderr?.Write(text); } catch { /* a closed stderr is not worth a crash */ }
-            WriteFile(text);
+            if (_fileBroken && Path.Length > 0 && now >= _retryAt) Reopen(now);
+            WriteFile(text, now);
         }
     }
 
-    private void WriteFile(string text)
+    private void Reopen(DateTime now)
+    {
+        _fileBroken = false;
+        OpenFile();
+        if (_file != null) WriteFile($"{now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} INFO  log file '{Path}' writable again; lines in between went to stderr only\n", now);
+        else _retryAt = now + RetryAfter;
+    }
+
+    private void WriteFile(string text, DateTime now)
     {
         if (_fileBroken) return;
         try
@@ -80,7 +102,10 @@ public sealed class FileLog : IDisposable
         catch (Exception e)
         {
             _fileBroken = true;
-            try { _stderr?.Write($"log file '{Path}' failed ({e.Message}); logging to stderr only\n"); } catch { }
+            _retryAt = now + RetryAfter;
+            try { _file?.Dispose(); } catch { /* the disk that failed the write may fail the close too */ }
+            _file = null;
+            try { _stderr?.Write($"log file '{Path}' failed ({e.Message}); logging to stderr only, trying the file again in {RetryAfter.TotalSeconds:0} s\n"); } catch { }
         }
     }
 
@@ -95,8 +120,12 @@ public sealed class FileLog : IDisposable
 
     private void OpenFile()
     {
+        if (Path.Length == 0) return;
         try
         {
+            var kind = RegularFile.KindOf(Path);
+            if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown))
+                throw new IOException($"it is {RegularFile.Describe(kind)}, not a regular file");
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
@@ -105,6 +134,7 @@ public sealed class FileLog : IDisposable
         {
             _file = null;
             _fileBroken = true;
+            try { _retryAt = _clock() + RetryAfter; } catch { _retryAt = DateTime.MaxValue; }
             try { _stderr?.Write($"cannot open the log file '{Path}' ({e.Message}); logging to stderr only\n"); } catch { }
         }
     }

@@ -17,12 +17,12 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!UrlGuard.IsAllowed(url, out var reason))
+        if (!UrlGuard.IsAllowed(url, out var address, out var reason))
         {
             Log.Warn($"refused to open address: {reason}");
             return false;
         }
-        OpenedUrls.Add(url);
+        OpenedUrls.Add(address);
         return true;
     }
 

@@ -10,9 +10,11 @@ namespace KickoffExpress.Engine;
 ///   entries: u8 kind (1 int, 2 float, 3 string), u32 key length, key UTF-8,
 ///            then i32 | f32 bits | u32 length + UTF-8
 ///   u32 CRC-32 of every byte before it
-/// A write goes to "name.tmp" in the same folder, is flushed to the disk, renamed over the old file
+/// A write goes to "name.PID-N.tmp" (unique per writer) in the same folder, is flushed to the disk, renamed over the old file
 /// and the folder is flushed, so a crash at any instant leaves the old or the new file whole.
-/// A file that fails any check is moved aside as "name.damaged-N" and the store starts empty.
+/// A file that fails any check, or an entry that is not a regular file, is moved aside as
+/// "name.damaged-N" and the store starts empty; a file that cannot be read is left alone and the
+/// store does not save this run.
 /// </summary>
 public sealed partial class PrefsStore
 {
@@ -25,13 +27,20 @@ public sealed partial class PrefsStore
     private const long MaxFileBytes = 64L * 1024 * 1024;
     private const int FirstRetryDelay = 30;   // frames
     private const int MaxRetryDelay = 600;
+    private const int ReadAttempts = 3;
+    private const int MaxDamagedCopies = 999;
 
     // Reading is strict (a bad sequence means a damaged file); writing replaces a lone surrogate
     // instead of failing the whole save.
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly UTF8Encoding Utf8Write = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static int s_tempCounter;
+
+    /// <summary>How the store reads its file (tests stand in a failing disk).</summary>
+    internal delegate RegularFile.Outcome FileReader(string path, long maxBytes, out byte[] data, out string problem);
 
     private string? _path;
+    private string? _notSaving;
     private byte[] _buffer = Array.Empty<byte>();
     private int _failures;
     private int _retryDelay;
@@ -40,14 +49,20 @@ public sealed partial class PrefsStore
     /// <summary>The file behind the store, or null for an in-memory store.</summary>
     public string? FilePath => _path;
 
-    /// <summary>True while the last attempt to write the file failed (the values are kept in memory).</summary>
-    public bool LastFlushFailed => _failures > 0;
+    /// <summary>True while the last attempt to write the file failed, or saving is off for this run (the values are kept in memory).</summary>
+    public bool LastFlushFailed => _failures > 0 || _notSaving != null;
+
+    /// <summary>Why nothing is saved this run (the file exists but could not be read, so it is not written over); null when saving.</summary>
+    public string? SavingDisabledReason => _notSaving;
 
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>. A missing file gives an empty store; a damaged
-    /// or unreadable one is moved aside, logged, and gives an empty store. Never throws.
+    /// one, or something that is not a regular file, is moved aside, logged, and gives an empty store;
+    /// an intact file that cannot be read is left alone and nothing is saved over it this run. Never throws.
     /// </summary>
-    public static PrefsStore Open(string path)
+    public static PrefsStore Open(string path) => Open(path, RegularFile.TryRead);
+
+    internal static PrefsStore Open(string path, FileReader read)
     {
         var store = new PrefsStore();
         try { store._path = System.IO.Path.GetFullPath(path); }
@@ -56,41 +71,92 @@ public sealed partial class PrefsStore
             Log.Error($"prefs: cannot use '{path}' ({e.Message}); progress will not be saved this run");
             return store;
         }
-        store.Load();
+        store.Load(read);
         return store;
     }
 
-    private void Load()
+    private void Load(FileReader read)
     {
         var path = _path!;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            TryDelete(path + ".tmp"); // left behind by a write that was cut short
         }
         catch (Exception e) { Log.Warn($"prefs: cannot prepare the folder of '{path}': {e.Message}"); }
+        ClearStaleTemps();
 
-        byte[] data;
-        try
+        byte[] data = Array.Empty<byte>();
+        string problem = "";
+        var outcome = RegularFile.Outcome.Failed;
+        for (int attempt = 1; attempt <= ReadAttempts; attempt++)
         {
-            if (Directory.Exists(path)) { SetAside("a folder has its name"); return; }
-            if (!File.Exists(path)) return;
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) { SetAside($"{info.Length} bytes is too large for a prefs file"); return; }
-            data = File.ReadAllBytes(path);
+            // A read error may pass (a busy network share, a disk waking up); damage does not.
+            try { outcome = read(path, MaxFileBytes, out data, out problem); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { outcome = RegularFile.Outcome.Failed; problem = e.Message; }
+            if (outcome != RegularFile.Outcome.Failed) break;
+            if (attempt < ReadAttempts) Thread.Sleep(25 * attempt);
         }
-        catch (Exception e)
+        switch (outcome)
         {
-            SetAside($"unreadable: {e.Message}");
-            return;
+            case RegularFile.Outcome.Missing:
+                return;
+            case RegularFile.Outcome.NotRegular:
+                SetAside($"is not a regular file ({problem})");
+                return;
+            case RegularFile.Outcome.TooLarge:
+                SetAside($"is damaged ({problem})");
+                return;
+            case RegularFile.Outcome.Failed:
+                _notSaving = $"'{path}' could not be read ({problem})";
+                Log.Error($"prefs: cannot read '{path}' ({problem}); it is left as it is and progress will not be saved this run");
+                return;
         }
 
         if (!TryParse(data, out var reason))
         {
             _values.Clear();
-            SetAside(reason);
+            SetAside($"is damaged ({reason})");
         }
+    }
+
+    /// <summary>Removes temp files of writers that are gone (and the fixed temp name of older versions).</summary>
+    private void ClearStaleTemps()
+    {
+        var path = _path!;
+        var dir = System.IO.Path.GetDirectoryName(path);
+        var name = System.IO.Path.GetFileName(path);
+        if (string.IsNullOrEmpty(dir)) return;
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(dir, name + ".*tmp"))
+            {
+                var middle = System.IO.Path.GetFileName(entry)[name.Length..];
+                if (middle != ".tmp" && !(middle.EndsWith(".tmp", StringComparison.Ordinal) && IsDeadWriter(middle[1..^4]))) continue;
+                try
+                {
+                    if (Directory.Exists(entry) && new DirectoryInfo(entry).LinkTarget == null) Directory.Delete(entry); // only when empty
+                    else File.Delete(entry);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Info($"prefs: left the stale '{entry}' alone ({e.Message}); saving uses its own temp files");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>"pid-n" of a temp file whose process no longer runs.</summary>
+    private static bool IsDeadWriter(string tag)
+    {
+        int dash = tag.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(tag.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        if (OperatingSystem.IsLinux()) return !Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return p.HasExited; }
+        catch (ArgumentException) { return true; }
+        catch (InvalidOperationException) { return true; }
     }
 
     private bool TryParse(byte[] data, out string reason)
@@ -150,26 +216,39 @@ public sealed partial class PrefsStore
         return text;
     }
 
-    private void SetAside(string reason)
+    /// <summary>Moves the file (or whatever has its name) to "name.damaged-N", N one above the newest copy; the oldest copies go past <see cref="MaxDamagedCopies"/>.</summary>
+    private void SetAside(string what)
     {
         var path = _path!;
-        for (int n = 1; n < 1000; n++)
+        var dir = System.IO.Path.GetDirectoryName(path) ?? ".";
+        var prefix = System.IO.Path.GetFileName(path) + ".damaged-";
+        var copies = new List<(int N, string Path)>();
+        try
         {
-            var aside = $"{path}.damaged-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                if (Directory.Exists(path)) Directory.Move(path, aside);
-                else File.Move(path, aside);
-                Log.Warn($"prefs: '{path}' is damaged ({reason}); kept as '{aside}', starting from defaults");
-            }
-            catch (Exception e)
-            {
-                Log.Error($"prefs: '{path}' is damaged ({reason}) and could not be moved aside ({e.Message}); starting from defaults");
-            }
-            return;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(dir, prefix + "*"))
+                if (int.TryParse(System.IO.Path.GetFileName(entry).AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                    copies.Add((n, entry));
         }
-        Log.Error($"prefs: '{path}' is damaged ({reason}); too many damaged copies to keep another, starting from defaults");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        copies.Sort((a, b) => a.N.CompareTo(b.N));
+        int next = copies.Count == 0 ? 1 : copies[^1].N + 1;
+        for (int i = 0; copies.Count - i >= MaxDamagedCopies && i < copies.Count; i++)
+        {
+            try { if (!Directory.Exists(copies[i].Path)) File.Delete(copies[i].Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        var aside = $"{path}.damaged-{next}";
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            Log.Warn($"prefs: '{path}' {what}; kept as '{aside}', starting from defaults");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"prefs: '{path}' {what} and could not be moved aside ({e.Message}); starting from defaults");
+        }
     }
 
     // ---------------------------------------------------------------- writing
@@ -179,6 +258,7 @@ public sealed partial class PrefsStore
     {
         if (!_dirty) return true;
         if (_path == null) { _dirty = false; return true; }
+        if (_notSaving != null) return false;
         return TryWrite();
     }
 
@@ -193,11 +273,13 @@ public sealed partial class PrefsStore
     private bool TryWrite()
     {
         var path = _path!;
-        var tmp = path + ".tmp";
+        // A name of this writer's own: two writers never share a temp file, and a stale entry in the
+        // way (even a folder) only costs that one name.
+        var tmp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}.tmp";
         int length = Serialize();
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(_buffer, 0, length);
                 fs.Flush(flushToDisk: true);

@@ -77,7 +77,7 @@ public sealed partial class GamePlay
         if (TimeReward != null) TimeReward.Value = LastTimeReward.ToString(CultureInfo.InvariantCulture);
         total = BaseReward + LastTimeReward;
         if (TotalReward != null) TotalReward.Value = total.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt("cash", Prefs.GetInt("cash") + total);
+        Progression.AddCash(Prefs, total);
 
         LogEvent("level_" + num.ToString(CultureInfo.InvariantCulture) + "_complete");
     }

@@ -241,6 +241,14 @@ public sealed class GamePlayTests
         Assert.Equal(s.Runtime.Prefs.GetInt("cash").ToString(), s.Gp.CashTxt[0]!.Value);
     }
 
+    [Fact]
+    public void The_level_reward_stops_at_the_largest_cash_instead_of_wrapping()
+    {
+        var s = new MiniCareerScene(3, prefs: p => p.SetInt("cash", 2_147_483_000));
+        s.Gp.Completed();
+        Assert.Equal(int.MaxValue, s.Runtime.Prefs.GetInt("cash"));
+    }
+
     [Theory]
     [InlineData(true, 0, 0, 1)]
     [InlineData(true, 2, 4, 4)]   // replaying an earlier level unlocks nothing

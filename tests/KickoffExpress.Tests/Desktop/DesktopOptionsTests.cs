@@ -29,9 +29,23 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot", "")]
     [InlineData("--level", "6")]
     [InlineData("--bogus")]
+    [InlineData("--size", "16384x16384")]        // a 2 GB window
+    [InlineData("--data-dir", "/tmp/caf\uFFFD")] // bytes that were not UTF-8
     public void Bad_flags_are_refused_with_a_message(params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--data-dir")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    public void An_option_followed_by_another_option_is_missing_its_value(string option)
+    {
+        Assert.False(DesktopOptions.TryParse([option, "--frames", "30"], out _, out var error));
+        Assert.StartsWith(option + " needs a value", error);
+        Assert.True(DesktopOptions.TryParse([option + "=--x", "--frames", "30"], out _, out _) || option == "--frames"); // the inline form takes any value
     }
 }

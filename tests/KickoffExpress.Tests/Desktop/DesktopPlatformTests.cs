@@ -6,25 +6,37 @@ namespace KickoffExpress.Tests.Desktop;
 
 public sealed class DesktopPlatformTests
 {
+    // address, what reaches xdg-open (null: refused)
     [Theory]
-    [InlineData("https://example.com/privacy", true)]
-    [InlineData("http://example.com", true)]
-    [InlineData("HTTPS://EXAMPLE.COM/Details?id=com.kickoffexpress.game", true)]
-    [InlineData("https://example.com/$(id);echo&x='y'", true)] // harmless: no shell, one argument
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("/etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("market://details?id=com.kickoffexpress.game", false)]
-    [InlineData("mailto:someone@example.com", false)]
-    [InlineData("ftp://example.com/file", false)]
-    [InlineData("--help", false)]
-    [InlineData("-https://example.com", false)]
-    [InlineData("https://example.com/a b", false)]
-    [InlineData("https://example.com/\nrm", false)]
-    [InlineData("http://", false)]
-    [InlineData("", false)]
-    [InlineData("   ", false)]
-    public void Only_http_and_https_reach_xdg_open_as_a_single_argument(string url, bool allowed)
+    [InlineData("https://example.com/privacy", "https://example.com/privacy")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("HTTPS://EXAMPLE.COM/Details?id=com.kickoffexpress.game", "https://example.com/Details?id=com.kickoffexpress.game")]
+    [InlineData("https://example.com/$(id);echo&x='y'", "https://example.com/$(id);echo&x='y'")] // harmless: no shell, one argument
+    [InlineData("https://example.com/a/../b", "https://example.com/b")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("market://details?id=com.kickoffexpress.game", null)]
+    [InlineData("mailto:someone@example.com", null)]
+    [InlineData("ftp://example.com/file", null)]
+    [InlineData("--help", null)]
+    [InlineData("-https://example.com", null)]
+    [InlineData("https://example.com/a b", null)]
+    [InlineData("https://example.com/\nrm", null)]
+    [InlineData("http:\\\\evil.com", null)]                   // backslashes the parser would turn into "//"
+    [InlineData("http:/\\evil.com", null)]
+    [InlineData("http://example.com\\@evil.com", null)]
+    [InlineData("http:evil.com", null)]
+    [InlineData("http:///evil.com", null)]
+    [InlineData("https://example.com/\u202Etxt.exe", null)]      // right-to-left override
+    [InlineData("https://example.com/\u00A0", null)]             // trailing no-break space
+    [InlineData("https://exam\u200Bple.com/", null)]             // zero-width space
+    [InlineData("https://example.com\u3000/", null)]             // ideographic space
+    [InlineData("https://good.example@evil.com/", null)]          // user info that reads like a host
+    [InlineData("http://", null)]
+    [InlineData("", null)]
+    [InlineData("   ", null)]
+    public void Only_http_and_https_reach_xdg_open_normalised_as_a_single_argument(string url, string? passed)
     {
         var launched = new List<ProcessStartInfo>();
         using var platform = new DesktopPlatform(Path.GetTempPath(), psi => { launched.Add(psi); return true; });
@@ -32,13 +44,13 @@ public sealed class DesktopPlatformTests
 
         bool result = platform.OpenUrl(url);
 
-        Assert.Equal(allowed, result);
-        if (allowed)
+        Assert.Equal(passed != null, result);
+        if (passed != null)
         {
             var psi = Assert.Single(launched);
             Assert.Equal("xdg-open", psi.FileName);
             Assert.False(psi.UseShellExecute);
-            Assert.Equal([url], psi.ArgumentList);
+            Assert.Equal([passed], psi.ArgumentList);
             Assert.Empty(log.Lines);
         }
         else

@@ -38,6 +38,97 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_logged_and_replaced_by_a_fresh_private_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("taken"), "a file where the folder should be");
+        using var log = new LogCapture();
+        string? used;
+        using (var data = UserData.Open(["--data-dir", dir.File("taken")], () => default))
+        {
+            used = data.Directory;
+            Assert.NotNull(used);
+            Assert.NotEqual(dir.File("taken"), used);
+            Assert.NotEqual(Path.Combine(Path.GetTempPath(), "kickoff-express"), used); // never the shared folder
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(used));
+            Assert.Contains(data.Problems, p => p.Contains("cannot create the data folder", StringComparison.Ordinal));
+            Assert.Equal(1, log.Count(LogLevel.Error, "cannot create the data folder"));
+            Assert.Equal(1, log.Count(LogLevel.Error, "using the private folder"));
+            data.Prefs.SetInt("cash", 1);
+        }
+        Assert.Equal(1, PrefsStore.Open(Path.Combine(used, "prefs.dat")).GetInt("cash"));
+        Assert.Contains("cannot create the data folder", File.ReadAllText(Path.Combine(used, "kickoff-express.log"))); // the early line reached the file
+        Directory.Delete(used, recursive: true);
+    }
+
+    [Fact]
+    public void Only_one_game_at_a_time_opens_a_data_folder_and_the_second_one_saves_nothing()
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        var folder = dir.File("kx");
+        using (var first = UserData.Open(["--data-dir", folder], () => default))
+        {
+            first.Prefs.SetInt("cash", 100);
+            Assert.True(first.Prefs.Flush());
+            Assert.Null(first.OtherInstance);
+            using (var second = UserData.Open(["--data-dir", folder], () => default))
+            {
+                Assert.NotNull(second.OtherInstance);
+                Assert.Contains("already running", second.OtherInstance);
+                Assert.Contains(Environment.ProcessId.ToString(), second.OtherInstance);
+                Assert.Equal(0, second.Prefs.GetInt("cash")); // it never opened the file
+                second.Prefs.SetInt("cash", 5);
+            }
+            Assert.Equal(1, log.Count(LogLevel.Error, "already running"));
+            Assert.Equal(100, PrefsStore.Open(Path.Combine(folder, "prefs.dat")).GetInt("cash"));
+        }
+        using var third = UserData.Open(["--data-dir", folder], () => default); // the lock went with the first game
+        Assert.Null(third.OtherInstance);
+        Assert.Equal(100, third.Prefs.GetInt("cash"));
+    }
+
+    [Fact]
+    public void A_log_file_that_failed_is_tried_again_later()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("kickoff-express.log");
+        var stderr = new StringWriter();
+        var clock = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        Directory.CreateDirectory(path + ".1"); // rotating will fail, as a full disk fails a write
+        using var log = new FileLog(path, () => clock, stderr, maxBytes: 4096);
+        var filler = new string('x', 200);
+        for (int i = 0; i < 30; i++) log.Write(LogLevel.Info, filler);
+        Assert.Contains("trying the file again", stderr.ToString());
+        log.Write(LogLevel.Info, "while broken");
+        Directory.Delete(path + ".1");
+        clock += FileLog.RetryAfter + TimeSpan.FromSeconds(1);
+        log.Write(LogLevel.Info, "after the retry");
+        var text = File.ReadAllText(path);
+        Assert.DoesNotContain("while broken", text);
+        Assert.Contains("writable again", text);
+        Assert.EndsWith("INFO  after the retry\n", text);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public void A_log_file_that_is_not_a_regular_file_is_not_opened(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        var path = dir.File("kickoff-express.log");
+        if (kind == "folder") Directory.CreateDirectory(path);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
+        var stderr = new StringWriter();
+        using var log = new FileLog(path, () => default, stderr); // a FIFO opened for writing would wait here for a reader
+        log.Write(LogLevel.Info, "still here");
+        Assert.Contains("not a regular file", stderr.ToString());
+        Assert.Contains("still here", stderr.ToString());
+    }
+
+    [Fact]
     public void The_log_file_gets_timestamped_lines_and_is_rotated_before_it_grows_too_large()
     {
         using var dir = new TempDir();

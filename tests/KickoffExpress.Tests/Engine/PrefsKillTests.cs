@@ -40,7 +40,81 @@ public sealed class PrefsKillTests
         Assert.Equal(0, log.Count(LogLevel.Warning, "damaged"));
     }
 
-    private static Process StartWriter(string benchDll, string path)
+    [Fact]
+    public void Two_writers_on_one_folder_never_leave_a_torn_file()
+    {
+        // Without the folder lock (as with two games on a shared folder before it existed): each
+        // writer has its own temp file, so every open sees one writer's whole generation.
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        var path = dir.File("prefs.dat");
+        var bench = BenchAssembly();
+        var rng = new Random(20261224);
+        int opens = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            using var a = StartWriter(bench, path);
+            using var b = StartWriter(bench, path);
+            Assert.Equal("ready", a.StandardOutput.ReadLine());
+            Assert.Equal("ready", b.StandardOutput.ReadLine());
+            for (int i = 0; i < 25; i++, opens++) AssertWhole(PrefsStore.Open(path), $"round {round}, open {i}");
+            Thread.Sleep(rng.Next(0, 30));
+            a.Kill(entireProcessTree: true);
+            Thread.Sleep(rng.Next(0, 10));
+            b.Kill(entireProcessTree: true);
+            a.WaitForExit();
+            b.WaitForExit();
+            AssertWhole(PrefsStore.Open(path), $"round {round}, after the kills");
+        }
+        Assert.Equal(150, opens);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.damaged-*"));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.tmp")); // the killed writers' temp files were cleared
+        Assert.Equal(0, log.Count(LogLevel.Warning, "damaged"));
+    }
+
+    [Fact]
+    public void A_second_writer_on_a_locked_folder_is_refused_and_the_first_one_loses_nothing()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        var bench = BenchAssembly();
+        var rng = new Random(7);
+        for (int round = 0; round < 5; round++)
+        {
+            int committed = 0;
+            using (var first = StartWriter(bench, path, "--lock", "--report"))
+            {
+                Assert.Equal("ready", first.StandardOutput.ReadLine());
+                using (var second = StartWriter(bench, path, "--lock"))
+                {
+                    Assert.Equal("busy", second.StandardOutput.ReadLine());
+                    second.WaitForExit();
+                    Assert.Equal(3, second.ExitCode);
+                }
+                var until = Stopwatch.StartNew();
+                int wanted = rng.Next(1, 200);
+                for (string? line; until.Elapsed < TimeSpan.FromSeconds(30) && (line = first.StandardOutput.ReadLine()) != null;)
+                    if (line.StartsWith("saved ", StringComparison.Ordinal) && (committed = int.Parse(line[6..])) % 200 == wanted) break;
+                first.Kill(entireProcessTree: true);
+                first.WaitForExit();
+            }
+            var store = PrefsStore.Open(path);
+            AssertWhole(store, $"round {round}");
+            Assert.True(store.GetInt("gen") >= committed, $"round {round}: generation {store.GetInt("gen")} on disk, {committed} reported saved");
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.damaged-*"));
+    }
+
+    private static void AssertWhole(PrefsStore store, string where)
+    {
+        int gen = store.GetInt("gen");
+        Assert.True(gen > 0, $"{where}: no generation");
+        for (int k = 0; k < 40; k++) Assert.True(store.GetInt("k" + k) == gen, $"{where}: k{k} is {store.GetInt("k" + k)}, gen {gen}");
+        Assert.Equal(gen % 500, store.GetString("s").Length);
+        Assert.Equal(gen * 0.25f, store.GetFloat("f"));
+    }
+
+    private static Process StartWriter(string benchDll, string path, params string[] options)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -51,6 +125,7 @@ public sealed class PrefsKillTests
         psi.ArgumentList.Add(benchDll);
         psi.ArgumentList.Add("prefs-writer");
         psi.ArgumentList.Add(path);
+        foreach (var o in options) psi.ArgumentList.Add(o);
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

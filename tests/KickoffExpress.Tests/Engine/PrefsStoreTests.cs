@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KickoffExpress.Engine;
 
 namespace KickoffExpress.Tests.Engine;
@@ -138,6 +139,111 @@ public sealed class PrefsStoreTests
         Assert.True(store.Flush());
         Assert.Equal(10, PrefsStore.Open(path).GetInt("cash"));
         Assert.True(File.Exists(aside) || Directory.Exists(aside)); // a later save never touches the kept copy
+    }
+
+    public static TheoryData<string> Unusual() => new()
+    {
+        "a FIFO", "a link to /dev/zero", "a folder named like the temp file", "a read error that passes", "a read error that stays", "no permission",
+    };
+
+    /// <summary>
+    /// What is not a regular file is refused without being opened and set aside; a stale temp entry is
+    /// worked around; a file that cannot be read is left exactly as it is and not saved over.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Unusual))]
+    public void Opening_never_reads_a_special_file_and_never_sets_aside_an_unreadable_one(string setup)
+    {
+        if (OperatingSystem.IsWindows()) return; // FIFOs, device links and modes are Unix matters
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        var path = dir.File("prefs.dat");
+        var good = PrefsStore.Open(path);
+        good.SetInt("cash", 5000);
+        Assert.True(good.Flush());
+        var bytes = File.ReadAllBytes(path);
+        int reads = 0;
+        PrefsStore.FileReader reader = RegularFile.TryRead;
+        switch (setup)
+        {
+            case "a FIFO":
+                File.Delete(path);
+                using (var mkfifo = Process.Start("mkfifo", [path])!) { mkfifo.WaitForExit(); Assert.Equal(0, mkfifo.ExitCode); }
+                break;
+            case "a link to /dev/zero":
+                File.Delete(path);
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a folder named like the temp file":
+                Directory.CreateDirectory(path + ".tmp");
+                File.WriteAllText(Path.Combine(path + ".tmp", "keep"), "not ours");
+                break;
+            case "a read error that passes":
+                reader = (string p, long max, out byte[] d, out string why) =>
+                {
+                    if (reads++ == 0) { d = []; why = "Input/output error"; return RegularFile.Outcome.Failed; }
+                    return RegularFile.TryRead(p, max, out d, out why);
+                };
+                break;
+            case "a read error that stays":
+                reader = (string p, long max, out byte[] d, out string why) => { reads++; d = []; why = "Input/output error"; return RegularFile.Outcome.Failed; };
+                break;
+            case "no permission":
+                // Root reads through mode 000, so there the denial comes through the seam.
+                if (UnixFile.EffectiveUserId() == 0)
+                    reader = (string p, long max, out byte[] d, out string why) => { reads++; d = []; why = "Permission denied"; return RegularFile.Outcome.Failed; };
+                else File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+        // A reader stuck on the FIFO would wait for a writer: give it one after a while, so a regression
+        // fails on the assertions below instead of hanging the run.
+        using var unblock = setup == "a FIFO" ? new Timer(_ => { try { using var w = new FileStream(path, FileMode.Open, FileAccess.Write); } catch { } }, null, 20_000, Timeout.Infinite) : null;
+
+        var store = PrefsStore.Open(path, reader);
+        bool unreadable = setup is "a read error that stays" or "no permission";
+        bool special = setup is "a FIFO" or "a link to /dev/zero";
+
+        Assert.Equal(unreadable || special ? 0 : 5000, store.GetInt("cash"));
+        if (special)
+        {
+            Assert.Equal(1, log.Count(LogLevel.Warning, "is not a regular file"));
+            Assert.True(File.Exists(path + ".damaged-1") || new FileInfo(path + ".damaged-1").LinkTarget != null);
+            Assert.False(File.Exists(path) || Directory.Exists(path));
+        }
+        else Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*.damaged-*"));
+        if (setup == "a read error that passes") Assert.Equal(2, reads);
+
+        store.SetInt("cash", 6000);
+        if (unreadable)
+        {
+            Assert.True(reads > 1 || setup == "no permission"); // retried before giving up
+            Assert.Equal(1, log.Count(LogLevel.Error, "progress will not be saved this run"));
+            Assert.NotNull(store.SavingDisabledReason);
+            Assert.False(store.Flush());
+            if (UnixFile.EffectiveUserId() != 0 || setup != "no permission") File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(bytes, File.ReadAllBytes(path)); // exactly as it was, not written over
+            Assert.Equal(5000, PrefsStore.Open(path).GetInt("cash")); // the progress is still there for a later start
+        }
+        else
+        {
+            Assert.True(store.Flush());
+            Assert.Equal(6000, PrefsStore.Open(path).GetInt("cash"));
+        }
+        if (setup == "a folder named like the temp file") Assert.True(File.Exists(Path.Combine(path + ".tmp", "keep")));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.dat.*.tmp"));
+    }
+
+    [Fact]
+    public void With_the_most_damaged_copies_kept_a_new_one_is_still_kept_and_the_oldest_goes()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        for (int n = 1; n <= 999; n++) File.WriteAllText($"{path}.damaged-{n}", "old");
+        File.WriteAllText(path, "garbage");
+        PrefsStore.Open(path);
+        Assert.Equal("garbage", File.ReadAllText(path + ".damaged-1000"));
+        Assert.False(File.Exists(path + ".damaged-1"));
+        Assert.Equal(999, Directory.GetFiles(dir.Path, "prefs.dat.damaged-*").Length);
     }
 
     [Fact]
