@@ -8,11 +8,12 @@ public static partial class CareerUiBuilder
     private static void BuildPanels(SceneObject root, CareerUi ui)
     {
         // Pause.
-        var pause = Card(root, "PausePanel", "PAUSED", new(520, 420), out var pc);
+        var pause = Card(root, "PausePanel", "PAUSED", new(520, 500), out var pc);
         ui.PausePanel = pause;
-        ui.ResumeBtn = UIBuilder.Button(pc, "Resume", "RESUME", Anchors.Center, new(0, -40), new(320, 70), color: Green);
-        ui.PauseRestartBtn = UIBuilder.Button(pc, "Restart", "RESTART", Anchors.Center, new(0, 45), new(320, 70), color: BlueBtn);
-        ui.PauseHomeBtn = UIBuilder.Button(pc, "Home", "MAIN MENU", Anchors.Center, new(0, 130), new(320, 70), color: RedBtn);
+        ui.ResumeBtn = UIBuilder.Button(pc, "Resume", "RESUME", Anchors.Center, new(0, -80), new(320, 70), color: Green);
+        ui.PauseRecoverBtn = UIBuilder.Button(pc, "Recover", "RECOVER BUS", Anchors.Center, new(0, 5), new(320, 70), color: Accent, labelColor: Color.Black);
+        ui.PauseRestartBtn = UIBuilder.Button(pc, "Restart", "RESTART", Anchors.Center, new(0, 90), new(320, 70), color: BlueBtn);
+        ui.PauseHomeBtn = UIBuilder.Button(pc, "Home", "MAIN MENU", Anchors.Center, new(0, 175), new(320, 70), color: RedBtn);
 
         // Failed.
         var fail = Card(root, "failPanel", "LEVEL FAILED", new(560, 440), out var fc);
