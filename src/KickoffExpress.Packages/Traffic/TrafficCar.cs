@@ -145,7 +145,9 @@ public sealed class TrafficCar : Component
             if (gap > 15f || (hold != TrafficHold.Obstacle && hold != TrafficHold.Car)) _makingWay = false;
             else gap -= ReverseDistance;
         }
-        if (_lateral.LengthSquared() > 0.25f) cap = MathF.Min(cap, ManoeuvreSpeed);
+        // Stepping over into the next lane: mostly sideways first, then slowly on.
+        float side = _lateral.LengthSquared();
+        if (side > 0.25f) cap = MathF.Min(cap, side > 2.25f ? ManoeuvreSpeed * 0.3f : ManoeuvreSpeed);
 
         float target = MathF.Min(cap, MathF.Sqrt(2f * ComfortDeceleration * MathF.Max(0f, gap)));
         float v = Speed;
@@ -200,7 +202,8 @@ public sealed class TrafficCar : Component
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;
 
         bool inBox = lane.IsConnector;
-        bool byBus = _still >= StuckShortSeconds && Spawner.NearPlayer(Owner.Position, Length * 0.5f + 4f);
+        // Once it has begun backing away from the bus it goes on to the full distance.
+        bool byBus = _still >= StuckShortSeconds && (_backedUp > 0f || Spawner.NearPlayer(Owner.Position, Length * 0.5f + 4f));
         float limit = inBox || byBus ? StuckShortSeconds : StuckSeconds;
         if (_still < limit) return false;
 
@@ -426,7 +429,7 @@ public sealed class TrafficCar : Component
                         gap = MathF.Max(0f, dStop);
                         hold = why;
                     }
-                    else if (exitAt < 0 && k + 2 < _planCount && dStop < 25f)
+                    else if (exitAt < 0 && k + 2 < _planCount && dStop < 40f)
                     {
                         exitStop = dStop;
                         exitAt = k + 1;
@@ -448,7 +451,7 @@ public sealed class TrafficCar : Component
         if (conn != null && v * v / (2f * MathF.Max(exitStop, 0.05f)) <= HardDeceleration)
         {
             // Into the junction only with room beyond it for the whole car, so nobody waits in the box.
-            float room = ExitRoom(conn, _plan[exitAt + 1]!);
+            float room = ExitRoom(_plan[exitAt + 1]!);
             if (og < float.MaxValue) room = MathF.Min(room, og + 1.5f - exitStart - 1f);
             if (room < Length + MinGap)
             {
@@ -465,7 +468,7 @@ public sealed class TrafficCar : Component
     /// last car on it (where it will be in a moment at its speed), less what the cars already in the
     /// junction on their way into it will take.
     /// </summary>
-    private float ExitRoom(Lane conn, Lane exit)
+    private float ExitRoom(Lane exit)
     {
         // A very short lane beyond: judged by the lanes after it, which this car does not see yet.
         if (exit.Length < 2f * (Length + MinGap)) return float.MaxValue;

@@ -86,7 +86,7 @@ public sealed class TrafficCarTests
         }
         var car = f.Spawner.SpawnAt(f.FromWest, 40f, 11f, managed: false)!;
         car.SetNextLane(f.StraightOn());
-        f.Seconds(15f);
+        f.Seconds(8f); // stopped, and not yet so long that it backs away to make room
 
         Assert.True(car.Speed < 0.05f, $"still moving at {car.Speed}");
         Assert.Equal(TrafficHold.Obstacle, car.Hold);
