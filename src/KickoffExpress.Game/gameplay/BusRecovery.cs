@@ -25,7 +25,8 @@ public sealed class BusRecovery
     public const float SnapDistance = 12f;
     public const string StopFirstMessage = "Stop the bus to recover it.";
 
-    public enum Result { Recovered, Moving, NoBus }
+    /// <summary>NotNow: the bus is held by a script (parked in a bay, on a lift, in a cut-scene) and is not the player's to move.</summary>
+    public enum Result { Recovered, Moving, NotNow, NoBus }
 
     /// <summary>Seconds the bus has stood still so far.</summary>
     public float StillTime { get; private set; }
@@ -74,6 +75,7 @@ public sealed class BusRecovery
     public Result TryRecover(VehicleController? bus, Vector3 point, Vector3 heading, RoadNetwork? network, TrafficSpawner? traffic)
     {
         if (bus == null) return Result.NoBus;
+        if (bus.Rigid.IsKinematic || !bus.CanControl) return Result.NotNow;
         if (!MayRecover(bus)) return Result.Moving;
         var (position, rotation) = Spot(point, heading, network);
         traffic?.ClearAround(position, ClearRadius);

@@ -86,6 +86,12 @@ public sealed class BusRecoveryTests
         Assert.True(gp.Recovery.StillTime < BusRecovery.StillSeconds);
         Assert.True(BusRecovery.IsUpsideDown(bus.Owner));
 
+        // Held by a script (kinematic, out of the player's hands): left alone.
+        bus.Rigid.IsKinematic = true;
+        Assert.Equal(BusRecovery.Result.NotNow, gp.Recovery.TryRecover(bus, route.PointAt(0f), route.DirectionAt(0f), null, null));
+        Assert.True(BusRecovery.IsUpsideDown(bus.Owner));
+        bus.Rigid.IsKinematic = false;
+
         gp.OnRecover();
         run.RunUntil(() => false, 1f);
         Assert.True(bus.Owner.Up.Y > 0.95f);
