@@ -24,6 +24,9 @@ public sealed class TrafficCar : Component
     private float _laneTimer;         // next look for a lane around a standing obstacle
     private Vector3 _lateral;         // what is left of a lane change's sideways step (world offset)
     private float _leaderStill;       // for the car behind: how long this one has stood blocked by the bus
+    private Lane? _passLane;          // the oncoming lane while overtaking on a two-way road
+    private float _passEnd;           // arc length on the own lane where the overtaking ends
+    private float _shift;             // 0 (own lane) .. 1 (oncoming lane) while overtaking
 
     public TrafficSpawner? Spawner { get; internal set; }
     public float Length { get; internal set; } = 4.4f;
@@ -63,6 +66,22 @@ public sealed class TrafficCar : Component
     public float StillSeconds => _still;
     /// <summary>Lane changes made along roads (to get round a standing obstacle).</summary>
     public int LaneChanges { get; private set; }
+    /// <summary>Overtakes begun through the oncoming lane of a two-way road.</summary>
+    public int Overtakes { get; private set; }
+    /// <summary>True while the car is out in the oncoming lane passing something.</summary>
+    public bool Overtaking => _passLane != null;
+    /// <summary>Speed limit while overtaking, m/s.</summary>
+    public float OvertakeSpeed { get; set; } = 6f;
+
+    /// <summary>
+    /// The car's arc length on <paramref name="lane"/>: its own distance on its lane, or, out in the
+    /// oncoming lane while overtaking, where it stands along that lane (so cars there see it).
+    /// </summary>
+    internal float At(Lane lane)
+    {
+        if (lane != _passLane || _passLane == null || _planCount == 0) return _s;
+        return _passLane.Length - _s * _passLane.Length / _plan[0]!.Length;
+    }
 
     protected override void Awake() => _body = GetComponent<Rigidbody>();
 
@@ -79,6 +98,7 @@ public sealed class TrafficCar : Component
         _still = _backedUp = _leaderStill = 0f;
         _makingWay = false;
         _lateral = Vector3.Zero;
+        EndPass(false);
         Enter(lane);
         FillPlan();
         lane.Sample(_s, ref _segHint, out var p, out var d);
@@ -103,6 +123,7 @@ public sealed class TrafficCar : Component
 
     private void LeaveAll()
     {
+        EndPass(false);
         if (_planCount > 0 && _plan[0] is { } cur) Leave(cur);
     }
 
@@ -139,6 +160,8 @@ public sealed class TrafficCar : Component
         if (dt <= 0f || _planCount == 0) return;
         float gap = FreeSpace(out float cap, out var hold);
         if (TryChangeLane(hold, dt)) gap = FreeSpace(out cap, out hold);
+        else if (_passLane == null) TryStartPass(hold);
+        if (_passLane != null) gap = PassSpace(dt, ref cap, ref hold);
         if (_makingWay)
         {
             // Having backed away from the bus, the car keeps its distance until the way on is free.
@@ -159,6 +182,7 @@ public sealed class TrafficCar : Component
         Hold = hold;
         Advance(step);
         if (_planCount == 0) return;
+        if (_passLane != null && _s >= _passEnd) EndPass(true);
         if (WatchStuck(dt, hold)) return;
         Pose(dt, 1f);
     }
@@ -168,6 +192,13 @@ public sealed class TrafficCar : Component
     {
         var lane = _plan[0]!;
         lane.Sample(_s, ref _segHint, out var pos, out var dir);
+        if (_passLane != null)
+        {
+            // Out towards the oncoming lane, as far as the overtaking has got.
+            var out_ = _passLane.PointAt(At(_passLane));
+            float t = _shift * _shift * (3f - 2f * _shift);
+            pos = Vector3.Lerp(pos, new Vector3(out_.X, pos.Y, out_.Z), t);
+        }
         if (_lateral != Vector3.Zero)
         {
             _lateral *= MathF.Exp(-dt / 0.7f);
@@ -201,7 +232,7 @@ public sealed class TrafficCar : Component
         if (Spawner == null) return false;
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;
 
-        bool inBox = lane.IsConnector;
+        bool inBox = lane.IsConnector || _passLane != null; // out in the oncoming lane counts as in the way
         // Once it has begun backing away from the bus it goes on to the full distance.
         bool byBus = _still >= StuckShortSeconds && (_backedUp > 0f || Spawner.NearPlayer(Owner.Position, Length * 0.5f + 4f));
         float limit = inBox || byBus ? StuckShortSeconds : StuckSeconds;
@@ -213,7 +244,7 @@ public sealed class TrafficCar : Component
             Spawner.Despawn(this);
             return true;
         }
-        if ((inBox || byBus) && _backedUp < ReverseDistance)
+        if ((inBox || byBus) && _passLane == null && _backedUp < ReverseDistance)
         {
             float back = MathF.Min(ManoeuvreSpeed * dt, ReverseDistance - _backedUp);
             if (RoomBehind(back + 1f) >= back + 1f)
@@ -255,8 +286,8 @@ public sealed class TrafficCar : Component
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
-            if (c == this || c._s >= _s) continue;
-            free = MathF.Min(free, rear - (c._s + c.Length * 0.5f) - 1f);
+            if (c == this || c.At(lane) >= _s) continue;
+            free = MathF.Min(free, rear - (c.At(lane) + c.Length * 0.5f) - 1f);
         }
         if (rear - want < 0f)
         {
@@ -268,7 +299,7 @@ public sealed class TrafficCar : Component
                 {
                     var c = pc[i];
                     if (c == this) continue;
-                    free = MathF.Min(free, rear + _cameFrom.Length - (c._s + c.Length * 0.5f) - 1f);
+                    free = MathF.Min(free, rear + _cameFrom.Length - (c.At(_cameFrom) + c.Length * 0.5f) - 1f);
                 }
             }
         }
@@ -323,6 +354,162 @@ public sealed class TrafficCar : Component
         return true;
     }
 
+    /// <summary>
+    /// On a two-way road with one lane each way: a car that has stood a couple of seconds behind
+    /// something standing in its lane (the bus at a stop, a broken-down car) goes round it through
+    /// the oncoming lane, when that lane is clear far enough ahead and there is room to pull back in
+    /// beyond the obstacle before the next junction.
+    /// </summary>
+    private void TryStartPass(TrafficHold hold)
+    {
+        if (hold != TrafficHold.Obstacle || _still < 2f || _laneTimer > 0f || Spawner?.Network == null) return;
+        var lane = _plan[0]!;
+        if (lane.IsConnector || lane.Inner != null || lane.Outer != null) return;
+        _laneTimer = 0.5f;
+        Lane? oncoming = null;
+        var road = Spawner.Network.LanesOfRoad(lane.RoadId);
+        for (int i = 0; i < road.Count; i++)
+            if (road[i].Forward != lane.Forward && road[i].LaneIndex == 0) oncoming = road[i];
+        if (oncoming == null) return;
+
+        // How long is what stands in the way? Walk along the lane until it has been clear for a car length.
+        var obs = Spawner.CurrentObstacles();
+        float front = _s + Length * 0.5f, halfW = Width * 0.5f, y = Owner.Position.Y;
+        float first = -1f, last = -1f;
+        int seg = 0;
+        for (float a = 0f; a <= 40f; a += 1f)
+        {
+            if (front + a > lane.Length) return;
+            lane.Sample(front + a, ref seg, out var p, out _);
+            p.Y = y;
+            bool blocked = false;
+            for (int i = 0; i < obs.Count; i++)
+            {
+                if (!obs[i].Blocks(p, halfW, Height)) continue;
+                if (obs[i].IsPerson) return; // people are waited for
+                blocked = true;
+            }
+            if (blocked) { if (first < 0f) first = a; last = a; }
+            else if (first >= 0f && a - last > Length + 3f) break;
+            if (first < 0f && a > 10f) return; // not held by anything close
+        }
+        if (first < 0f || last >= 40f - Length - 3f) return;
+        float end = front + last + 3f + Length * 0.5f; // centre once the rear is 3 m past it
+        if (end > lane.Length - 10f) return;
+
+        // Room to pull back in beyond it.
+        var mine = lane.Occupants;
+        for (int i = 0; i < mine.Count; i++)
+        {
+            var c = mine[i];
+            if (c == this) continue;
+            float cs = c.At(lane);
+            if (cs > _s && cs < end + Length + 4f && !c.Overtaking) return;
+        }
+        // The oncoming lane clear of obstacles along the way, and of cars that could meet us.
+        float scale = oncoming.Length / lane.Length;
+        int oseg = 0;
+        for (float sm = _s - Length * 0.5f; sm <= end + Length * 0.5f + 2f; sm += 1.2f)
+        {
+            oncoming.Sample(oncoming.Length - sm * scale, ref oseg, out var p, out _);
+            p.Y = y;
+            for (int i = 0; i < obs.Count; i++)
+                if (obs[i].Blocks(p, halfW, Height)) return;
+        }
+        var cars = oncoming.Occupants;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            float cm = (oncoming.Length - c.At(oncoming)) / scale; // where it is in our lane's terms
+            if (cm > _s - Length - 3f && cm < end + 20f + c.Speed * 7f) return;
+        }
+        if (end + 20f + 12f * 7f > lane.Length)
+        {
+            // The oncoming lane begins not far ahead: nobody about to come into it from the junction.
+            var ins = oncoming.PrevList;
+            for (int k = 0; k < ins.Count; k++)
+            {
+                if (ins[k].Occupants.Count > 0) return;
+                var before = ins[k].PrevList.Count > 0 ? ins[k].PrevList[0] : null;
+                if (before == null) continue;
+                var bc = before.Occupants;
+                for (int i = 0; i < bc.Count; i++)
+                    if (bc[i].At(before) > before.Length - 40f) return;
+            }
+        }
+
+        _passLane = oncoming;
+        _passEnd = end;
+        _shift = 0f;
+        oncoming.Occupants.Add(this);
+        Overtakes++;
+    }
+
+    /// <summary>Free distance and speed while overtaking: out first, then along the oncoming lane to the end of the pass.</summary>
+    private float PassSpace(float dt, ref float cap, ref TrafficHold hold)
+    {
+        var lane = _plan[0]!;
+        _shift = MathF.Min(1f, _shift + dt / 1.6f);
+        cap = MathF.Min(cap, _shift < 0.8f ? ManoeuvreSpeed : OvertakeSpeed);
+        float front = _s + Length * 0.5f;
+        float gap = _passEnd + 6f - front;
+        hold = TrafficHold.None;
+        // Another car passing ahead of us, or one coming the other way in the oncoming lane.
+        var mine = lane.Occupants;
+        for (int i = 0; i < mine.Count; i++)
+        {
+            var c = mine[i];
+            if (c == this || !c.Overtaking || c._s <= _s) continue;
+            float d = c._s - c.Length * 0.5f - MinGap - front;
+            if (d < gap) { gap = d; hold = TrafficHold.Car; }
+        }
+        float scale = _passLane!.Length / lane.Length;
+        var cars = _passLane.Occupants;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c == this) continue;
+            float cm = (_passLane.Length - c.At(_passLane)) / scale;
+            if (cm <= _s) continue;
+            float d = cm - c.Length * 0.5f - MinGap - front;
+            if (d < gap) { gap = d; hold = TrafficHold.Car; }
+        }
+        if (_shift > 0.5f && Spawner != null)
+        {
+            // Someone stepping out into the oncoming lane just ahead.
+            var obs = Spawner.CurrentObstacles();
+            float y = Owner.Position.Y, reach = MathF.Min(gap, 10f);
+            int seg = 0;
+            for (float a = 0f; a <= reach; a += 1.2f)
+            {
+                _passLane.Sample(_passLane.Length - (front + a) * scale, ref seg, out var p, out _);
+                p.Y = y;
+                for (int i = 0; i < obs.Count; i++)
+                    if (obs[i].Blocks(p, Width * 0.5f, Height)) return MathF.Min(gap, a - 1.5f);
+            }
+        }
+        return gap;
+    }
+
+    /// <summary>Back in the own lane: the sideways step back fades out like a lane change.</summary>
+    private void EndPass(bool smooth)
+    {
+        if (_passLane == null) return;
+        if (smooth && _planCount > 0)
+        {
+            var lane = _plan[0]!;
+            var own = lane.PointAt(_s);
+            var out_ = _passLane.PointAt(At(_passLane));
+            float t = _shift * _shift * (3f - 2f * _shift);
+            var d = (out_ - own) * t;
+            _lateral += new Vector3(d.X, 0f, d.Z);
+        }
+        _passLane.Occupants.Remove(this);
+        _passLane = null;
+        _shift = 0f;
+        _still = 0f;
+    }
+
     /// <summary>True when the car just ahead on this lane stands still, held by an obstacle, for a while.</summary>
     private bool LeaderBlockedByObstacle(Lane lane)
     {
@@ -332,8 +519,9 @@ public sealed class TrafficCar : Component
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
-            if (c == this || c._s <= _s) continue;
-            if (c._s < best) { best = c._s; lead = c; }
+            if (c == this || c.At(lane) <= _s) continue;
+            float cs = c.At(lane);
+            if (cs < best) { best = cs; lead = c; }
         }
         return lead != null && lead.Speed < 0.3f && lead._leaderStill > 1f;
     }
@@ -347,7 +535,7 @@ public sealed class TrafficCar : Component
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
-            float d = c._s - s;
+            float d = c.At(to) - s;
             // Behind: leave room for it to brake (more the faster it comes); ahead: a car length and more.
             if (d < 0f ? -d < Length + 6f + c.Speed * 2f : d < Length + 8f) return false;
         }
@@ -415,8 +603,8 @@ public sealed class TrafficCar : Component
             for (int i = 0; i < cars.Count; i++)
             {
                 var c = cars[i];
-                if (c == this || (k == 0 && c._s <= _s)) continue;
-                float d = laneStart + c._s - c.Length * 0.5f - MinGap;
+                if (c == this || (k == 0 && c.At(lane) <= _s)) continue;
+                float d = laneStart + c.At(lane) - c.Length * 0.5f - MinGap;
                 if (d < gap) { gap = d; hold = TrafficHold.Car; }
             }
             if (lane.Approach is { } ap && k < _planCount - 1)
@@ -478,7 +666,7 @@ public sealed class TrafficCar : Component
         {
             var c = cars[i];
             if (c == this) continue;
-            float r = c._s - c.Length * 0.5f + c.Speed * 2f - MinGap;
+            float r = c.At(exit) - c.Length * 0.5f + c.Speed * 2f - MinGap;
             if (r < room) room = r;
         }
         var ins = exit.PrevList;

@@ -14,6 +14,8 @@ internal struct TrafficObstacle
     public bool Oriented;
     /// <summary>Part of the player's bus (cars that hem it in make way for it).</summary>
     public bool IsPlayer;
+    /// <summary>A person: cars wait for people rather than drive round them.</summary>
+    public bool IsPerson;
 
     public void Refresh()
     {

@@ -173,7 +173,7 @@ public sealed class TrafficSpawner : Component
     {
         var cars = lane.Occupants;
         for (int i = 0; i < cars.Count; i++)
-            if (MathF.Abs(cars[i].Distance - s) < 14f) return false;
+            if (MathF.Abs(cars[i].At(lane) - s) < 14f) return false;
         var obs = CurrentObstacles();
         for (int i = 0; i < obs.Count; i++)
             if (obs[i].Blocks(p, 3f, 2f)) return false;
@@ -220,7 +220,12 @@ public sealed class TrafficSpawner : Component
             _obstacles.Clear();
             var items = set.Items;
             for (int i = 0; i < items.Count; i++)
-                if (IsObstacle(items[i])) _obstacles.Add(new TrafficObstacle { Collider = items[i], IsPlayer = IsPlayerPart(items[i].Owner) });
+                if (IsObstacle(items[i])) _obstacles.Add(new TrafficObstacle
+                    {
+                        Collider = items[i],
+                        IsPlayer = IsPlayerPart(items[i].Owner),
+                        IsPerson = items[i].Owner.Layer == Layers.Pedestrians,
+                    });
         }
         for (int i = _obstacles.Count - 1; i >= 0; i--)
         {

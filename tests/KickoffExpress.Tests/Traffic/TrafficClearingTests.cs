@@ -92,4 +92,39 @@ public sealed class TrafficClearingTests
         Assert.True(car.Owner.ActiveSelf);
         Assert.True(car.Owner.Position.X > bus.Position.X + 10f, $"car at x={car.Owner.Position.X:0.0}, bus at {bus.Position.X:0.0}");
     }
+
+    [Fact]
+    public void On_a_two_way_road_a_car_overtakes_a_standing_bus_through_the_oncoming_lane_once_an_oncoming_car_has_gone_by()
+    {
+        var f = new CrossingFixture();
+        f.EastWest(TrafficLightColour.Green);
+        var lane = f.FromWest;
+        var oncomingLane = f.Lane(road: 0, forward: false); // westbound, from the junction
+        var bus = f.Bus(lane.PointAt(100f), lane.DirectionAt(100f));
+        var box = bus.GetComponent<BoxCollider>()!;
+        var car = f.Spawner.SpawnAt(lane, 60f, 8f, managed: false)!;
+        car.SetNextLane(f.StraightOn());
+        // Someone coming the other way, still well ahead when the car has come to a stand.
+        var oncoming = f.Spawner.SpawnAt(oncomingLane, 5f, 9f, managed: false)!;
+        var inverse = Quaternion.Inverse(bus.Rotation);
+        int touching = 0, metHead = 0;
+        bool passedBeforeMeeting = false;
+        for (int i = 0; i < 30 * 60; i++)
+        {
+            f.Tick(1);
+            var d = Vector3.Transform(car.Owner.Position - bus.Position, inverse);
+            if (MathF.Abs(d.X) < box.Size.X * 0.5f + car.Width * 0.5f && MathF.Abs(d.Z) < box.Size.Z * 0.5f + car.Length * 0.5f) touching++;
+            var o = oncoming.Owner.Position - car.Owner.Position; // both run along x here
+            if (oncoming.Owner.ActiveSelf && MathF.Abs(o.Z) < car.Width && MathF.Abs(o.X) < car.Length) metHead++;
+            if (car.Overtaking && oncoming.Owner.ActiveSelf && oncoming.Owner.Position.X > car.Owner.Position.X) passedBeforeMeeting = true;
+        }
+
+        Assert.Equal(0, touching);
+        Assert.Equal(0, metHead);
+        Assert.False(passedBeforeMeeting, "went out while a car was still coming the other way");
+        Assert.Equal(1, car.Overtakes);
+        Assert.False(car.Overtaking);
+        Assert.True(car.Owner.ActiveSelf);
+        Assert.True(car.Owner.Position.X > bus.Position.X + 10f, $"car at x={car.Owner.Position.X:0.0}, bus at {bus.Position.X:0.0}");
+    }
 }
