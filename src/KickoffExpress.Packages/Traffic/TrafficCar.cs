@@ -391,7 +391,7 @@ public sealed class TrafficCar : Component
             }
             if (blocked) { if (first < 0f) first = a; last = a; }
             else if (first >= 0f && a - last > Length + 3f) break;
-            if (first < 0f && a > 10f) return; // not held by anything close
+            if (first < 0f && a > 20f) return; // not held by anything close (it may have backed away)
         }
         if (first < 0f || last >= 40f - Length - 3f) return;
         float end = front + last + 3f + Length * 0.5f; // centre once the rear is 3 m past it
@@ -421,9 +421,10 @@ public sealed class TrafficCar : Component
         {
             var c = cars[i];
             float cm = (oncoming.Length - c.At(oncoming)) / scale; // where it is in our lane's terms
-            if (cm > _s - Length - 3f && cm < end + 20f + c.Speed * 7f) return;
+            // Clear of us while we are out there (some five seconds at its speed).
+            if (cm > _s - Length - 3f && cm < end + 10f + c.Speed * 5.5f) return;
         }
-        if (end + 20f + 12f * 7f > lane.Length)
+        if (end + 10f + 12f * 5.5f > lane.Length)
         {
             // The oncoming lane begins not far ahead: nobody about to come into it from the junction.
             var ins = oncoming.PrevList;
@@ -474,6 +475,13 @@ public sealed class TrafficCar : Component
             float d = cm - c.Length * 0.5f - MinGap - front;
             if (d < gap) { gap = d; hold = TrafficHold.Car; }
         }
+        if (hold == TrafficHold.Car && gap < 3f && OwnLaneClearBeside())
+        {
+            // Met by someone coming the other way, but already beside a free stretch of our own lane:
+            // pull back in here rather than stand nose to nose.
+            _passEnd = _s;
+            return gap;
+        }
         if (_shift > 0.5f && Spawner != null)
         {
             // Someone stepping out into the oncoming lane just ahead.
@@ -489,6 +497,24 @@ public sealed class TrafficCar : Component
             }
         }
         return gap;
+    }
+
+    /// <summary>True when nothing stands in the own lane alongside the car (rear to just beyond the front).</summary>
+    private bool OwnLaneClearBeside()
+    {
+        if (Spawner == null) return false;
+        var lane = _plan[0]!;
+        var obs = Spawner.CurrentObstacles();
+        float y = Owner.Position.Y;
+        int seg = 0;
+        for (float a = -Length * 0.5f - 1f; a <= Length * 0.5f + 2f; a += 1f)
+        {
+            lane.Sample(_s + a, ref seg, out var p, out _);
+            p.Y = y;
+            for (int i = 0; i < obs.Count; i++)
+                if (obs[i].Blocks(p, Width * 0.5f, Height)) return false;
+        }
+        return true;
     }
 
     /// <summary>Back in the own lane: the sideways step back fades out like a lane change.</summary>

@@ -52,7 +52,7 @@ public sealed class TrafficSpawner : Component
     /// simply taken away. Null: the player's position and heading stand in for it.</summary>
     public Camera? Viewer { get; set; }
     /// <summary>Within this distance of the viewer a car counts as seen whichever way it looks.</summary>
-    public float NearViewRadius { get; set; } = 10f;
+    public float NearViewRadius { get; set; } = 5f;
     /// <summary>Seed of the car looks and driver temperaments.</summary>
     public int StyleSeed { get; set; } = 7;
 
