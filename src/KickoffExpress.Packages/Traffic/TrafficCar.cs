@@ -660,14 +660,16 @@ public sealed class TrafficCar : Component
         float range = MathF.Min(gap, look);
         Lane? conn = exitAt >= 0 && exitStop < gap ? _plan[exitAt] : null;
         float exitStart = conn != null ? exitStop + StopMargin + conn.Length : 0f; // front bumper to the exit lane
-        if (conn != null) range = MathF.Max(range, exitStart + Length + MinGap + 1f);
         float og = Spawner != null ? ObstacleGap(Spawner.CurrentObstacles(), range) : float.MaxValue;
         if (conn != null && v * v / (2f * MathF.Max(exitStop, 0.05f)) <= HardDeceleration)
         {
             // Into the junction only with room beyond it for the whole car, so nobody waits in the box.
-            float room = ExitRoom(_plan[exitAt + 1]!);
+            var exit = _plan[exitAt + 1]!;
+            float need = Length + MinGap;
+            float room = ExitRoom(exit);
             if (og < float.MaxValue) room = MathF.Min(room, og + 1.5f - exitStart - 1f);
-            if (room < Length + MinGap)
+            if (room >= need && Spawner != null) room = MathF.Min(room, ExitObstacle(exit, need + 1f));
+            if (room < need)
             {
                 gap = MathF.Max(0f, exitStop);
                 hold = TrafficHold.Exit;
@@ -675,6 +677,27 @@ public sealed class TrafficCar : Component
         }
         if (og < gap) { gap = og; hold = TrafficHold.Obstacle; }
         return gap;
+    }
+
+    /// <summary>Free length at the start of <paramref name="exit"/> before something standing on it (the bus, a person), looked at over <paramref name="length"/> metres.</summary>
+    private float ExitObstacle(Lane exit, float length)
+    {
+        var obs = Spawner!.CurrentObstacles();
+        var start = exit.Start;
+        float reach = length + 8f;
+        bool any = false;
+        for (int i = 0; i < obs.Count && !any; i++) any = obs[i].GroundDistance(start) <= reach;
+        if (!any) return float.MaxValue;
+        float y = Owner.Position.Y;
+        int seg = 0;
+        for (float a = 0f; a <= length; a += 1.2f)
+        {
+            exit.Sample(a, ref seg, out var p, out _);
+            p.Y = y;
+            for (int i = 0; i < obs.Count; i++)
+                if (obs[i].Blocks(p, Width * 0.5f, Height)) return a - 1.5f;
+        }
+        return float.MaxValue;
     }
 
     /// <summary>
