@@ -27,6 +27,7 @@ public sealed class TrafficCar : Component
     private Lane? _passLane;          // the oncoming lane while overtaking on a two-way road
     private float _passEnd;           // arc length on the own lane where the overtaking ends
     private float _shift;             // 0 (own lane) .. 1 (oncoming lane) while overtaking
+    private bool _pullingIn;          // the sideways step left is the way back in after overtaking (no need to slow)
 
     public TrafficSpawner? Spawner { get; internal set; }
     public float Length { get; internal set; } = 4.4f;
@@ -98,6 +99,7 @@ public sealed class TrafficCar : Component
         _still = _backedUp = _leaderStill = 0f;
         _makingWay = false;
         _lateral = Vector3.Zero;
+        _pullingIn = false;
         EndPass(false);
         Enter(lane);
         FillPlan();
@@ -170,7 +172,7 @@ public sealed class TrafficCar : Component
         }
         // Stepping over into the next lane: mostly sideways first, then slowly on.
         float side = _lateral.LengthSquared();
-        if (side > 0.25f) cap = MathF.Min(cap, side > 2.25f ? ManoeuvreSpeed * 0.3f : ManoeuvreSpeed);
+        if (side > 0.25f && !_pullingIn) cap = MathF.Min(cap, side > 2.25f ? ManoeuvreSpeed * 0.3f : ManoeuvreSpeed);
 
         float target = MathF.Min(cap, MathF.Sqrt(2f * ComfortDeceleration * MathF.Max(0f, gap)));
         float v = Speed;
@@ -202,7 +204,7 @@ public sealed class TrafficCar : Component
         if (_lateral != Vector3.Zero)
         {
             _lateral *= MathF.Exp(-dt / 0.7f);
-            if (_lateral.LengthSquared() < 0.0004f) _lateral = Vector3.Zero;
+            if (_lateral.LengthSquared() < 0.0004f) { _lateral = Vector3.Zero; _pullingIn = false; }
             pos += _lateral;
         }
         var want = MathUtil.LookRotation(dir, Vector3.UnitY);
@@ -349,6 +351,7 @@ public sealed class TrafficCar : Component
         FillPlan();
         var p = to.PointAt(_s);
         _lateral = new Vector3(before.X - p.X, 0f, before.Z - p.Z);
+        _pullingIn = false;
         _still = 0f;
         LaneChanges++;
         return true;
@@ -529,6 +532,7 @@ public sealed class TrafficCar : Component
             float t = _shift * _shift * (3f - 2f * _shift);
             var d = (out_ - own) * t;
             _lateral += new Vector3(d.X, 0f, d.Z);
+            _pullingIn = true;
         }
         _passLane.Occupants.Remove(this);
         _passLane = null;
@@ -715,7 +719,9 @@ public sealed class TrafficCar : Component
         {
             var c = cars[i];
             if (c == this) continue;
-            float r = c.At(exit) - c.Length * 0.5f + c.Speed * 2f - MinGap;
+            // Where it will be in a moment: ahead at its speed, unless it is overtaking the other way.
+            float ahead = c._passLane == exit ? 0f : c.Speed * 2f;
+            float r = c.At(exit) - c.Length * 0.5f + ahead - MinGap;
             if (r < room) room = r;
         }
         var ins = exit.PrevList;
