@@ -10,6 +10,7 @@ internal static partial class SuiteList
         RegisterWorld();
         RegisterDriving();
         RegisterCareer();
+        RegisterSoak();
     }
 
     static partial void RegisterEngine();
@@ -17,4 +18,5 @@ internal static partial class SuiteList
     static partial void RegisterWorld();
     static partial void RegisterDriving();
     static partial void RegisterCareer();
+    static partial void RegisterSoak();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KickoffExpress.Engine;
 
 namespace KickoffExpress.Game.Gameplay;
@@ -7,10 +8,14 @@ public sealed class CheckPoint : Component
 {
     public SceneObject? NextPoint;
     public AudioClip? Clip;
+    /// <summary>Where a recovered bus is put back once this checkpoint is passed, and its heading along the route.</summary>
+    public Vector3 RecoverPosition;
+    public Vector3 RecoverHeading = -Vector3.UnitZ;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;
+        GamePlay.instance?.CheckPointPassed(this);
         NextPoint?.SetActive(true);
         var src = GamePlay.instance?.BtnClickSource;
         if (Clip != null) src?.PlayOneShot(Clip);

@@ -46,6 +46,11 @@ public sealed class Lane
     /// <summary>For road lanes that end at a junction: the approach they belong to (its light, its stop line).</summary>
     public Approach? Approach { get; internal set; }
 
+    /// <summary>The next lane towards the road's centre in the same direction (road lanes), if any.</summary>
+    public Lane? Inner { get; internal set; }
+    /// <summary>The next lane towards the kerb in the same direction (road lanes), if any.</summary>
+    public Lane? Outer { get; internal set; }
+
     internal readonly List<Lane> NextList = new(4);
     internal readonly List<Lane> PrevList = new(4);
     public IReadOnlyList<Lane> Next => NextList;

@@ -67,6 +67,14 @@ public sealed class RoadNetwork
             }
             forward.Sort((a, b) => a.LaneIndex.CompareTo(b.LaneIndex));
             backward.Sort((a, b) => a.LaneIndex.CompareTo(b.LaneIndex));
+            for (int i = 0; i < forward.Count; i++)
+            {
+                // Neighbours of one direction, for changing lanes along the road.
+                forward[i].Outer = i > 0 ? forward[i - 1] : null;
+                forward[i].Inner = i + 1 < forward.Count ? forward[i + 1] : null;
+                backward[i].Outer = i > 0 ? backward[i - 1] : null;
+                backward[i].Inner = i + 1 < backward.Count ? backward[i + 1] : null;
+            }
             list.AddRange(forward); list.AddRange(backward);
             net._roadLanes.AddRange(forward); net._roadLanes.AddRange(backward);
 

@@ -12,6 +12,10 @@ internal struct TrafficObstacle
     public Quaternion InverseRotation;
     public Vector3 Half;
     public bool Oriented;
+    /// <summary>Part of the player's bus (cars that hem it in make way for it).</summary>
+    public bool IsPlayer;
+    /// <summary>A person: cars wait for people rather than drive round them.</summary>
+    public bool IsPerson;
 
     public void Refresh()
     {
@@ -35,6 +39,14 @@ internal struct TrafficObstacle
     }
 
     /// <summary>True when a car of half width <paramref name="halfWidth"/> at ground point <paramref name="p"/> would touch it.</summary>
+    /// <summary>Ground distance from <paramref name="p"/> to the obstacle's world box (0 inside).</summary>
+    public readonly float GroundDistance(Vector3 p)
+    {
+        float dx = MathF.Max(0f, MathF.Max(Bounds.Min.X - p.X, p.X - Bounds.Max.X));
+        float dz = MathF.Max(0f, MathF.Max(Bounds.Min.Z - p.Z, p.Z - Bounds.Max.Z));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     public readonly bool Blocks(Vector3 p, float halfWidth, float height)
     {
         if (Bounds.Max.Y < p.Y || Bounds.Min.Y > p.Y + height) return false;

@@ -48,6 +48,11 @@ public sealed class TrafficSpawner : Component
     public float DespawnDistance { get; set; } = 250f;
     /// <summary>Fill the streets around the player in the first frame, before anything was seen.</summary>
     public bool PrefillOnStart { get; set; } = true;
+    /// <summary>The camera the player sees through, set by the game: cars stuck in its view are not
+    /// simply taken away. Null: the player's position and heading stand in for it.</summary>
+    public Camera? Viewer { get; set; }
+    /// <summary>Within this distance of the viewer a car counts as seen whichever way it looks.</summary>
+    public float NearViewRadius { get; set; } = 5f;
     /// <summary>Seed of the car looks and driver temperaments.</summary>
     public int StyleSeed { get; set; } = 7;
 
@@ -168,7 +173,7 @@ public sealed class TrafficSpawner : Component
     {
         var cars = lane.Occupants;
         for (int i = 0; i < cars.Count; i++)
-            if (MathF.Abs(cars[i].Distance - s) < 14f) return false;
+            if (MathF.Abs(cars[i].At(lane) - s) < 14f) return false;
         var obs = CurrentObstacles();
         for (int i = 0; i < obs.Count; i++)
             if (obs[i].Blocks(p, 3f, 2f)) return false;
@@ -215,7 +220,12 @@ public sealed class TrafficSpawner : Component
             _obstacles.Clear();
             var items = set.Items;
             for (int i = 0; i < items.Count; i++)
-                if (IsObstacle(items[i])) _obstacles.Add(new TrafficObstacle { Collider = items[i] });
+                if (IsObstacle(items[i])) _obstacles.Add(new TrafficObstacle
+                    {
+                        Collider = items[i],
+                        IsPlayer = IsPlayerPart(items[i].Owner),
+                        IsPerson = items[i].Owner.Layer == Layers.Pedestrians,
+                    });
         }
         for (int i = _obstacles.Count - 1; i >= 0; i--)
         {
@@ -234,8 +244,55 @@ public sealed class TrafficSpawner : Component
         if (o.Layer == Layers.Pedestrians) return true;
         if (c.IsTrigger) return false;
         if (o.Layer == Layers.Vehicles) return true;
+        return IsPlayerPart(o);
+    }
+
+    private bool IsPlayerPart(SceneObject o)
+    {
         for (var p = o; p != null; p = p.Parent)
             if (p.CompareTag(PlayerTag)) return true;
         return false;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies within <paramref name="margin"/> metres (on the ground) of the player's bus.</summary>
+    public bool NearPlayer(Vector3 p, float margin)
+    {
+        var obs = CurrentObstacles();
+        for (int i = 0; i < obs.Count; i++)
+            if (obs[i].IsPlayer && obs[i].GroundDistance(p) <= margin) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True when a car at <paramref name="p"/> may be seen: inside the view cone of <see cref="Viewer"/>
+    /// (with a margin) and nearer than its far plane, or close to it; without a viewer, wherever a car
+    /// could not appear unseen (<see cref="IsOutOfSight"/>).
+    /// </summary>
+    public bool IsInView(Vector3 p)
+    {
+        var cam = Viewer;
+        if (cam == null || !cam.Enabled || !cam.Owner.ActiveInHierarchy) return !IsOutOfSight(p);
+        var eye = cam.Owner.Position;
+        var d = p - eye;
+        float dist = d.Length();
+        if (dist < NearViewRadius) return true;
+        if (dist > MathF.Min(cam.FarClip, DespawnDistance)) return false;
+        var f = cam.Owner.Forward;
+        // Half the horizontal angle of a wide screen, plus a margin for the car's own size.
+        float halfV = cam.FieldOfView * 0.5f * MathUtil.Deg2Rad;
+        float halfH = MathF.Atan(MathF.Tan(halfV) * 1.8f) + 12f * MathUtil.Deg2Rad;
+        return Vector3.Dot(f, d) >= MathF.Cos(MathF.Min(halfH, MathF.PI * 0.5f)) * dist;
+    }
+
+    /// <summary>Takes back every car within <paramref name="radius"/> of <paramref name="p"/> (the bus is put there).</summary>
+    public int ClearAround(Vector3 p, float radius)
+    {
+        int n = 0;
+        float r2 = radius * radius;
+        for (int i = _alive.Count - 1; i >= 0; i--)
+            if (Vector3.DistanceSquared(_alive[i].Owner.Position, p) <= r2) { Despawn(_alive[i]); n++; }
+        for (int i = _placed.Count - 1; i >= 0; i--)
+            if (Vector3.DistanceSquared(_placed[i].Owner.Position, p) <= r2) { Despawn(_placed[i]); n++; }
+        return n;
     }
 }

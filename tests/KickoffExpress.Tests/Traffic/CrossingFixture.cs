@@ -4,7 +4,7 @@ using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Traffic;
 
-/// <summary>A four-way junction with lights at the origin and four 200 m two-lane roads.</summary>
+/// <summary>A four-way junction with lights at the origin and four 200 m two-way roads (one lane each way unless told).</summary>
 internal sealed class CrossingFixture
 {
     public readonly Runtime Runtime = new();
@@ -14,7 +14,7 @@ internal sealed class CrossingFixture
     /// <summary>The eastbound lane arriving from the west.</summary>
     public readonly Lane FromWest;
 
-    public CrossingFixture(bool signalised = true)
+    public CrossingFixture(bool signalised = true, int lanesPerDirection = 1)
     {
         var js = new List<JunctionDefinition>
         {
@@ -25,7 +25,7 @@ internal sealed class CrossingFixture
         var rs = new List<RoadDefinition>();
         int id = 0;
         foreach (int end in new[] { 1, 2, 3, 4 })
-            rs.Add(new RoadDefinition(id++, end, 0, [js[end].Position, Vector3.Zero], 1, 3.5f, 2f, 8f, 12f));
+            rs.Add(new RoadDefinition(id++, end, 0, [js[end].Position, Vector3.Zero], lanesPerDirection, 3.5f, 2f, 8f, 12f));
         Network = RoadNetwork.Build(js, rs);
 
         var scene = Runtime.ActiveScene;
@@ -55,9 +55,10 @@ internal sealed class CrossingFixture
         Tick(1);
     }
 
+    /// <summary>The kerb lane of a road in one direction (forward: towards the junction).</summary>
     public Lane Lane(int road, bool forward)
     {
-        foreach (var l in Network.LanesOfRoad(road)) if (l.Forward == forward) return l;
+        foreach (var l in Network.LanesOfRoad(road)) if (l.Forward == forward && l.LaneIndex == 0) return l;
         throw new InvalidOperationException();
     }
 
@@ -80,10 +81,43 @@ internal sealed class CrossingFixture
 
     public void Seconds(float s) => Tick((int)(s * 60f));
 
-    /// <summary>The straight-on connector after <see cref="FromWest"/>.</summary>
-    public Lane StraightOn()
+    /// <summary>The straight-on connector after <paramref name="from"/> (default <see cref="FromWest"/>) that keeps its lane.</summary>
+    public Lane StraightOn(Lane? from = null)
     {
-        foreach (var c in FromWest.Next) if (c.Turn == TurnKind.Straight) return c;
+        from ??= FromWest;
+        foreach (var c in from.Next) if (c.Turn == TurnKind.Straight && c.LaneIndex == from.LaneIndex) return c;
         throw new InvalidOperationException();
+    }
+
+    /// <summary>A person standing at a point (an obstacle cars stop for); move it away to let them go.</summary>
+    public SceneObject Walker(Vector3 at)
+    {
+        var o = Runtime.ActiveScene.CreateObject("walker", at);
+        o.Layer = Layers.Pedestrians;
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        return o;
+    }
+
+    /// <summary>A standing bus (a box tagged "Player", 12 m long) at a point, facing along <paramref name="dir"/>.</summary>
+    public SceneObject Bus(Vector3 at, Vector3 dir)
+    {
+        var o = Runtime.ActiveScene.CreateObject("bus", at);
+        o.Tag = "Player";
+        o.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.55f, 3.1f, 12f);
+        box.Center = new Vector3(0, 1.55f, 0);
+        return o;
+    }
+
+    /// <summary>A camera standing at <paramref name="at"/> looking at <paramref name="target"/>, set as the traffic's viewer.</summary>
+    public Camera Viewer(Vector3 at, Vector3 target)
+    {
+        var o = Runtime.ActiveScene.CreateObject("camera", at);
+        o.Rotation = MathUtil.LookRotation(target - at, Vector3.UnitY);
+        var cam = o.AddComponent<Camera>();
+        Spawner.Viewer = cam;
+        return cam;
     }
 }

@@ -86,7 +86,8 @@ public sealed class TrafficCarTests
         }
         var car = f.Spawner.SpawnAt(f.FromWest, 40f, 11f, managed: false)!;
         car.SetNextLane(f.StraightOn());
-        f.Seconds(15f);
+        // Until it stands (after a while it would go round a standing bus or back away to make room).
+        for (int i = 0; i < 15 * 60 && !(car.Speed < 0.05f && car.Hold == TrafficHold.Obstacle); i++) f.Tick(1);
 
         Assert.True(car.Speed < 0.05f, $"still moving at {car.Speed}");
         Assert.Equal(TrafficHold.Obstacle, car.Hold);

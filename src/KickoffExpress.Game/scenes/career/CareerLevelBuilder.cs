@@ -147,6 +147,8 @@ public static class CareerLevelBuilder
         bar.GetComponent<MeshRenderer>()!.Emission = new Color(0.5f, 0.35f, 0f);
         var cp = o.AddComponent<CheckPoint>();
         cp.Clip = CareerSounds.Chime;
+        cp.RecoverPosition = route.PointAt(s);
+        cp.RecoverHeading = route.DirectionAt(s);
         return cp;
     }
 

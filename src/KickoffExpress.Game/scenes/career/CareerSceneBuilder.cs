@@ -87,6 +87,7 @@ public static class CareerSceneBuilder
         gp.ChaseCam = vehicleCamera;
         gp.ChaseCamera = chaseCamera;
         gp._traffic = world.Traffic;
+        world.Traffic.Viewer = chaseCamera;
         gp.MiniMapObj = miniMap;
         gp.Music = music;
         gp.BtnClickSource = click;

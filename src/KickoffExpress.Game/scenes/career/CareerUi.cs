@@ -21,7 +21,7 @@ public sealed class CareerUi
     // panels
     public SceneObject PausePanel = null!, FailPanel = null!, CompletePanel = null!, RefillFuelPanel = null!,
         RefillFuelStationPanel = null!, SkipCutScenePanel = null!, LoadingPanel = null!, TestBusPanel = null!, SimpleObjectivePanel = null!;
-    public Button ResumeBtn = null!, PauseRestartBtn = null!, PauseHomeBtn = null!;
+    public Button ResumeBtn = null!, PauseRecoverBtn = null!, PauseRestartBtn = null!, PauseHomeBtn = null!;
     public Button FailRestartBtn = null!, FailHomeBtn = null!, FailVideoBtn = null!;
     public Button NextBtn = null!, CompleteRestartBtn = null!, CompleteHomeBtn = null!, DoubleBtn = null!;
     public Button BuyFuelBtn = null!, FuelVideoBtn = null!;

@@ -8,13 +8,14 @@ public static partial class CareerUiBuilder
     private static void BuildPanels(SceneObject root, CareerUi ui)
     {
         // Pause.
-        var pause = Card(root, "PausePanel", "PAUSED", new(520, 500), out var pc);
+        var pause = Card(root, "PausePanel", "PAUSED", new(520, 600), out var pc);
         ui.PausePanel = pause;
-        ui.ResumeBtn = UIBuilder.Button(pc, "Resume", "RESUME", Anchors.Center, new(0, -90), new(320, 66), color: Green);
-        ui.PauseControlsBtn = UIBuilder.Button(pc, "Controls", "CONTROLS", Anchors.Center, new(0, -8), new(320, 66), color: Dim);
-        ui.PauseRestartBtn = UIBuilder.Button(pc, "Restart", "RESTART", Anchors.Center, new(0, 74), new(320, 66), color: BlueBtn);
-        ui.PauseHomeBtn = UIBuilder.Button(pc, "Home", "MAIN MENU", Anchors.Center, new(0, 156), new(320, 66), color: RedBtn);
-        UIBuilder.Text(pc, "Keys", "Esc: resume    F1: controls", 18, new Color(0.75f, 0.8f, 0.88f), Anchors.Bottom, new(0, -12), new(480, 26));
+        ui.ResumeBtn = UIBuilder.Button(pc, "Resume", "RESUME", Anchors.Center, new(0, -150), new(320, 64), color: Green);
+        ui.PauseRecoverBtn = UIBuilder.Button(pc, "Recover", "RECOVER BUS", Anchors.Center, new(0, -74), new(320, 64), color: Accent, labelColor: Color.Black);
+        ui.PauseControlsBtn = UIBuilder.Button(pc, "Controls", "CONTROLS", Anchors.Center, new(0, 2), new(320, 64), color: Dim);
+        ui.PauseRestartBtn = UIBuilder.Button(pc, "Restart", "RESTART", Anchors.Center, new(0, 78), new(320, 64), color: BlueBtn);
+        ui.PauseHomeBtn = UIBuilder.Button(pc, "Home", "MAIN MENU", Anchors.Center, new(0, 154), new(320, 64), color: RedBtn);
+        UIBuilder.Text(pc, "Keys", "Esc: resume    F1: controls    R: recover", 18, new Color(0.75f, 0.8f, 0.88f), Anchors.Bottom, new(0, -12), new(480, 26));
 
         // Failed.
         var fail = Card(root, "failPanel", "LEVEL FAILED", new(560, 440), out var fc);

@@ -77,6 +77,8 @@ public static class CareerUiWiring
             else { bus.LowBeamHeadLightsOn = false; bus.HighBeamHeadLightsOn = false; }
         });
         ui.ResumeBtn.OnClick.AddListener(gp.ResumeRun);
+        ui.PauseRecoverBtn.OnClick.AddListener(gp.OnRecoverFromPause);
+        ui.GameplayPanel.AddComponent<BusRecoveryKey>().Controller = gp;
         ui.PauseRestartBtn.OnClick.AddListener(gp.OnRestart);
         ui.PauseHomeBtn.OnClick.AddListener(gp.OnHome);
         ui.FailRestartBtn.OnClick.AddListener(gp.OnRestart);

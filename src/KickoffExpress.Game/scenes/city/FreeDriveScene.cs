@@ -36,6 +36,7 @@ public static class FreeDriveScene
         }
 
         var traffic = CityBuilder.CreateTraffic(scene, city, activeCars, totalCars);
+        if (chase != null) traffic.Viewer = chase.Owner.GetComponent<Camera>();
         traffic.Owner.SetActive(true);
         return new FreeDriveWorld(city, sky, traffic, spawn, bus, chase);
     }
