@@ -8,9 +8,13 @@ public sealed class CheckPoint : Component
     public SceneObject? NextPoint;
     public AudioClip? Clip;
 
+    /// <summary>The bus has been through this checkpoint (the route guidance moves on from it).</summary>
+    public bool Passed { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;
+        Passed = true;
         NextPoint?.SetActive(true);
         var src = GamePlay.instance?.BtnClickSource;
         if (Clip != null) src?.PlayOneShot(Clip);
