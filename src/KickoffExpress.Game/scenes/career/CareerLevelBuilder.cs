@@ -156,11 +156,11 @@ public static class CareerLevelBuilder
     }
 
     /// <summary>
-    /// The minimap line, drawn through markers the bus removes as it passes them. The markers of
-    /// each stretch between two checkpoints belong to the checkpoint at its end, so they only react
-    /// once that checkpoint is shown: a drive that passes the same road twice (the sights tour) does
-    /// not take the second pass's markers on the first. Markers past the last checkpoint belong to
-    /// the finish, which is shown then too.
+    /// The minimap line, drawn through markers the bus removes as it passes them. A marker standing
+    /// where the drive has already been (the sights tour passes some streets twice, once each way)
+    /// belongs to the checkpoint at the end of its stretch, so it only reacts once that checkpoint
+    /// shows and the first pass does not take it; past the last checkpoint it belongs to the finish,
+    /// which shows then too. Every other marker reacts from the start.
     /// </summary>
     private static void BuildRouteLine(Scene scene, SceneObject root, LevelRoute route, Vector3 start, SceneObject finish,
         List<(float S, SceneObject Gate)> gates)
@@ -170,11 +170,16 @@ public static class CareerLevelBuilder
         var startMark = scene.CreateObject("PathStart", lineObj);
         startMark.Position = start;
         line.checkpoints.Add(startMark);
-        int leg = 0;
+        int leg = 0, late = 0;
         foreach (float s in LineMarkerDistances(route))
         {
             while (leg < gates.Count && gates[leg].S < s) leg++;
-            var owner = leg < gates.Count ? gates[leg].Gate : finish;
+            var owner = lineObj;
+            if (DrivenBefore(route, s))
+            {
+                owner = leg < gates.Count ? gates[leg].Gate : finish;
+                late++;
+            }
             var m = RouteTrigger(scene, "PathPoint", owner, route, s, new Vector3(10f, 5f, 4f));
             // The bus's nose reaches the box as its middle reaches the point, so the redrawn line
             // starts on the road at the point rather than short of a corner.
@@ -182,9 +187,24 @@ public static class CareerLevelBuilder
             m.AddComponent<DestroyOnCollision>().PathMaker = line;
             line.checkpoints.Add(m);
         }
+        // Markers that wake with their checkpoint find room waiting in the trigger registry.
+        if (late > 0) scene.Runtime.Triggers.Reserve(late + gates.Count);
         var end = scene.CreateObject("PathEnd", lineObj);
         end.Position = finish.Position;
         line.checkpoints.Add(end);
+    }
+
+    /// <summary>The drive came within reach of the marker at <paramref name="s"/> earlier on (any lane, either way).</summary>
+    private static bool DrivenBefore(LevelRoute route, float s)
+    {
+        var p = route.PointAt(s);
+        for (float e = 0f; e < s - 40f; e += 2f)
+        {
+            var q = route.PointAt(e);
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            if (dx * dx + dz * dz < 16f * 16f) return true;
+        }
+        return false;
     }
 
     /// <summary>How far past a line marker its trigger box stands (about half a bus).</summary>

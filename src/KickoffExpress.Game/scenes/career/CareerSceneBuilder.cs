@@ -108,8 +108,8 @@ public static class CareerSceneBuilder
     {
         var players = new SceneObject?[BusCount];
         var horn = CareerSounds.Horn;
-        var arrow = MiniMapMarks.Arrow(18f);
-        var arrowEdge = MiniMapMarks.Arrow(24f);
+        var arrow = MiniMapMarks.Arrow(26f);
+        var arrowEdge = MiniMapMarks.Arrow(34f);
         for (int i = 0; i < BusCount; i++)
         {
             var variant = BusCatalog.Get(i);

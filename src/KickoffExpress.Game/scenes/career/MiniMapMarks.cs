@@ -47,7 +47,7 @@ public static class MiniMapMarks
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Color = color;
-        r.Emission = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f);
+        r.Emission = color;
         r.CastShadows = false;
         return r;
     }
