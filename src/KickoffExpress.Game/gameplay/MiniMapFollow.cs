@@ -14,10 +14,10 @@ public sealed class MiniMapFollow : Component
     /// <summary>The frame the map is drawn in; without one the viewport stays as set.</summary>
     public RectTransform? Frame;
     /// <summary>Gap between the frame's edge and the map, in interface units.</summary>
-    public float FrameInset = 4f;
+    public float FrameInset;
 
     /// <summary>Width over height of the map's view, as last fitted to the frame.</summary>
-    public float Aspect { get; private set; } = 264f / 204f;
+    public float Aspect { get; private set; } = 260f / 200f;
 
     private Camera? _camera;
 

@@ -12,7 +12,8 @@ namespace KickoffExpress.Tests.Career;
 /// The way shown to the player on the minimap, checked while the autopilot drives each level: the
 /// route line (on the map's layer, over the map's roads, starting at the bus after every redraw and
 /// running along the road), the map turning with the bus, and the goal marker on the next stop or
-/// the finish, pinned to the map's edge while the goal is out of view.
+/// the finish, pinned to the map's edge while the goal is out of view; and the guide arrow in the
+/// driving view.
 /// </summary>
 [Collection("Statics")]
 public sealed class RouteGuidanceTests(ITestOutputHelper output)
@@ -34,6 +35,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         var map = run.Gp.MiniMapObj!;
         var cam = map.GetComponent<Camera>()!;
         var follow = map.GetComponent<MiniMapFollow>()!;
+        var guide = root.GetComponent<RouteArrow>()!;
         var stops = goal.Stops.Select(c => c.Owner).ToList();
 
         SceneObject? lastLine = null;
@@ -72,6 +74,13 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
                 Assert.True(MathF.Abs(toMarker.X) > inner.X || MathF.Abs(toMarker.Y) > inner.Y, $"clamped marker {toMarker} not at the edge");
             }
             else Assert.True(Vector2.Distance(toGoal, toMarker) < 0.05f, $"marker {toMarker}, goal {toGoal}");
+
+            // The guide arrow in the driving view keeps up with the bus and points along the drive.
+            Assert.True(guide.Arrow!.ActiveInHierarchy);
+            Assert.True(MathF.Abs(guide.Progress - run.Autopilot.Driver.Progress) < 15f, $"arrow at {guide.Progress:0} m, bus at {run.Autopilot.Driver.Progress:0} m");
+            var aim = guide.Aim - guide.Arrow.Position;
+            if (new Vector2(aim.X, aim.Z).Length() > 3f)
+                Assert.True(Vector3.Dot(Flat(guide.Arrow.Forward), Flat(aim)) > 0.99f, $"arrow faces {guide.Arrow.Forward}, drive ahead at {aim}");
 
             // After each redraw the new line starts at the bus and runs along the road, over the map's roads.
             var lineObj = line.lineObject;
@@ -121,8 +130,9 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
             run.Runtime.Tick(CareerRun.Frame);
             var view = cam.PixelRect(w, h);
             var f = frame.ScreenRect;
-            Assert.True(view.Width > 0.9f * f.Width - 12f && view.Height > 0.9f * f.Height - 12f, $"{w}x{h}: map {view} small in frame {f}");
-            Assert.True(view.X >= f.X && view.Y >= f.Y && view.XMax <= f.XMax + 0.5f && view.YMax <= f.YMax + 0.5f, $"{w}x{h}: map {view} outside frame {f}");
+            Assert.True(view.Width > f.Width - 2f && view.Height > f.Height - 2f, $"{w}x{h}: map {view} does not fill its frame {f}");
+            // Within a pixel of the frame's rim (whole pixels against the frame's fractional ones).
+            Assert.True(view.X >= f.X - 1f && view.Y >= f.Y - 1f && view.XMax <= f.XMax + 1f && view.YMax <= f.YMax + 1f, $"{w}x{h}: map {view} outside frame {f}");
             Assert.True(f.XMax <= w && f.YMax <= h && f.X >= 0 && f.Y >= 0, $"{w}x{h}: frame {f} off the window");
             // The goal's clamping uses the fitted view's shape.
             Assert.Equal(view.Width / view.Height, map.GetComponent<MiniMapFollow>()!.Aspect, 0.05f);

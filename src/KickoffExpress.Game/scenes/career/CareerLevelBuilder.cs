@@ -20,7 +20,7 @@ public static class CareerLevelBuilder
 
     private static readonly Color GateColor = new(1f, 0.78f, 0.1f);
     private static readonly Color FinishColor = new(0.2f, 0.95f, 0.35f, 0.45f);
-    private static Mesh? s_post, s_bar, s_finish, s_cone, s_bin, s_barrier, s_mapDot, s_mapRim;
+    private static Mesh? s_post, s_bar, s_finish, s_cone, s_bin, s_barrier, s_mapDot, s_mapRim, s_guide;
 
     public sealed class Built
     {
@@ -113,7 +113,8 @@ public static class CareerLevelBuilder
         BuildRouteLine(scene, root, route, start, built.Finish.Owner, gates);
         BuildProps(scene, root, route, plan.Index);
         BuildCameraZone(scene, root, route);
-        BuildGoalMarker(scene, root, built, ctx);
+        var goal = BuildGoalMarker(scene, root, built, ctx);
+        BuildGuideArrow(scene, root, route, goal);
         return built;
     }
 
@@ -351,7 +352,7 @@ public static class CareerLevelBuilder
     }
 
     /// <summary>The goal on the minimap: each stop's checkpoint in turn, then the finish.</summary>
-    private static void BuildGoalMarker(Scene scene, SceneObject root, Built built, CareerSceneContext ctx)
+    private static MiniMapTarget BuildGoalMarker(Scene scene, SceneObject root, Built built, CareerSceneContext ctx)
     {
         s_mapDot ??= MiniMapMarks.Disc(9f);
         s_mapRim ??= MiniMapMarks.Disc(12f);
@@ -367,6 +368,25 @@ public static class CareerLevelBuilder
         goal.Finish = built.Finish;
         goal.Marker = marker;
         goal.MiniMap = ctx.MiniMap;
+        return goal;
+    }
+
+    /// <summary>The arrow over the bus's nose in the driving view, pointing along the drive.</summary>
+    private static void BuildGuideArrow(Scene scene, SceneObject root, LevelRoute route, MiniMapTarget goal)
+    {
+        s_guide ??= MiniMapMarks.Arrow(3.4f);
+        var o = scene.CreateObject("GuideArrow", root);
+        o.Layer = Layers.IgnoreRaycast;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = s_guide;
+        r.Color = new Color(0.35f, 1f, 0.45f);
+        r.Emission = new Color(0.2f, 0.75f, 0.3f);
+        r.CastShadows = false;
+        o.SetActive(false);
+        var guide = root.AddComponent<RouteArrow>();
+        guide.Route = route;
+        guide.Goal = goal;
+        guide.Arrow = o;
     }
 
     internal static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Color color, Vector3 local)

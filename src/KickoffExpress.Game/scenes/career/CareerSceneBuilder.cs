@@ -154,12 +154,12 @@ public static class CareerSceneBuilder
         cam.Clear = CameraClear.SolidColor;
         cam.ClearColor = new Color(0.16f, 0.22f, 0.16f);
         cam.FarClip = 400f;
-        // Inside the frame of the driving screen at 1280 x 720; the follower fits it to the frame
+        // In the frame of the driving screen at 1280 x 720; the follower fits it to the frame
         // as laid out for the window.
-        cam.ViewportX = (1280f - 16f - 264f) / 1280f;
-        cam.ViewportY = 80f / 720f;
-        cam.ViewportWidth = 264f / 1280f;
-        cam.ViewportHeight = 204f / 720f;
+        cam.ViewportX = (1280f - 20f - 260f) / 1280f;
+        cam.ViewportY = 82f / 720f;
+        cam.ViewportWidth = 260f / 1280f;
+        cam.ViewportHeight = 200f / 720f;
         var follow = o.AddComponent<MiniMapFollow>();
         follow.Frame = ui.MiniMapFrame.GetComponent<RectTransform>();
 
