@@ -20,7 +20,7 @@ public sealed class RouteArrow : Component
     /// <summary>Where the arrow floats: ahead of the bus's middle and above the road.</summary>
     public float Ahead = 7f, Height = 4.6f;
     /// <summary>Nose-up tilt, so the arrow reads from the chase camera behind and above the bus.</summary>
-    public float TiltDegrees = 25f;
+    public float TiltDegrees = 12f;
     /// <summary>Farther than this from its place on the drive, the bus is looked for along the whole drive.</summary>
     public float LostDistance = 35f;
 

@@ -374,7 +374,7 @@ public static class CareerLevelBuilder
     /// <summary>The arrow over the bus's nose in the driving view, pointing along the drive.</summary>
     private static void BuildGuideArrow(Scene scene, SceneObject root, LevelRoute route, MiniMapTarget goal)
     {
-        s_guide ??= MiniMapMarks.Arrow(3.4f);
+        s_guide ??= MiniMapMarks.SolidArrow(3.4f, 0.45f);
         var o = scene.CreateObject("GuideArrow", root);
         o.Layer = Layers.IgnoreRaycast;
         var r = o.AddComponent<MeshRenderer>();
