@@ -97,8 +97,9 @@ public sealed class TriggerSystem : IFixedStepSystem
         int n = _spareWanted;
         _spareWanted = 0;
         while (_proxyPool.Count < n) _proxyPool.Push(new TriggerProxy());
-        // A collider standing where nothing stood before opens a grid cell.
-        int cells = 2 * _reservedCells + n;
+        // A collider standing where nothing stood before opens grid cells: up to four for one no
+        // wider than a cell.
+        int cells = 2 * _reservedCells + 4 * n;
         while (_cellPool.Count < cells) _cellPool.Push(new List<TriggerProxy>(2 * CellHeadroom));
         _byCollider.EnsureCapacity(_byCollider.Count + n);
         _proxies.EnsureCapacity(_proxies.Count + n);

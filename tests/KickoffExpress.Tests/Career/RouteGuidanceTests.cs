@@ -36,6 +36,10 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         var cam = map.GetComponent<Camera>()!;
         var follow = map.GetComponent<MiniMapFollow>()!;
         var guide = root.GetComponent<RouteArrow>()!;
+        // The map camera looks down: the line shows over the map's roads only if it lies above them.
+        var roads = run.Runtime.ActiveScene.Find("MiniMapRoads")!;
+        Assert.Equal(Layers.MiniMap, roads.Layer);
+        float roadTop = roads.Position.Y + roads.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds.Max.Y;
         var stops = goal.Stops.Select(c => c.Owner).ToList();
 
         SceneObject? lastLine = null;
@@ -94,7 +98,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
                 Assert.True(pts.Count >= 2);
                 if (redraws > 1) Assert.True(Vector2.Distance(Xz(pts[0]), Xz(bus.Position)) < 3f, $"line starts {Vector2.Distance(Xz(pts[0]), Xz(bus.Position)):0.0} m from the bus");
                 for (int i = 0; i < pts.Count; i++)
-                    Assert.True(pts[i].Y > MiniMapMarks.RoadHeight + 0.5f, $"line point {pts[i]} under the map's roads");
+                    Assert.True(pts[i].Y > roadTop + 0.5f, $"line point {pts[i]} under the map's roads at {roadTop}");
                 for (int i = 1; i < pts.Count; i++)
                     for (int k = 0; k <= 4; k++)
                     {
