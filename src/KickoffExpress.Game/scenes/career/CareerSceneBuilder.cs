@@ -154,6 +154,7 @@ public static class CareerSceneBuilder
         cam.Clear = CameraClear.SolidColor;
         cam.ClearColor = new Color(0.16f, 0.22f, 0.16f);
         cam.FarClip = 400f;
+        cam.Unlit = true;
         // In the frame of the driving screen at 1280 x 720; the follower fits it to the frame
         // as laid out for the window.
         cam.ViewportX = (1280f - 20f - 260f) / 1280f;

@@ -73,13 +73,12 @@ public static class MiniMapMarks
         return b.Build("minimap-disc");
     }
 
-    /// <summary>Gives <paramref name="o"/> a bright unshadowed renderer of <paramref name="mesh"/>.</summary>
+    /// <summary>Gives <paramref name="o"/> an unshadowed renderer of <paramref name="mesh"/> (the map is drawn unlit).</summary>
     public static MeshRenderer Flat(SceneObject o, Mesh mesh, Color color)
     {
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Color = color;
-        r.Emission = color;
         r.CastShadows = false;
         return r;
     }
