@@ -328,7 +328,7 @@ internal sealed unsafe class Renderer : IDisposable
         else _shader.SetLampMap(Vector4.Zero, Vector2.Zero, 0f);
         _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
             new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled && !cam.Orthographic);
-        _shader.SetUnlit(false);
+        _shader.SetUnlit(cam.Unlit);
     }
 
     private void DrawStatics(int mask, in Frustum frustum, Vector3 eye, bool transparent)

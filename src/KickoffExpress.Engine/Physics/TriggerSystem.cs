@@ -43,6 +43,7 @@ public sealed class TriggerSystem : IFixedStepSystem
     private int _step;
     private int _nextId = 1;
     private int _reservedCells;
+    private int _spareWanted;
     private float _cellSize = 16f;
     private float _invCell = 1f / 16f;
 
@@ -75,12 +76,35 @@ public sealed class TriggerSystem : IFixedStepSystem
         _step++;
         _events.Clear();
         SyncColliders();
+        if (_spareWanted > 0) MakeSpares();
         RefreshMoved();
         for (int i = 0; i < _moved.Count; i++) Query(_moved[i]);
         SettlePairs();
         for (int i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
         _moved.Clear();
         Dispatch();
+    }
+
+    /// <summary>
+    /// Warm-up: once the next step has taken in the colliders switched on by then, at least
+    /// <paramref name="colliders"/> more can be switched on later (a route's next stretch of markers)
+    /// without the registry allocating. Asked while a scene is built; the largest ask counts.
+    /// </summary>
+    public void Reserve(int colliders) => _spareWanted = Math.Max(_spareWanted, colliders);
+
+    private void MakeSpares()
+    {
+        int n = _spareWanted;
+        _spareWanted = 0;
+        while (_proxyPool.Count < n) _proxyPool.Push(new TriggerProxy());
+        // A collider standing where nothing stood before opens grid cells: up to four for one no
+        // wider than a cell.
+        int cells = 2 * _reservedCells + 4 * n;
+        while (_cellPool.Count < cells) _cellPool.Push(new List<TriggerProxy>(2 * CellHeadroom));
+        _byCollider.EnsureCapacity(_byCollider.Count + n);
+        _proxies.EnsureCapacity(_proxies.Count + n);
+        _cells.EnsureCapacity(_cells.Count + _cellPool.Count);
+        _moved.EnsureCapacity(_moved.Count + n);
     }
 
     // ---------------------------------------------------------------- registry

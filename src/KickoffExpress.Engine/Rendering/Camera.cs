@@ -21,6 +21,8 @@ public sealed class Camera : Component
     public CameraClear Clear { get; set; } = CameraClear.Sky;
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
     public bool Orthographic { get; set; }
+    /// <summary>Flat colours, without sun, lamps or ambient light: a map that reads the same by day and night.</summary>
+    public bool Unlit { get; set; }
     /// <summary>Half the vertical size of an orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 50f;
 

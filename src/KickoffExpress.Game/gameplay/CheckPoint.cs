@@ -12,9 +12,13 @@ public sealed class CheckPoint : Component
     public Vector3 RecoverPosition;
     public Vector3 RecoverHeading = -Vector3.UnitZ;
 
+    /// <summary>The bus has been through this checkpoint (the route guidance moves on from it).</summary>
+    public bool Passed { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;
+        Passed = true;
         GamePlay.instance?.CheckPointPassed(this);
         NextPoint?.SetActive(true);
         var src = GamePlay.instance?.BtnClickSource;

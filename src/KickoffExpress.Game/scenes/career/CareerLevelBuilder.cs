@@ -20,7 +20,7 @@ public static class CareerLevelBuilder
 
     private static readonly Color GateColor = new(1f, 0.78f, 0.1f);
     private static readonly Color FinishColor = new(0.2f, 0.95f, 0.35f, 0.45f);
-    private static Mesh? s_post, s_bar, s_finish, s_cone, s_bin, s_barrier, s_mapDot;
+    private static Mesh? s_post, s_bar, s_finish, s_cone, s_bin, s_barrier, s_mapDot, s_mapRim, s_guide;
 
     public sealed class Built
     {
@@ -28,6 +28,8 @@ public static class CareerLevelBuilder
         public LevelRoute Route = null!;
         public FinishPoint Finish = null!;
         public Race_SutScene_Script? Race;
+        /// <summary>The checkpoints at the places the drive stops at on the way, in order.</summary>
+        public readonly List<CheckPoint> StopGates = new();
     }
 
     public static Built Build(Scene scene, SceneObject parent, CareerLevelPlan plan, CareerRouteBuilder.Drive drive,
@@ -73,6 +75,7 @@ public static class CareerLevelBuilder
         gateDistances.AddRange(placeGates);
         gateDistances.Sort();
 
+        var gates = new List<(float S, SceneObject Gate)>();
         CheckPoint? previous = null;
         SceneObject chainParent = root;
         bool firstOfChain = true;
@@ -80,6 +83,8 @@ public static class CareerLevelBuilder
         for (int i = 0; i < gateDistances.Count; i++)
         {
             var gate = BuildGate(scene, chainParent, route, gateDistances[i], i + 1);
+            if (placeGates.Contains(gateDistances[i])) built.StopGates.Add(gate);
+            gates.Add((gateDistances[i], gate.Owner));
             if (!firstOfChain) gate.Owner.SetActive(false);
             firstOfChain = false;
             if (previous != null) previous.NextPoint = gate.Owner;
@@ -105,10 +110,11 @@ public static class CareerLevelBuilder
             built.Finish.Owner.SetActive(false);
         }
 
-        BuildRouteLine(scene, root, route, start, built.Finish.Owner);
+        BuildRouteLine(scene, root, route, start, built.Finish.Owner, gates);
         BuildProps(scene, root, route, plan.Index);
         BuildCameraZone(scene, root, route);
-        BuildMapMarker(scene, root, route.PointAt(route.Length));
+        var goal = BuildGoalMarker(scene, root, built, ctx);
+        BuildGuideArrow(scene, root, route, goal);
         return built;
     }
 
@@ -152,24 +158,60 @@ public static class CareerLevelBuilder
         return cp;
     }
 
-    /// <summary>The minimap line (drawn through markers the bus removes as it passes them).</summary>
-    private static void BuildRouteLine(Scene scene, SceneObject root, LevelRoute route, Vector3 start, SceneObject finish)
+    /// <summary>
+    /// The minimap line, drawn through markers the bus removes as it passes them. A marker standing
+    /// where the drive has already been (the sights tour passes some streets twice, once each way)
+    /// belongs to the checkpoint at the end of its stretch, so it only reacts once that checkpoint
+    /// shows and the first pass does not take it; past the last checkpoint it belongs to the finish,
+    /// which shows then too. Every other marker reacts from the start.
+    /// </summary>
+    private static void BuildRouteLine(Scene scene, SceneObject root, LevelRoute route, Vector3 start, SceneObject finish,
+        List<(float S, SceneObject Gate)> gates)
     {
         var lineObj = scene.CreateObject("RouteLine", root);
         var line = lineObj.AddComponent<drawPath>();
         var startMark = scene.CreateObject("PathStart", lineObj);
         startMark.Position = start;
         line.checkpoints.Add(startMark);
-        for (float s = MarkerSpacing; s < route.Length - 10f; s += MarkerSpacing)
+        int leg = 0, late = 0;
+        foreach (float s in LineMarkerDistances(route))
         {
-            var m = RouteTrigger(scene, "PathPoint", lineObj, route, s, new Vector3(10f, 5f, 4f));
+            while (leg < gates.Count && gates[leg].S < s) leg++;
+            var owner = lineObj;
+            if (DrivenBefore(route, s))
+            {
+                owner = leg < gates.Count ? gates[leg].Gate : finish;
+                late++;
+            }
+            var m = RouteTrigger(scene, "PathPoint", owner, route, s, new Vector3(10f, 5f, 4f));
+            // The bus's nose reaches the box as its middle reaches the point, so the redrawn line
+            // starts on the road at the point rather than short of a corner.
+            m.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2.5f, -MarkerLead);
             m.AddComponent<DestroyOnCollision>().PathMaker = line;
             line.checkpoints.Add(m);
         }
+        // Markers that wake with their checkpoint find room waiting in the trigger registry.
+        if (late > 0) scene.Runtime.Triggers.Reserve(late + gates.Count);
         var end = scene.CreateObject("PathEnd", lineObj);
         end.Position = finish.Position;
         line.checkpoints.Add(end);
     }
+
+    /// <summary>The drive came within reach of the marker at <paramref name="s"/> earlier on (any lane, either way).</summary>
+    private static bool DrivenBefore(LevelRoute route, float s)
+    {
+        var p = route.PointAt(s);
+        for (float e = 0f; e < s - 40f; e += 2f)
+        {
+            var q = route.PointAt(e);
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            if (dx * dx + dz * dz < 16f * 16f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far past a line marker its trigger box stands (about half a bus).</summary>
+    public const float MarkerLead = 5f;
 
     /// <summary>Cones, bins and barriers by the kerb at a few spots along the drive.</summary>
     private static void BuildProps(Scene scene, SceneObject root, LevelRoute route, int level)
@@ -259,17 +301,94 @@ public static class CareerLevelBuilder
         return o;
     }
 
-    private static void BuildMapMarker(Scene scene, SceneObject root, Vector3 at)
+    /// <summary>
+    /// Where the route line's markers stand along the drive: at most <see cref="MarkerSpacing"/>
+    /// apart, and closer in bends and at corners, so the straight line from one to the next stays
+    /// within <see cref="LineTolerance"/> of the road instead of cutting across a block.
+    /// </summary>
+    public static List<float> LineMarkerDistances(LevelRoute route)
     {
-        s_mapDot ??= Mesh.Cylinder(9f, 0.5f, 16);
-        var o = scene.CreateObject("MapDestination", root);
-        o.Layer = Layers.MiniMap;
-        o.Position = at + new Vector3(0f, 2f, 0f);
+        var result = new List<float>();
+        var pts = route.Points;
+        float end = route.Length - 10f;
+        float from = 0f;
+        int next = 0; // first route point beyond 'from'
+        while (true)
+        {
+            float to = MathF.Min(from + MarkerSpacing, end);
+            if (to - from < 1f) break;
+            var a = route.PointAt(from);
+            var b = route.PointAt(to);
+            // The route point between the two that lies farthest off the straight line.
+            while (next < pts.Count && route.DistanceAt(next) <= from + 1e-3f) next++;
+            float worst = 0f, worstAt = -1f;
+            for (int i = next; i < pts.Count && route.DistanceAt(i) < to - 1e-3f; i++)
+            {
+                float d = OffLine(pts[i], a, b);
+                if (d > worst) { worst = d; worstAt = route.DistanceAt(i); }
+            }
+            if (worst > LineTolerance && worstAt - from > 2f)
+            {
+                // Stand a marker at the bend (or halfway to it when even that stretch bends too much).
+                to = worstAt;
+                var c = route.PointAt(to);
+                for (int i = next; i < pts.Count && route.DistanceAt(i) < to - 1e-3f; i++)
+                    if (OffLine(pts[i], a, c) > LineTolerance) { to = from + MathF.Max(2f, (to - from) * 0.5f); break; }
+            }
+            result.Add(to);
+            if (to >= end) break;
+            from = to;
+        }
+        return result;
+    }
+
+    public const float LineTolerance = 2f;
+
+    private static float OffLine(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(ap, ab * t);
+    }
+
+    /// <summary>The goal on the minimap: each stop's checkpoint in turn, then the finish.</summary>
+    private static MiniMapTarget BuildGoalMarker(Scene scene, SceneObject root, Built built, CareerSceneContext ctx)
+    {
+        s_mapDot ??= MiniMapMarks.Disc(9f);
+        s_mapRim ??= MiniMapMarks.Disc(12f);
+        var marker = scene.CreateObject("MapGoal", root);
+        marker.Layer = Layers.MiniMap;
+        MiniMapMarks.Flat(marker, s_mapDot, new Color(1f, 0.22f, 0.3f));
+        var rim = scene.CreateObject("MapGoalRim", marker);
+        rim.Layer = Layers.MiniMap;
+        rim.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        MiniMapMarks.Flat(rim, s_mapRim, new Color(1f, 1f, 1f));
+        var goal = root.AddComponent<MiniMapTarget>();
+        goal.Stops.AddRange(built.StopGates);
+        goal.Finish = built.Finish;
+        goal.Marker = marker;
+        goal.MiniMap = ctx.MiniMap;
+        return goal;
+    }
+
+    /// <summary>The arrow over the bus's nose in the driving view, pointing along the drive.</summary>
+    private static void BuildGuideArrow(Scene scene, SceneObject root, LevelRoute route, MiniMapTarget goal)
+    {
+        s_guide ??= MiniMapMarks.SolidArrow(3.4f, 0.45f);
+        var o = scene.CreateObject("GuideArrow", root);
+        o.Layer = Layers.IgnoreRaycast;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = s_mapDot;
-        r.Color = new Color(0.2f, 1f, 0.3f);
-        r.Emission = new Color(0.2f, 0.8f, 0.2f);
+        r.Mesh = s_guide;
+        r.Color = new Color(0.35f, 1f, 0.45f);
+        r.Emission = new Color(0.2f, 0.75f, 0.3f);
         r.CastShadows = false;
+        o.SetActive(false);
+        var guide = root.AddComponent<RouteArrow>();
+        guide.Route = route;
+        guide.Goal = goal;
+        guide.Arrow = o;
     }
 
     internal static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Color color, Vector3 local)

@@ -25,13 +25,13 @@ public static class CareerSceneBuilder
         yield return 0.45f;
 
         var ui = CareerUiBuilder.Build(scene);
-        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui, Traffic = world.Traffic };
+        var miniMap = BuildMiniMap(scene, map, ui);
+        var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui, Traffic = world.Traffic, MiniMap = miniMap.GetComponent<MiniMapFollow>() };
         var players = BuildBuses(scene, map);
         var chase = scene.CreateObject("ChaseCamera");
         var chaseCamera = chase.AddComponent<Camera>();
         chaseCamera.FarClip = 900f;
         var vehicleCamera = chase.AddComponent<VehicleCamera>();
-        var miniMap = BuildMiniMap(scene, map);
         yield return 0.6f;
 
         var intro = CareerIntroBuilder.Build(scene, map, ui);
@@ -110,8 +110,8 @@ public static class CareerSceneBuilder
     {
         var players = new SceneObject?[BusCount];
         var horn = CareerSounds.Horn;
-        var icon = Mesh.Box(new Vector3(7f, 0.5f, 14f));
-        var nose = Mesh.Box(new Vector3(3f, 0.5f, 4f));
+        var arrow = MiniMapMarks.Arrow(26f);
+        var arrowEdge = MiniMapMarks.Arrow(34f);
         for (int i = 0; i < BusCount; i++)
         {
             var variant = BusCatalog.Get(i);
@@ -128,47 +128,50 @@ public static class CareerSceneBuilder
             var hornObj = scene.CreateObject("Horn", bus.Root);
             hornObj.Tag = Bus_Functions.HornTag;
             hornObj.AddComponent<AudioSource>().Clip = horn;
-            // The bus on the minimap: a bright arrow.
+            // The bus on the minimap: a bright arrow with a dark rim, over the roads, line and goal.
             var mapIcon = scene.CreateObject("MapIcon", bus.Root);
             mapIcon.Layer = Layers.MiniMap;
-            mapIcon.LocalPosition = new Vector3(0f, 6f, 0f);
-            var ir = mapIcon.AddComponent<MeshRenderer>();
-            ir.Mesh = icon;
-            ir.Color = new Color(1f, 0.8f, 0.1f);
-            ir.Emission = new Color(0.8f, 0.6f, 0.1f);
-            var noseObj = CareerLevelBuilder.Part(scene, mapIcon, "Nose", nose, new Color(1f, 0.3f, 0.1f), new Vector3(0f, 0.1f, -8f));
-            noseObj.Layer = Layers.MiniMap;
+            mapIcon.LocalPosition = new Vector3(0f, MiniMapMarks.BusIconHeight, 0f);
+            MiniMapMarks.Flat(mapIcon, arrow, new Color(1f, 0.82f, 0.1f));
+            var rim = scene.CreateObject("MapIconRim", mapIcon);
+            rim.Layer = Layers.MiniMap;
+            rim.LocalPosition = new Vector3(0f, -0.3f, 0f);
+            MiniMapMarks.Flat(rim, arrowEdge, new Color(0.08f, 0.08f, 0.1f));
             bus.Root.SetActive(false);
             players[i] = bus.Root;
         }
         return players;
     }
 
-    /// <summary>A second camera straight above the bus that draws only the minimap layer: roads, route, bus, destination.</summary>
-    private static SceneObject BuildMiniMap(Scene scene, CityMap map)
+    /// <summary>A second camera straight above the bus that draws only the minimap layer: roads, route, bus, goal.</summary>
+    private static SceneObject BuildMiniMap(Scene scene, CityMap map, CareerUi ui)
     {
         var o = scene.CreateObject("MiniMap");
         var cam = o.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.OrthographicSize = 110f;
+        // 280 m from bottom to top and about 360 m across: the next junction or two are in view.
+        cam.OrthographicSize = 140f;
         cam.CullingMask = 1 << Layers.MiniMap;
         cam.Depth = 10f;
         cam.Clear = CameraClear.SolidColor;
         cam.ClearColor = new Color(0.16f, 0.22f, 0.16f);
         cam.FarClip = 400f;
-        // Inside the frame of the driving screen (top right, 268 x 208 of 1280 x 720).
-        cam.ViewportX = (1280f - 16f - 264f) / 1280f;
-        cam.ViewportY = 80f / 720f;
-        cam.ViewportWidth = 264f / 1280f;
-        cam.ViewportHeight = 204f / 720f;
-        o.AddComponent<MiniMapFollow>();
+        cam.Unlit = true;
+        // In the frame of the driving screen at 1280 x 720; the follower fits it to the frame
+        // as laid out for the window.
+        cam.ViewportX = (1280f - 20f - 260f) / 1280f;
+        cam.ViewportY = 82f / 720f;
+        cam.ViewportWidth = 260f / 1280f;
+        cam.ViewportHeight = 200f / 720f;
+        var follow = o.AddComponent<MiniMapFollow>();
+        follow.Frame = ui.MiniMapFrame.GetComponent<RectTransform>();
 
         var roads = new Mesh.Builder();
         var lanes = map.Network.Lanes;
         for (int i = 0; i < lanes.Count; i++)
         {
             var l = lanes[i];
-            CityKit.Ribbon(roads, l.Points, 0f, l.Length, 0f, CityLayout.LaneWidth + 1.5f, 0.5f);
+            CityKit.Ribbon(roads, l.Points, 0f, l.Length, 0f, CityLayout.LaneWidth + 1.5f, MiniMapMarks.RoadHeight);
         }
         var roadObj = scene.CreateObject("MiniMapRoads", map.Root);
         roadObj.Layer = Layers.MiniMap;

@@ -10,4 +10,6 @@ public sealed class CareerSceneContext
     public required CityMap Map { get; init; }
     public required CareerUi Ui { get; init; }
     public required Packages.Traffic.TrafficSpawner Traffic { get; init; }
+    /// <summary>The minimap camera's follower (levels mark their goals on its view).</summary>
+    public Gameplay.MiniMapFollow? MiniMap { get; init; }
 }

@@ -41,10 +41,13 @@ public static partial class CareerUiBuilder
         ui.LightsBtn = UIBuilder.Button(p, "LightsBtn", "LIGHTS", Anchors.TopLeft, new(190, 20), new(110, 70), color: Dim, fontSize: 20);
         Cash(p, ui, Anchors.TopRight, new(-20, 20));
 
-        // Minimap frame: the minimap camera draws inside it (top right, under the cash).
-        var frame = UIBuilder.Image(p, "MiniMapFrame", new Color(0f, 0f, 0f, 0.35f), Anchors.TopRight, new(-16, 78), new(268, 208));
+        // Minimap frame: the minimap camera draws inside it (top right, under the cash). Only its
+        // rim is drawn: the interface goes over the map, and a shaded fill would dim it.
+        var frame = UIBuilder.Image(p, "MiniMapFrame", new Color(0f, 0f, 0f, 0f), Anchors.TopRight, new(-20, 82), new(260, 200));
         frame.RaycastTarget = false;
-        frame.CornerRadius = 8f;
+        var rim = frame.Owner.AddComponent<Outline>();
+        rim.EffectColor = new Color(0.05f, 0.07f, 0.1f, 0.85f);
+        rim.EffectDistance = new Vector2(4f, 4f);
         ui.MiniMapFrame = frame.Owner;
 
         // Gauges, bottom centre.

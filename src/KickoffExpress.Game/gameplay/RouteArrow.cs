@@ -1,0 +1,68 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Autopilot;
+
+namespace KickoffExpress.Game.Gameplay;
+
+/// <summary>
+/// A guide arrow floating over the bus's nose in the driving view, turned towards the level's drive
+/// a little way ahead of the bus, so a player who does not look at the minimap still sees where the
+/// next turn goes. It follows the bus's place along the drive (searched near the last one, so a
+/// drive that passes a street twice is followed in order) and goes away once the goals are reached.
+/// </summary>
+public sealed class RouteArrow : Component
+{
+    public LevelRoute? Route;
+    public MiniMapTarget? Goal;
+    public SceneObject? Arrow;
+    /// <summary>How far ahead along the drive the arrow points, in metres.</summary>
+    public float LookAhead = 28f;
+    /// <summary>Where the arrow floats: ahead of the bus's middle and above the road.</summary>
+    public float Ahead = 7f, Height = 4.6f;
+    /// <summary>Nose-up tilt, so the arrow reads from the chase camera behind and above the bus.</summary>
+    public float TiltDegrees = 12f;
+    /// <summary>Farther than this from its place on the drive, the bus is looked for along the whole drive.</summary>
+    public float LostDistance = 35f;
+
+    /// <summary>The bus's place along the drive, in metres.</summary>
+    public float Progress { get; private set; }
+    /// <summary>The point of the drive the arrow points to.</summary>
+    public Vector3 Aim { get; private set; }
+
+    protected override void OnEnable() => Progress = 0f;
+
+    protected override void LateUpdate()
+    {
+        var arrow = Arrow;
+        if (arrow == null || Route == null) return;
+        var gp = GamePlay.instance;
+        var bus = gp?.MyPlayer?.Owner;
+        // Shown with the minimap: while the player drives, not during introductions and panels.
+        bool guiding = gp?.MiniMapObj == null || gp.MiniMapObj.ActiveInHierarchy;
+        bool show = bus != null && guiding && Route.Length > 0f && (Goal == null || Goal.PickCurrent() != null);
+        if (!show)
+        {
+            if (arrow.ActiveSelf) arrow.SetActive(false);
+            return;
+        }
+        var p = bus!.Position;
+        Progress = Route.Project(p, Progress);
+        // Back on the drive somewhere else after a detour: look along all of it.
+        if (Vector3.DistanceSquared(Route.PointAt(Progress), p) > LostDistance * LostDistance)
+            Progress = Route.Project(p, Progress, 4f * Route.Length);
+        Aim = Route.PointAt(MathF.Min(Progress + LookAhead, Route.Length));
+        var fwd = bus.Forward;
+        fwd.Y = 0f;
+        if (fwd.LengthSquared() < 1e-6f) fwd = -Vector3.UnitZ;
+        fwd = Vector3.Normalize(fwd);
+        var at = p + fwd * Ahead + new Vector3(0f, Height, 0f);
+        var dir = Aim - at;
+        dir.Y = 0f;
+        // Close to the end of the drive (or right on the aim) keep the bus's own heading.
+        if (dir.LengthSquared() < 4f) dir = fwd;
+        var yaw = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, TiltDegrees * MathUtil.Deg2Rad);
+        arrow.SetPositionAndRotation(at, yaw * tilt);
+        if (!arrow.ActiveSelf) arrow.SetActive(true);
+    }
+}
