@@ -16,14 +16,14 @@ namespace KickoffExpress.Game.Gameplay;
 public sealed class BusRecovery
 {
     /// <summary>Below this speed the bus counts as standing.</summary>
-    public const float StillSpeedKmh = 3f;
+    public const float StillSpeedKmh = 5f; // an idling automatic creeps at about 3 km/h
     /// <summary>How long it must have stood before it may be recovered.</summary>
     public const float StillSeconds = 3f;
     /// <summary>Traffic cars this near the spot are taken away.</summary>
     public const float ClearRadius = 20f;
     /// <summary>The recovery point is moved onto a lane no farther than this.</summary>
     public const float SnapDistance = 12f;
-    public const string StopFirstMessage = "Stop the bus to recover it.";
+    public const string StopFirstMessage = "Stop the bus to recover it (hold Space to stand still).";
 
     /// <summary>NotNow: the bus is held by a script (parked in a bay, on a lift, in a cut-scene) and is not the player's to move.</summary>
     public enum Result { Recovered, Moving, NotNow, NoBus }
