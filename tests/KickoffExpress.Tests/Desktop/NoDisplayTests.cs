@@ -27,8 +27,8 @@ public sealed class NoDisplayTests
         var tmp = Directory.CreateTempSubdirectory("kx-nodisplay");
         try
         {
-            var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(DesktopAssembly());
+            var psi = new ProcessStartInfo(BuiltPrograms.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(BuiltPrograms.Desktop());
             psi.ArgumentList.Add("--no-audio");
             if (benchmark) psi.ArgumentList.Add("--benchmark");
             else { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(Path.Combine(tmp.FullName, "data")); }
@@ -46,29 +46,5 @@ public sealed class NoDisplayTests
             Assert.Empty(tmp.GetFileSystemInfos());
         }
         finally { tmp.Delete(recursive: true); }
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
-
-    /// <summary>The game as built beside this test assembly (same configuration); the test project references it.</summary>
-    private static string DesktopAssembly()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = baseDir.Name, config = baseDir.Parent!.Name;
-        for (var d = baseDir; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "KickoffExpress.slnx"))) continue;
-            var dll = Path.Combine(d.FullName, "src", "KickoffExpress.Desktop", "bin", config, tfm, "KickoffExpress.dll");
-            Assert.True(File.Exists(dll), $"expected the game at {dll}");
-            return dll;
-        }
-        throw new InvalidOperationException("repository root not found above " + baseDir.FullName);
     }
 }

@@ -15,7 +15,7 @@ public sealed class PrefsKillTests
         using var dir = new TempDir();
         using var log = new LogCapture();
         var path = dir.File("prefs.dat");
-        var bench = BenchAssembly();
+        var bench = BuiltPrograms.Bench();
         var rng = new Random(20261223);
         int lastGen = 0;
         for (int round = 0; round < 12; round++)
@@ -48,7 +48,7 @@ public sealed class PrefsKillTests
         using var dir = new TempDir();
         using var log = new LogCapture();
         var path = dir.File("prefs.dat");
-        var bench = BenchAssembly();
+        var bench = BuiltPrograms.Bench();
         var rng = new Random(20261224);
         int opens = 0;
         for (int round = 0; round < 6; round++)
@@ -77,7 +77,7 @@ public sealed class PrefsKillTests
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.dat");
-        var bench = BenchAssembly();
+        var bench = BuiltPrograms.Bench();
         var rng = new Random(7);
         for (int round = 0; round < 5; round++)
         {
@@ -116,7 +116,7 @@ public sealed class PrefsKillTests
 
     private static Process StartWriter(string benchDll, string path, params string[] options)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(BuiltPrograms.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -130,29 +130,5 @@ public sealed class PrefsKillTests
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         return p;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
-
-    /// <summary>The bench built beside this test assembly (same configuration), which the test project builds first.</summary>
-    private static string BenchAssembly()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string tfm = baseDir.Name, config = baseDir.Parent!.Name;
-        for (var d = baseDir; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "KickoffExpress.slnx"))) continue;
-            var dll = Path.Combine(d.FullName, "bench", "KickoffExpress.Bench", "bin", config, tfm, "KickoffExpress.Bench.dll");
-            Assert.True(File.Exists(dll), $"expected the bench at {dll}");
-            return dll;
-        }
-        throw new InvalidOperationException("repository root not found above " + baseDir.FullName);
     }
 }
