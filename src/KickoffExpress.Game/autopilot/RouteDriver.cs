@@ -26,6 +26,7 @@ public sealed class RouteDriver
     private float _ignoreBlocks;
     private int _backOffs;
     private bool _blockedByCrossing;
+    private float _tightFor;              // metres still driven on the front wheels after backing off
     private RouteStop[] _stopsCache = Array.Empty<RouteStop>();
     private bool _atLight;
     private int _servedStop = -1;
@@ -48,6 +49,7 @@ public sealed class RouteDriver
         _s = route.Project(position, 0f, 1e6f);
         _stuckTime = 0f;
         _reverseTime = 0f;
+        _tightFor = 0f;
         Finished = false;
         WaitingAtLight = false;
         _servedStop = -1;
@@ -83,6 +85,18 @@ public sealed class RouteDriver
         float dist2 = ahead * ahead + side * side;
         float curvature = dist2 > 1e-3f ? 2f * side / dist2 : 0f;
         float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
+        // Turning left the bus crosses the oncoming lanes into the far one: the room is on the inside
+        // and the far kerb is close, so the front wheels follow the lane there and the nose does not
+        // swing out over the far kerb. After backing off an obstacle the same goes for any bend.
+        float front = _tightFor > 0f ? 1f : LeftBendShare(route);
+        if (front > 0f)
+        {
+            float frontZ = rearZ - wheelbase;
+            var fTarget = route.PointAt(_s - frontZ + 4f + v * 0.6f);
+            var fLocal = o.InverseTransformDirection(fTarget - o.TransformPoint(new Vector3(0f, 0f, frontZ)));
+            float frontAngle = MathF.Atan2(fLocal.X, MathF.Max(0.1f, -fLocal.Z)) * (180f / MathF.PI);
+            angle = MathUtil.Lerp(angle, frontAngle, front);
+        }
         float maxSteer = MathUtil.Lerp(bus.MaxSteerAngle, bus.HighSpeedSteerAngle, MathF.Min(1f, kmh / 100f));
         float steer = maxSteer > 0.1f ? Math.Clamp(angle / maxSteer, -1f, 1f) : 0f;
 
@@ -156,7 +170,8 @@ public sealed class RouteDriver
             return;
         }
         if (want > 8f && kmh < 1f && throttle > 0.3f) _stuckTime += dt; else _stuckTime = 0f;
-        if (_stuckTime > 6f) { _stuckTime = 0f; _reverseTime = 2.5f; }
+        if (_stuckTime > 6f) { _stuckTime = 0f; _reverseTime = 2.5f; _tightFor = 20f; }
+        if (_tightFor > 0f) _tightFor -= v * dt;
         if (bus.Direction == -1 && throttle > 0f) { throttle = 0.5f; brake = 0f; } // back to forward gear
 
         bus.SetInputs(throttle, brake, steer, hand);
@@ -235,6 +250,15 @@ public sealed class RouteDriver
         if (nf == 0 || nb == 0) { rearZ = 0f; wheelbase = 5.9f; return; }
         rearZ = back / nb;
         wheelbase = MathF.Max(1f, rearZ - front / nf);
+    }
+
+    /// <summary>How much of a left turn lies just ahead or under the bus: 0 on the straight and in right turns, 1 in a sharp left.</summary>
+    private float LeftBendShare(LevelRoute route)
+    {
+        var d0 = route.DirectionAt(_s - 6f);
+        var d1 = route.DirectionAt(_s + 14f);
+        float cross = d0.Z * d1.X - d0.X * d1.Z; // > 0: the drive bends left
+        return Math.Clamp((cross - 0.3f) / 0.4f, 0f, 1f);
     }
 
     private float StopSpeed(float distance)
