@@ -103,6 +103,10 @@ public sealed class RouteDriver
         // ---- speed: bends, stops, traffic, the finish
         float want = CruiseSpeed;
         want = MathF.Min(want, BendLimit(route, _s, kmh));
+        // Not straightened out yet after a bend: on at bend speed until the bus points along the lane.
+        var laneDir = route.DirectionAt(_s);
+        var busDir = o.Forward;
+        if (busDir.X * laneDir.X + busDir.Z * laneDir.Z < 0.97f) want = MathF.Min(want, BendSpeed);
         WaitingAtLight = false;
         for (int i = 0; i < route.Stops.Length; i++)
         {
@@ -117,8 +121,10 @@ public sealed class RouteDriver
                 want = MathF.Min(want, StopSpeed(room));
                 if (room < 4f && kmh <= 1f)
                 {
+                    // Out only when nothing comes along the road ahead that would arrive while the bus pulls out.
                     _heldAtLine += dt;
-                    if (_heldAtLine >= LineHold) { _servedStop = i; _heldAtLine = 0f; LineStops++; }
+                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance))
+                    { _servedStop = i; _heldAtLine = 0f; LineStops++; }
                 }
                 break;
             }
@@ -252,10 +258,39 @@ public sealed class RouteDriver
         wheelbase = MathF.Max(1f, rearZ - front / nf);
     }
 
+    /// <summary>Seconds a car on the road ahead may be from the bus's way for the bus to wait at a stop line for it.</summary>
+    public float CrossingGap = 5f;
+
+    /// <summary>
+    /// True when a car moves along the road crossing the drive at the stop line at
+    /// <paramref name="line"/> and would reach the bus's way within <see cref="CrossingGap"/> seconds.
+    /// </summary>
+    private bool CrossTrafficComing(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar>? cars, float line)
+    {
+        if (cars == null) return false;
+        var d0 = route.DirectionAt(line - 1f);
+        var at = route.PointAt(line);
+        var left = new Vector3(d0.Z, 0f, -d0.X);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsLive || c.Speed < 1f) continue;
+            var cf = c.Owner.Forward;
+            if (MathF.Abs(cf.X * d0.X + cf.Z * d0.Z) > 0.5f) continue; // along the drive, not across it
+            var rel = c.Owner.Position - at;
+            float along = rel.X * d0.X + rel.Z * d0.Z;   // beyond the line
+            float side = rel.X * left.X + rel.Z * left.Z; // off to the left (+) or right (-)
+            float towards = -(cf.X * left.X + cf.Z * left.Z) * MathF.Sign(side);
+            if (along < -2f || along > 14f || towards < 0.5f) continue;
+            if (MathF.Abs(side) - 3f < c.Speed * CrossingGap) return true;
+        }
+        return false;
+    }
+
     /// <summary>How much of a left turn lies just ahead or under the bus: 0 on the straight and in right turns, 1 in a sharp left.</summary>
     private float LeftBendShare(LevelRoute route)
     {
-        var d0 = route.DirectionAt(_s - 6f);
+        var d0 = route.DirectionAt(_s - 10f);
         var d1 = route.DirectionAt(_s + 14f);
         float cross = d0.Z * d1.X - d0.X * d1.Z; // > 0: the drive bends left
         return Math.Clamp((cross - 0.3f) / 0.4f, 0f, 1f);
