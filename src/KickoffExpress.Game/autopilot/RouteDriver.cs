@@ -8,7 +8,8 @@ namespace KickoffExpress.Game.Autopilot;
 /// <summary>
 /// Drives a vehicle along a <see cref="LevelRoute"/>: pure-pursuit steering on a look-ahead point,
 /// a speed chosen for the bends ahead, braking to stop at stop lines whose light is not green, a
-/// full stop at stop lines without lights, and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
+/// full stop at stop lines without lights (out again only when no car comes along the road beyond),
+/// and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -87,7 +88,7 @@ public sealed class RouteDriver
         float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
         // Turning left the bus crosses the oncoming lanes into the far one: the room is on the inside
         // and the far kerb is close, so the front wheels follow the lane there and the nose does not
-        // swing out over the far kerb. After backing off an obstacle the same goes for any bend.
+        // swing out over the far kerb. Having backed off an obstacle, it tries again the same way.
         float front = _tightFor > 0f ? 1f : LeftBendShare(route);
         if (front > 0f)
         {
@@ -258,7 +259,7 @@ public sealed class RouteDriver
         wheelbase = MathF.Max(1f, rearZ - front / nf);
     }
 
-    /// <summary>Seconds a car on the road ahead may be from the bus's way for the bus to wait at a stop line for it.</summary>
+    /// <summary>A car on the road beyond a stop line this many seconds or less from the bus's way keeps the bus at the line.</summary>
     public float CrossingGap = 5f;
 
     /// <summary>
