@@ -8,7 +8,8 @@ namespace KickoffExpress.Game.Autopilot;
 /// <summary>
 /// Drives a vehicle along a <see cref="LevelRoute"/>: pure-pursuit steering on a look-ahead point,
 /// a speed chosen for the bends ahead, braking to stop at stop lines whose light is not green, a
-/// full stop at stop lines without lights, and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
+/// full stop at stop lines without lights (out again only when no car comes along the road beyond),
+/// and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -26,6 +27,7 @@ public sealed class RouteDriver
     private float _ignoreBlocks;
     private int _backOffs;
     private bool _blockedByCrossing;
+    private float _tightFor;              // metres still driven on the front wheels after backing off
     private RouteStop[] _stopsCache = Array.Empty<RouteStop>();
     private bool _atLight;
     private int _servedStop = -1;
@@ -48,6 +50,7 @@ public sealed class RouteDriver
         _s = route.Project(position, 0f, 1e6f);
         _stuckTime = 0f;
         _reverseTime = 0f;
+        _tightFor = 0f;
         Finished = false;
         WaitingAtLight = false;
         _servedStop = -1;
@@ -83,12 +86,28 @@ public sealed class RouteDriver
         float dist2 = ahead * ahead + side * side;
         float curvature = dist2 > 1e-3f ? 2f * side / dist2 : 0f;
         float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
+        // Turning left the bus crosses the oncoming lanes into the far one: the room is on the inside
+        // and the far kerb is close, so the front wheels follow the lane there and the nose does not
+        // swing out over the far kerb. Having backed off an obstacle, it tries again the same way.
+        float front = _tightFor > 0f ? 1f : LeftBendShare(route);
+        if (front > 0f)
+        {
+            float frontZ = rearZ - wheelbase;
+            var fTarget = route.PointAt(_s - frontZ + 4f + v * 0.6f);
+            var fLocal = o.InverseTransformDirection(fTarget - o.TransformPoint(new Vector3(0f, 0f, frontZ)));
+            float frontAngle = MathF.Atan2(fLocal.X, MathF.Max(0.1f, -fLocal.Z)) * (180f / MathF.PI);
+            angle = MathUtil.Lerp(angle, frontAngle, front);
+        }
         float maxSteer = MathUtil.Lerp(bus.MaxSteerAngle, bus.HighSpeedSteerAngle, MathF.Min(1f, kmh / 100f));
         float steer = maxSteer > 0.1f ? Math.Clamp(angle / maxSteer, -1f, 1f) : 0f;
 
         // ---- speed: bends, stops, traffic, the finish
         float want = CruiseSpeed;
         want = MathF.Min(want, BendLimit(route, _s, kmh));
+        // Not straightened out yet after a bend: on at bend speed until the bus points along the lane.
+        var laneDir = route.DirectionAt(_s);
+        var busDir = o.Forward;
+        if (busDir.X * laneDir.X + busDir.Z * laneDir.Z < 0.97f) want = MathF.Min(want, BendSpeed);
         WaitingAtLight = false;
         for (int i = 0; i < route.Stops.Length; i++)
         {
@@ -103,8 +122,10 @@ public sealed class RouteDriver
                 want = MathF.Min(want, StopSpeed(room));
                 if (room < 4f && kmh <= 1f)
                 {
+                    // Out only when nothing comes along the road ahead that would arrive while the bus pulls out.
                     _heldAtLine += dt;
-                    if (_heldAtLine >= LineHold) { _servedStop = i; _heldAtLine = 0f; LineStops++; }
+                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance))
+                    { _servedStop = i; _heldAtLine = 0f; LineStops++; }
                 }
                 break;
             }
@@ -156,7 +177,8 @@ public sealed class RouteDriver
             return;
         }
         if (want > 8f && kmh < 1f && throttle > 0.3f) _stuckTime += dt; else _stuckTime = 0f;
-        if (_stuckTime > 6f) { _stuckTime = 0f; _reverseTime = 2.5f; }
+        if (_stuckTime > 6f) { _stuckTime = 0f; _reverseTime = 2.5f; _tightFor = 20f; }
+        if (_tightFor > 0f) _tightFor -= v * dt;
         if (bus.Direction == -1 && throttle > 0f) { throttle = 0.5f; brake = 0f; } // back to forward gear
 
         bus.SetInputs(throttle, brake, steer, hand);
@@ -235,6 +257,44 @@ public sealed class RouteDriver
         if (nf == 0 || nb == 0) { rearZ = 0f; wheelbase = 5.9f; return; }
         rearZ = back / nb;
         wheelbase = MathF.Max(1f, rearZ - front / nf);
+    }
+
+    /// <summary>A car on the road beyond a stop line this many seconds or less from the bus's way keeps the bus at the line.</summary>
+    public float CrossingGap = 5f;
+
+    /// <summary>
+    /// True when a car moves along the road crossing the drive at the stop line at
+    /// <paramref name="line"/> and would reach the bus's way within <see cref="CrossingGap"/> seconds.
+    /// </summary>
+    private bool CrossTrafficComing(SceneObject bus, LevelRoute route, IReadOnlyList<TrafficCar>? cars, float line)
+    {
+        if (cars == null) return false;
+        var d0 = route.DirectionAt(line - 1f);
+        var at = route.PointAt(line);
+        var left = new Vector3(d0.Z, 0f, -d0.X);
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsLive || c.Speed < 1f) continue;
+            var cf = c.Owner.Forward;
+            if (MathF.Abs(cf.X * d0.X + cf.Z * d0.Z) > 0.5f) continue; // along the drive, not across it
+            var rel = c.Owner.Position - at;
+            float along = rel.X * d0.X + rel.Z * d0.Z;   // beyond the line
+            float side = rel.X * left.X + rel.Z * left.Z; // off to the left (+) or right (-)
+            float towards = -(cf.X * left.X + cf.Z * left.Z) * MathF.Sign(side);
+            if (along < -2f || along > 14f || towards < 0.5f) continue;
+            if (MathF.Abs(side) - 3f < c.Speed * CrossingGap) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How much of a left turn lies just ahead or under the bus: 0 on the straight and in right turns, 1 in a sharp left.</summary>
+    private float LeftBendShare(LevelRoute route)
+    {
+        var d0 = route.DirectionAt(_s - 10f);
+        var d1 = route.DirectionAt(_s + 14f);
+        float cross = d0.Z * d1.X - d0.X * d1.Z; // > 0: the drive bends left
+        return Math.Clamp((cross - 0.3f) / 0.4f, 0f, 1f);
     }
 
     private float StopSpeed(float distance)
