@@ -53,6 +53,8 @@ public sealed class Lane
 
     internal readonly List<Lane> NextList = new(4);
     internal readonly List<Lane> PrevList = new(4);
+    /// <summary>For a connector: the other connectors of its junction that cross, merge with or split from it.</summary>
+    internal readonly List<LaneConflict> ConflictList = new(0);
     public IReadOnlyList<Lane> Next => NextList;
     public IReadOnlyList<Lane> Previous => PrevList;
 

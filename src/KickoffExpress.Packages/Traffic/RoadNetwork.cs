@@ -126,6 +126,7 @@ public sealed class RoadNetwork
                 }
             }
         }
+        foreach (var node in net._junctions) ConnectorConflicts.Build(node);
         return net;
     }
 

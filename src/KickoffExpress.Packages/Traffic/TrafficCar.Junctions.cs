@@ -6,6 +6,12 @@ namespace KickoffExpress.Packages.Traffic;
 /// <summary>Entering a junction: room beyond it, the stop line, and conflicting traffic inside.</summary>
 public sealed partial class TrafficCar
 {
+    private static int s_made;
+    /// <summary>Breaks ties between two cars due at crossing connectors at the same moment.</summary>
+    private readonly int _order = Interlocked.Increment(ref s_made);
+
+    /// <summary>Seconds to the stop line within which two cars heading for crossing connectors settle who goes first.</summary>
+    private const float ArrivalTie = 0.05f;
     /// <summary>Free length at the start of <paramref name="exit"/> before something standing on it (the bus, a person), looked at over <paramref name="length"/> metres.</summary>
     private float ExitObstacle(Lane exit, float length)
     {
@@ -72,9 +78,99 @@ public sealed partial class TrafficCar
         // Right of way inside the junction, judged only close to the line.
         why = TrafficHold.Yield;
         if (dStop > 12f || Spawner?.Network?.Junction(ap.JunctionId) is not { } j) return false;
-        return Conflicts(j, ap, connector) && need <= HardDeceleration;
+        if (need > HardDeceleration) return false;
+        return Conflicts(j, ap, connector) || Crossed(connector, dStop, v);
     }
 
+    /// <summary>
+    /// True while another car holds a connector that crosses, merges with or splits from
+    /// <paramref name="connector"/> and has not yet got past the shared stretch: a car on it, one
+    /// already over its stop line, or one free to go that reaches its line first. The one in front goes first.
+    /// </summary>
+    private bool Crossed(Lane connector, float dStop, float v)
+    {
+        var list = connector.ConflictList;
+        float myEta = dStop / MathF.Max(v, 0.1f);
+        var mine = _plan[0]!;
+        for (int k = 0; k < list.Count; k++)
+        {
+            var cf = list[k];
+            var other = cf.Other;
+            var on = other.Occupants;
+            for (int i = 0; i < on.Count; i++)
+            {
+                var c = on[i];
+                if (c != this && c.At(other) - c.Length * 0.5f <= cf.OtherTo + 0.5f) return true;
+            }
+            if (other.PrevList.Count == 0) continue;
+            var from = other.PrevList[0];
+            var coming = from.Occupants;
+            for (int i = 0; i < coming.Count; i++)
+            {
+                var c = coming[i];
+                if (c == this || c.NextLane != other || c._passLane != null) continue;
+                if (from == mine && c._s <= _s) continue; // behind this car on its own lane
+                float line = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
+                // Over its line it no longer stops: in the way once it moves on, or where its nose already is.
+                if (line < -0.5f && (c.Speed >= 0.3f || -(line + c.StopMargin) >= cf.OtherFrom - 1f)) return true;
+                if (line < -0.5f) continue;
+                if (from == mine || line > 12f || c.Hold != TrafficHold.None || c.Speed < 0.5f) continue;
+                float eta = line / c.Speed;
+                if (eta < myEta - ArrivalTie || (eta <= myEta + ArrivalTie && c._order < _order)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The bus coming up behind this car the same way: stopping at the line for it would only put the car in its way.</summary>
+    private bool Following(in TrafficObstacle o)
+    {
+        var fwd = Owner.Forward;
+        var to = o.Center - Owner.Position;
+        return Vector3.Dot(to, fwd) < 0f && Vector3.Dot(o.Velocity, fwd) > 0.7f * o.Velocity.Length();
+    }
+
+    /// <summary>
+    /// True when the bus, moving, is in the junction or about to be: its outline grown along its
+    /// velocity touches this car's way across (<paramref name="connector"/> and the first
+    /// <paramref name="beyond"/> metres of <paramref name="exit"/>) or any connector that crosses it, which
+    /// the bus may be about to drive. So a car does not pull out in front of a bus turning through.
+    /// </summary>
+    private bool BusSweeps(Lane connector, Lane exit, float beyond)
+    {
+        var obs = Spawner!.CurrentObstacles();
+        var start = connector.Start;
+        float reach = connector.Length + beyond + 30f;
+        bool any = false;
+        for (int i = 0; i < obs.Count && !any; i++)
+        {
+            var o = obs[i];
+            if (!Moving(o)) continue;
+            any = o.GroundDistance(start) <= reach + o.Velocity.Length() * TrafficObstacle.SweepSeconds;
+        }
+        if (!any) return false;
+        if (Swept(obs, connector, connector.Length) || Swept(obs, exit, beyond)) return true;
+        var list = connector.ConflictList;
+        for (int k = 0; k < list.Count; k++)
+            if (Swept(obs, list[k].Other, list[k].Other.Length)) return true;
+        return false;
+    }
+
+    private bool Moving(in TrafficObstacle o) => o.IsPlayer && o.Velocity.LengthSquared() >= 0.25f && !Following(o);
+
+    /// <summary>True when the swept outline of a moving bus covers any point of the first <paramref name="length"/> metres of <paramref name="lane"/>.</summary>
+    private bool Swept(List<TrafficObstacle> obs, Lane lane, float length)
+    {
+        float halfW = Width * 0.5f;
+        int seg = 0;
+        for (float a = 0f; a <= length; a += 1.2f)
+        {
+            lane.Sample(a, ref seg, out var p, out _);
+            for (int i = 0; i < obs.Count; i++)
+                if (Moving(obs[i]) && obs[i].SweepBlocks(p, halfW)) return true;
+        }
+        return false;
+    }
     /// <summary>
     /// Without lights: first come, first served (wait while a car from another road is crossing).
     /// With lights: wait for cross traffic still clearing the junction, and let left turns and

@@ -308,6 +308,12 @@ public sealed partial class TrafficCar : Component
                 gap = MathF.Max(0f, exitStop);
                 hold = TrafficHold.Exit;
             }
+            else if (Spawner != null && exitStop < 12f && BusSweeps(conn, exit, need))
+            {
+                // The bus is turning or crossing through: wait at the line until it has gone by.
+                gap = MathF.Max(0f, exitStop);
+                hold = TrafficHold.Yield;
+            }
         }
         if (og < gap) { gap = og; hold = TrafficHold.Obstacle; }
         return gap;

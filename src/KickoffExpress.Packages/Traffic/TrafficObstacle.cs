@@ -16,6 +16,16 @@ internal struct TrafficObstacle
     public bool IsPlayer;
     /// <summary>A person: cars wait for people rather than drive round them.</summary>
     public bool IsPerson;
+    /// <summary>The body that moves the bus (found once when the obstacle is listed).</summary>
+    public Rigidbody? Body;
+    /// <summary>Ground velocity of the bus this frame (zero for anything else).</summary>
+    public Vector3 Velocity;
+    /// <summary>The outline grown along the velocity over <see cref="SweepSeconds"/>: where the bus is about to be.</summary>
+    public Vector3 SweptCenter;
+    public Vector3 SweptHalf;
+
+    /// <summary>How far ahead a car entering a junction looks at where the bus is going.</summary>
+    public const float SweepSeconds = 1.5f;
 
     public void Refresh()
     {
@@ -36,9 +46,21 @@ internal struct TrafficObstacle
             InverseRotation = Quaternion.Identity;
             Oriented = false;
         }
+        Velocity = Body != null ? Body.Velocity with { Y = 0f } : Vector3.Zero;
+        // In the box's own frame the sweep only lengthens (and widens) it, so one box covers it.
+        var local = Oriented ? Vector3.Transform(Velocity, InverseRotation) * SweepSeconds : Velocity * SweepSeconds;
+        SweptCenter = Center + Velocity * (SweepSeconds * 0.5f);
+        SweptHalf = Half + new Vector3(MathF.Abs(local.X), 0f, MathF.Abs(local.Z)) * 0.5f;
     }
 
-    /// <summary>True when a car of half width <paramref name="halfWidth"/> at ground point <paramref name="p"/> would touch it.</summary>
+    /// <summary>Like <see cref="Blocks"/>, against the outline swept along the velocity.</summary>
+    public readonly bool SweepBlocks(Vector3 p, float halfWidth)
+    {
+        var d = p - SweptCenter;
+        if (Oriented) d = Vector3.Transform(d, InverseRotation);
+        return MathF.Abs(d.X) <= SweptHalf.X + halfWidth && MathF.Abs(d.Z) <= SweptHalf.Z + halfWidth;
+    }
+
     /// <summary>Ground distance from <paramref name="p"/> to the obstacle's world box (0 inside).</summary>
     public readonly float GroundDistance(Vector3 p)
     {
@@ -47,6 +69,7 @@ internal struct TrafficObstacle
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>True when a car of half width <paramref name="halfWidth"/> at ground point <paramref name="p"/> would touch it.</summary>
     public readonly bool Blocks(Vector3 p, float halfWidth, float height)
     {
         if (Bounds.Max.Y < p.Y || Bounds.Min.Y > p.Y + height) return false;

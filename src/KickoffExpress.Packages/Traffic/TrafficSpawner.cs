@@ -224,6 +224,7 @@ public sealed class TrafficSpawner : Component
                     {
                         Collider = items[i],
                         IsPlayer = IsPlayerPart(items[i].Owner),
+                        Body = IsPlayerPart(items[i].Owner) ? items[i].AttachedRigidbody : null,
                         IsPerson = items[i].Owner.Layer == Layers.Pedestrians,
                     });
         }
