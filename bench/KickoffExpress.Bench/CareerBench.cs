@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.Career;
@@ -79,7 +80,7 @@ internal static partial class SuiteList
                 Console.WriteLine($"trace {e.Bytes,9} B {e.Calls,8} calls  {e.Who} {e.What}");
             Console.WriteLine($"trace_total_bytes={trace.TotalBytes}");
         }
-        Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt("cash")} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
+        Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt(PrefKeys.Cash)} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
     }
 

@@ -11,8 +11,8 @@ internal static class SceneSetup
     public static string RegisterAll(SceneManager scenes)
     {
         GameScenes.Register(scenes);
-        scenes.Register(DemoScene.Name, DemoScene.Build);
+        scenes.Register(SceneNames.Demo, DemoScene.Build);
         // Until the splash scene exists the window opens on the menu (--scene starts elsewhere).
-        return GameScenes.MainMenu;
+        return SceneNames.MainMenu;
     }
 }

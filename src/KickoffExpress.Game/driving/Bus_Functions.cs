@@ -36,10 +36,6 @@ public sealed class Bus_Functions : Component
     public bool IsLeft;
     public bool IsRight;
 
-    /// <summary>Tells whether fuel is being filled at a station (the engine cannot start then); the
-    /// scene's component implementing it when not set.</summary>
-    public IFuelFilling? FuelFilling;
-
     private RoutineHandle? _updateSpeed;
     private int _shownSpeed = int.MinValue;
     // Every speed the gauge can show, made once: a new figure on the dial allocates nothing.
@@ -159,9 +155,8 @@ public sealed class Bus_Functions : Component
             ClickImg?.SetActive(true);
             return;
         }
-        // The station's fuel handler (any component telling whether fuel is being filled).
-        var filling = FuelFilling ?? Owner.Scene.FindComponent<IFuelFilling>(includeInactive: true);
-        if (filling is { startFilling: true }) return;
+        // The engine cannot start while the station in use fills the tank.
+        if (Controller?.StationInUse is { startFilling: true }) return;
         bus.EngineRunning = true;
         ClickImg?.SetActive(false);
         var doors = Doors;

@@ -59,18 +59,14 @@ public sealed partial class GamePlay
         FadeOutPlz();
         if (MyPlayer != null) MyPlayer.CanControl = false;
 
-        if (MenuManager.LevelNum == 5)
+        if (MenuManager.LevelNum == Progression.LastCareerLevel)
         {
             StartRoutine(EndCutScene());
             CutSceneLast?.SetActive(true);
         }
         else ShowTestBusOffer();
 
-        if (MenuManager.CareerMode && Owner.Scene.Name == SceneName)
-        {
-            int unlocked = Prefs.GetInt("levels");
-            if (unlocked <= 4 && unlocked == MenuManager.LevelNum) Prefs.SetInt("levels", unlocked + 1);
-        }
+        Progression.CareerUnlock(Prefs, MenuManager.CareerMode, Owner.Scene.Name, MenuManager.LevelNum);
 
         BaseReward = Runtime.Random.Range(BaseRewardMin, BaseRewardMax);
         LastTimeReward = Runtime.Random.Range(TimeRewardMin, TimeRewardMax);
@@ -128,15 +124,14 @@ public sealed partial class GamePlay
         hidePanels();
         gameplayPanel?.SetActive(true);
         MiniMapObj?.SetActive(true);
-        Packages.Vehicle.VehicleSettings.ApplyControl(Prefs.GetString("control"));
+        Packages.Vehicle.VehicleSettings.ApplyControl(Prefs.GetString(PrefKeys.Control));
         HideRect();
     }
 
     public void OnNext()
     {
         BtnClickSound();
-        if (MenuManager.CareerMode)
-            MenuManager.LevelNum = MenuManager.LevelNum < 5 ? MenuManager.LevelNum + 1 : Runtime.Random.Range(1, 5);
+        if (MenuManager.CareerMode) MenuManager.LevelNum = PlaySelection.NextCareerLevel(MenuManager.LevelNum, Runtime.Random);
         Runtime.Audio.MasterVolume = 1f;
         StartRoutine(SceneLoadingDelay(Owner.Scene.Name));
         ShowInterstitial();
@@ -155,7 +150,7 @@ public sealed partial class GamePlay
         _traffic?.Owner.Destroy();
         if (ChaseCam != null) ChaseCam.Mode = VehicleCameraMode.ThirdPerson;
         BtnClickSound();
-        StartRoutine(SceneLoadingDelay("MainMenu"));
+        StartRoutine(SceneLoadingDelay(SceneNames.MainMenu));
         Runtime.Audio.MasterVolume = 1f;
     }
 

@@ -18,9 +18,7 @@ public sealed partial class GamePlay
     public void BuyFuel()
     {
         BtnClickSound();
-        int cash = Prefs.GetInt("cash");
-        if (cash < FuelPrice) return;
-        Prefs.SetInt("cash", cash - FuelPrice);
+        if (!Progression.TrySpendCash(Prefs, FuelPrice)) return;
         if (MyPlayer != null) MyPlayer.FuelTank = FullTank;
         ResumeAfterRefill();
     }
@@ -51,11 +49,8 @@ public sealed partial class GamePlay
     public void BuyFuelFromStation()
     {
         BtnClickSound();
-        int price = StationPrice;
-        int cash = Prefs.GetInt("cash");
-        if (price <= cash)
+        if (Progression.TrySpendCash(Prefs, StationPrice))
         {
-            Prefs.SetInt("cash", cash - price);
             StationInUse?.StartFilling(FuelSlider?.Value ?? 0f);
             Time.TimeScale = 1f;
         }

@@ -43,11 +43,12 @@ public sealed partial class GamePlay
     /// <summary>Click sound, unless the integer read of "sound" says otherwise.</summary>
     public void BtnClickSound()
     {
-        if (Prefs.GetInt("sound") == 0 && BtnClip != null) BtnClickSource?.PlayOneShot(BtnClip);
+        if (Progression.SoundsOn(Prefs) && BtnClip != null) BtnClickSource?.PlayOneShot(BtnClip);
     }
 
+    /// <summary>The engine switch's sound, under the same mute check.</summary>
     public void PlayEngineSound()
     {
-        if (Prefs.GetInt("sound") == 0 && EngineSound != null) BtnClickSource?.PlayOneShot(EngineSound);
+        if (Progression.SoundsOn(Prefs) && EngineSound != null) BtnClickSource?.PlayOneShot(EngineSound);
     }
 }

@@ -13,7 +13,6 @@ namespace KickoffExpress.Game.Gameplay;
 /// </summary>
 public sealed partial class GamePlay : Component
 {
-    public const string SceneName = "GamePlay";
     public const float PausedTimeScale = 0.0001f;
     public const float EmptyTankLevel = 0.1f;
 
@@ -93,8 +92,8 @@ public sealed partial class GamePlay : Component
             LogEvent("free_mode_start");
         }
 
-        VehicleSettings.ApplyControl(Prefs.GetString("control"));
-        Music?.SetActive(Prefs.GetInt("music") == 0);
+        VehicleSettings.ApplyControl(Prefs.GetString(PrefKeys.Control));
+        Music?.SetActive(Prefs.GetInt(PrefKeys.Music) == 0);
         AdsManager.Instance?.FetchDataAsync();
         FadeOutPlz();
         HideRect();
@@ -109,7 +108,7 @@ public sealed partial class GamePlay : Component
     private void ActivateBus()
     {
         for (int i = 0; i < _players.Length; i++) _players[i]?.SetActive(false);
-        int current = Prefs.GetInt("currentPlayer");
+        int current = Prefs.GetInt(PrefKeys.CurrentPlayer);
         if ((uint)current >= (uint)_players.Length || _players[current] == null)
         {
             // A damaged store must not leave the player without a bus.
@@ -153,7 +152,7 @@ public sealed partial class GamePlay : Component
             Failed();
 
         // 5. Cash texts.
-        int cash = Prefs.GetInt("cash");
+        int cash = Prefs.GetInt(PrefKeys.Cash);
         if (cash != _shownCash)
         {
             _shownCash = cash;

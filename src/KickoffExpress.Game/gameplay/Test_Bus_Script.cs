@@ -1,4 +1,3 @@
-using System.Globalization;
 using KickoffExpress.Engine;
 
 namespace KickoffExpress.Game.Gameplay;
@@ -31,7 +30,7 @@ public sealed class Test_Bus_Script : Component
         if (instance == this) instance = null;
     }
 
-    private bool Owned(int bus) => Runtime.Prefs.GetInt("bus" + bus.ToString(CultureInfo.InvariantCulture)) == 1;
+    private bool Owned(int bus) => Runtime.Prefs.GetInt(PrefKeys.Bus(bus)) == 1;
 
     private IEnumerator<Wait> ShowBus()
     {
@@ -62,10 +61,9 @@ public sealed class Test_Bus_Script : Component
     public void TestDrive()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt("bus" + busNum.ToString(CultureInfo.InvariantCulture), 1);
-        prefs.SetInt("currentPlayer", busNum);
-        if (MenuManager.CareerMode)
-            MenuManager.LevelNum = MenuManager.LevelNum <= 4 ? MenuManager.LevelNum + 1 : Runtime.Random.Range(1, 5);
+        prefs.SetInt(PrefKeys.Bus(busNum), 1);
+        prefs.SetInt(PrefKeys.CurrentPlayer, busNum);
+        if (MenuManager.CareerMode) MenuManager.LevelNum = PlaySelection.NextCareerLevel(MenuManager.LevelNum, Runtime.Random);
         var gp = GamePlay.instance;
         gp?.hidePanels();
         gp?.LoadingPanel?.SetActive(true);

@@ -5,8 +5,6 @@ namespace KickoffExpress.Game;
 /// <summary>Choosing the mode and the level, and loading the gameplay scene behind the loading screen.</summary>
 public sealed partial class MenuManager
 {
-    public const string CareerSceneName = "GamePlay";
-    public const string StuntSceneName = "stunts";
     /// <summary>Real seconds the loading screen shows before the scene starts loading.</summary>
     public const float LoadDelaySeconds = 1f;
 
@@ -50,7 +48,7 @@ public sealed partial class MenuManager
     }
 
     /// <summary>The scene the current selection plays in.</summary>
-    public static string SelectedSceneName => StuntMode ? StuntSceneName : CareerSceneName;
+    public static string SelectedSceneName => StuntMode ? SceneNames.Stunts : SceneNames.GamePlay;
 
     private void StartLoading()
     {

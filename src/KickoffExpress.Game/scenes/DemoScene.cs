@@ -10,7 +10,6 @@ namespace KickoffExpress.Game;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "Demo";
 
     public static void Build(Scene scene)
     {

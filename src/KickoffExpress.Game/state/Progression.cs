@@ -5,27 +5,22 @@ namespace KickoffExpress.Game;
 /// <summary>The rules by which stored progress advances, for the controllers that apply them.</summary>
 public static class Progression
 {
-    public const string CareerSceneName = "GamePlay";
-    public const int LastCareerLevel = 5;
-    public const int LastStuntLevel = 9;
+    public const int LastCareerLevel = PlaySelection.CareerLevelCount - 1;
+    public const int LastStuntLevel = PlaySelection.StuntLevelCount - 1;
 
     /// <summary>
     /// After a career level is completed: unlock the next level when the highest unlocked one was
-    /// played in the career scene. Replaying an earlier level unlocks nothing; "levels" stops at 5.
-    /// True when "levels" was raised.
+    /// played in career mode in the career scene. Replaying an earlier level unlocks nothing;
+    /// "levels" stops at 5. True when "levels" was raised.
     /// </summary>
     public static bool CareerUnlock(PrefsStore prefs, bool careerMode, string activeSceneName, int levelNum)
     {
-        if (!careerMode || activeSceneName != CareerSceneName) return false;
+        if (!careerMode || activeSceneName != SceneNames.GamePlay) return false;
         int levels = prefs.GetInt(PrefKeys.Levels);
         if (levels > LastCareerLevel - 1 || levelNum != levels) return false;
         prefs.SetInt(PrefKeys.Levels, levels + 1);
         return true;
     }
-
-    /// <summary><see cref="CareerUnlock(PrefsStore,bool,string,int)"/> with the current play selection.</summary>
-    public static bool CareerUnlock(PrefsStore prefs, string activeSceneName)
-        => CareerUnlock(prefs, MenuManager.CareerMode, activeSceneName, MenuManager.LevelNum);
 
     /// <summary>After a stunt level is completed: "levels_stunt" + 1 when it was the highest unlocked; stops at 9.</summary>
     public static bool StuntUnlock(PrefsStore prefs, int levelNum2)
@@ -97,6 +92,16 @@ public static class Progression
             case 6: AddCash(prefs, 5000); break;
             case 7: prefs.SetInt(PrefKeys.Bus(6), 1); break;
         }
+    }
+
+    /// <summary>Pays <paramref name="price"/> from "cash" when the cash covers it (a price equal to the
+    /// cash is paid); otherwise leaves "cash" alone. True when paid.</summary>
+    public static bool TrySpendCash(PrefsStore prefs, int price)
+    {
+        int cash = prefs.GetInt(PrefKeys.Cash);
+        if (price > cash) return false;
+        prefs.SetInt(PrefKeys.Cash, cash - price);
+        return true;
     }
 
     /// <summary>Adds to "cash", saturating instead of wrapping past the int range.</summary>

@@ -9,7 +9,7 @@ public sealed class Activator : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Owner.CompareTag("Player")) return;
+        if (!PlayerBus.IsPlayer(other)) return;
         Owner.SetActive(false);
         var objs = Objs;
         for (int i = 0; i < objs.Length; i++) objs[i]?.SetActive(true);

@@ -11,8 +11,7 @@ public sealed class DestroyOnCollision : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // The bus's colliders sit on child objects of its tagged, rigid-bodied root.
-        bool player = other.Owner.CompareTag("Player") || other.AttachedRigidbody?.Owner.CompareTag("Player") == true;
-        if (Owner.IsPendingDestroy || !player) return;
+        if (Owner.IsPendingDestroy || !PlayerBus.IsPlayer(other)) return;
         Owner.Destroy();
         PathMaker?.DrawLineAgain();
     }

@@ -9,7 +9,7 @@ public sealed class UnFreezeObjs : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Owner.CompareTag("Player")) return;
+        if (!PlayerBus.IsPlayer(other)) return;
         var objs = Objs;
         for (int i = 0; i < objs.Length; i++)
             if (objs[i] != null) objs[i]!.IsKinematic = false;

@@ -24,7 +24,7 @@ internal sealed class CareerRun
         MenuManager.FreeMode = free;
         MenuManager.LevelNum = level;
         GameScenes.Register(Runtime.Scenes, new CareerSceneOptions { Autopilot = autopilot, AutopilotKeys = autopilotUsesKeys ? Input : null });
-        Runtime.Scenes.Load(GameScenes.GamePlay);
+        Runtime.Scenes.Load(SceneNames.GamePlay);
         Runtime.Tick(Frame);
     }
 

@@ -91,16 +91,26 @@ public sealed class LevelTriggerTests
         var s = new MiniCareerScene(3);
         var scene = s.Runtime.ActiveScene;
         var door = Zone<DriverCollision>(scene, new Vector3(-100, 1, 0));
+        var seen = door.Owner.AddComponent<TriggerLog>();
         var other = Prober(scene, new Vector3(-100, 1, 0), tag: "Untagged");
         s.Run(0.1f);
+        // The door saw someone else step in, and seated nobody.
+        Assert.Contains(other, seen.Entered);
         Assert.False(s.Gp.DriverSeated);
+        Assert.True(door.Owner.ActiveSelf);
         var driver = Prober(scene, new Vector3(-100, 1, 20), tag: DriverCollision.DriverTag);
         s.Run(0.05f);
         driver.Position = new Vector3(-100, 1, 0);
         s.Run(0.05f);
         Assert.True(s.Gp.DriverSeated);
         Assert.False(door.Owner.ActiveSelf);
-        Assert.NotNull(other);
+    }
+
+    /// <summary>Records the objects whose colliders entered its trigger.</summary>
+    private sealed class TriggerLog : Component
+    {
+        public readonly List<SceneObject> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.Owner);
     }
 
     [Fact]

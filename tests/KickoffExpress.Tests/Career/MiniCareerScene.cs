@@ -24,9 +24,9 @@ internal sealed class MiniCareerScene
         Audio = new NullAudioBackend();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = Audio });
         prefs?.Invoke(Runtime.Prefs);
-        Runtime.Scenes.Register(GamePlay.SceneName, Build);
+        Runtime.Scenes.Register(SceneNames.GamePlay, Build);
         Runtime.Scenes.Register("MainMenu", s => s.CreateObject("Menu"));
-        Runtime.Scenes.Load(GamePlay.SceneName);
+        Runtime.Scenes.Load(SceneNames.GamePlay);
         Runtime.Tick(Frame);
     }
 

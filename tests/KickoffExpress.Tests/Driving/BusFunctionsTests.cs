@@ -1,5 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Game;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Tests.Career;
 
 namespace KickoffExpress.Tests.Driving;
 
@@ -71,25 +73,42 @@ public sealed class BusFunctionsTests
         Assert.True(bf.ClickImg.ActiveSelf);
     }
 
-    private sealed class Filling : Component, IFuelFilling
+    private sealed class Station : Component, IFuelStation
     {
         public bool startFilling { get; set; }
+        public void StartFilling(float amount) => startFilling = true;
+        public void Cancel() => startFilling = false;
     }
 
     [Fact]
     public void Engine_cannot_start_while_fuel_is_being_filled()
     {
-        var (w, bf) = Make();
-        w.Vc.EngineRunning = false;
-        var filling = w.Scene.CreateObject("FuelStation").AddComponent<Filling>();
-        filling.startFilling = true; // found in the scene, not wired
-        bf.ClickImg!.SetActive(true);
+        // The level controller knows the station in use; another station of the scene (found first
+        // by a search) has no say.
+        var s = new MiniCareerScene(3);
+        var scene = s.Runtime.ActiveScene;
+        var bf = scene.CreateObject("DrivingScreen").AddComponent<Bus_Functions>();
+        bf.ClickImg = scene.CreateObject("EngineHint");
+        var other = scene.CreateObject("StationA").AddComponent<Station>();
+        var inUse = scene.CreateObject("StationB").AddComponent<Station>();
+        s.Gp.EngineSound = new AudioClip("engine-switch", new float[10]);
+        s.Gp.SitDriver();
+        s.Run(0.1f);
+        var bus = s.Gp.MyPlayer!;
+        bus.EngineRunning = false;
+
+        s.Gp.StationInUse = inUse;
+        inUse.StartFilling(10f);
         bf.EngineOnOff();
-        Assert.False(w.Vc.EngineRunning);
+        Assert.False(bus.EngineRunning);
         Assert.True(bf.ClickImg.ActiveSelf);
-        filling.startFilling = false;
+        Assert.Single(s.Audio.Played, "engine-switch"); // the switch still sounds
+
+        inUse.Cancel();
+        other.StartFilling(10f);
         bf.EngineOnOff();
-        Assert.True(w.Vc.EngineRunning);
+        Assert.True(bus.EngineRunning);
+        Assert.False(bf.ClickImg.ActiveSelf);
     }
 
     [Fact]

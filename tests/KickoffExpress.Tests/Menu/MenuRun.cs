@@ -19,13 +19,13 @@ internal sealed class MenuRun
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store });
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
-        Runtime.Scenes.Register(GameScenes.GamePlay, s =>
+        Runtime.Scenes.Register(SceneNames.GamePlay, s =>
         {
             GamePlayBuilds++;
             BuiltWith = (MenuManager.FreeMode, MenuManager.CareerMode, MenuManager.StuntMode, MenuManager.LevelNum);
             s.CreateObject("GamePlay stand-in");
         });
-        Runtime.Scenes.Load(GameScenes.MainMenu);
+        Runtime.Scenes.Load(SceneNames.MainMenu);
         Runtime.Tick(Frame);
     }
 

@@ -16,6 +16,6 @@ public static class CareerBenchmark
         MenuManager.CareerMode = true;
         MenuManager.LevelNum = Math.Clamp(level, 0, PlaySelection.CareerLevelCount - 1);
         GameScenes.Register(runtime.Scenes, new CareerSceneOptions { Autopilot = true, AutopilotPlaysOn = playOn });
-        return runtime.Scenes.Load(GameScenes.GamePlay);
+        return runtime.Scenes.Load(SceneNames.GamePlay);
     }
 }

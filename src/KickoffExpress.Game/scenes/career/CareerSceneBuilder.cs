@@ -79,6 +79,9 @@ public static class CareerSceneBuilder
             ap.Keys = options.AutopilotKeys;
         }
 
+        // A run begun here (the career scene given at start-up) still has its main-thread watchdog.
+        PreemptANRs.Place(scene);
+
         // The controller comes last, so that everything it switches at its creation exists.
         var gpObj = scene.CreateObject("GamePlay");
         var gp = gpObj.AddComponent<GamePlay>();

@@ -108,7 +108,7 @@ public static class CareerUiWiring
         ui.HornBtn.OnClick.AddListener(bf.HornFunc);
         ui.LeftIndicatorBtn.OnClick.AddListener(bf.LeftIndecator);
         ui.RightIndicatorBtn.OnClick.AddListener(bf.RightIndecator);
-        ui.EngineBtn.OnClick.AddListener(() => { gp.PlayEngineSound(); bf.EngineOnOff(); });
+        ui.EngineBtn.OnClick.AddListener(bf.EngineOnOff); // it plays the switch sound itself
         ui.DoorBtn.OnClick.AddListener(bf.DoorFun);
 
         WireKeys(ui, controls);

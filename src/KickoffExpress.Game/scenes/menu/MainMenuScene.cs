@@ -11,7 +11,6 @@ namespace KickoffExpress.Game.Scenes.Menu;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
     /// <summary>Degrees the turntable turns per step (about 60 steps a second).</summary>
     public const float TurnStep = 0.2f;
 
@@ -57,6 +56,7 @@ public static class MainMenuScene
         mm.BtnClickSource = click;
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
+        PreemptANRs.Place(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)

@@ -20,9 +20,7 @@ public sealed class ProgressionTests
     {
         var prefs = PrefsStore.InMemory();
         prefs.SetInt("levels", levels);
-        MenuManager.CareerMode = career;
-        MenuManager.LevelNum = levelNum;
-        Assert.Equal(expected != levels, Progression.CareerUnlock(prefs, scene));
+        Assert.Equal(expected != levels, Progression.CareerUnlock(prefs, career, scene, levelNum));
         Assert.Equal(expected, prefs.GetInt("levels"));
     }
 
@@ -98,6 +96,19 @@ public sealed class ProgressionTests
         prefs.SetFloat("sound", 0.4f);
         Assert.False(Progression.MenuFirstRun(prefs));
         Assert.Equal(0.4f, prefs.GetFloat("sound"));
+    }
+
+    [Theory]
+    // cash, price, paid, cash after
+    [InlineData(100, 100, true, 0)]     // the whole cash pays
+    [InlineData(100, 101, false, 100)]  // one short: nothing is taken
+    [InlineData(0, 0, true, 0)]
+    public void A_price_is_paid_only_when_the_cash_covers_it(int cash, int price, bool paid, int after)
+    {
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(PrefKeys.Cash, cash);
+        Assert.Equal(paid, Progression.TrySpendCash(prefs, price));
+        Assert.Equal(after, prefs.GetInt(PrefKeys.Cash));
     }
 
     [Theory]

@@ -100,6 +100,52 @@ public sealed class SceneUtilityTests
         Assert.False(crate.IsKinematic);
     }
 
+    /// <summary>A bus as the game builds it: the tag and the rigid body on the root, the collider on an untagged child.</summary>
+    private SceneObject BusWithChildCollider(Vector3 at)
+    {
+        var root = _rt.ActiveScene.CreateObject("Player0", at);
+        root.Tag = "Player";
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = _rt.ActiveScene.CreateObject("Body", root);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+        return root;
+    }
+
+    [Theory]
+    [InlineData("Activator")]
+    [InlineData("DeActivator")]
+    [InlineData("UnFreezeObjs")]
+    [InlineData("DestroyOnCollision")]
+    public void Player_triggers_fire_for_a_bus_whose_collider_sits_on_an_untagged_child(string kind)
+    {
+        var t = TriggerAt(Vector3.Zero);
+        var sign = Obj("sign", active: kind == "DeActivator");
+        var crate = Obj("crate").AddComponent<Rigidbody>();
+        crate.IsKinematic = true;
+        var route = new Route();
+        switch (kind)
+        {
+            case "Activator": t.AddComponent<Activator>().Objs = [sign]; break;
+            case "DeActivator": t.AddComponent<DeActivator>().Objs = [sign]; break;
+            case "UnFreezeObjs": t.AddComponent<UnFreezeObjs>().Objs = [crate]; break;
+            default: t.AddComponent<DestroyOnCollision>().PathMaker = route; break;
+        }
+        // An untagged body with an untagged collider is ignored by every one of them.
+        PassThrough(Driver("Untagged", new Vector3(50, 0, 0)));
+        Assert.Equal(kind == "DeActivator", sign.ActiveSelf);
+        Assert.True(crate.IsKinematic);
+        Assert.False(t.IsDestroyed);
+
+        PassThrough(BusWithChildCollider(new Vector3(50, 0, 0)));
+        switch (kind)
+        {
+            case "Activator": Assert.True(sign.ActiveSelf); Assert.False(t.ActiveSelf); break;
+            case "DeActivator": Assert.False(sign.ActiveSelf); break;
+            case "UnFreezeObjs": Assert.False(crate.IsKinematic); break;
+            default: Assert.True(t.IsDestroyed); Assert.Equal(1, route.Redraws); break;
+        }
+    }
+
     private sealed class Route : IRouteLine
     {
         public int Redraws;
@@ -230,7 +276,8 @@ public sealed class SceneUtilityTests
         _rt.Scenes.Register("MainMenu", s => s.CreateObject("menu"));
         var parent = Obj("splash root");
         var o = _rt.ActiveScene.CreateObject("anr", parent);
-        o.AddComponent<PreemptANRs>();
+        var anr = o.AddComponent<PreemptANRs>();
+        Assert.Null(anr.Watchdog); // nothing before its first frame
         Ticks(1);
         _rt.Scenes.Load("MainMenu");
         Ticks(1);
@@ -238,7 +285,8 @@ public sealed class SceneUtilityTests
         Assert.False(o.IsDestroyed);
         Assert.True(parent.IsDestroyed);
         Assert.Same(o, _rt.ActiveScene.Find("anr"));
-        Assert.True(MainThreadWatchdog.StartForProcess(_rt).IsThreadRunning);
+        Assert.NotNull(anr.Watchdog);
+        Assert.True(anr.Watchdog!.IsThreadRunning);
     }
 
     private sealed class EnableProbe : Component
