@@ -70,6 +70,42 @@ public sealed class CareerRulesTests
         Assert.Equal(before + 2, Switches());
     }
 
+    private sealed class Pump : Component, IFuelStation
+    {
+        public float? Asked;
+        public bool startFilling { get; private set; }
+        public void StartFilling(float amount) { Asked = amount; startFilling = true; }
+        public void Cancel() => startFilling = false;
+    }
+
+    [Theory]
+    // slider litres, cash before, paid, cash after (20.6 litres in a 50-litre tank: the tank takes 29)
+    [InlineData(29f, 5000, true, 650)]
+    [InlineData(40f, 5000, true, 650)]   // asking for more than the tank takes costs the 29 litres
+    [InlineData(12.5f, 5000, true, 3125)]
+    [InlineData(29f, 4350, true, 0)]     // exactly the cash
+    [InlineData(29f, 4349, false, 4349)] // one short
+    public void The_station_panel_charges_what_it_shows_only_when_the_cash_covers_it(float litres, int cash, bool paid, int after)
+    {
+        var s = new MiniCareerScene(3, prefs: p => p.SetInt(PrefKeys.Cash, cash));
+        var scene = s.Runtime.ActiveScene;
+        var bus = s.Gp.MyPlayer!;
+        bus.FuelTankCapacity = 50f;
+        bus.FuelTank = 20.6f;
+        var slider = scene.CreateObject("FuelSlider").AddComponent<Slider>();
+        slider.MaxValue = 50f;
+        slider.Value = litres;
+        s.Gp.FuelSlider = slider;
+        var pump = scene.CreateObject("Pump").AddComponent<Pump>();
+        s.Gp.StationInUse = pump;
+        s.Gp.MessageTxt!.Value = "";
+
+        s.Gp.BuyFuelFromStation();
+        Assert.Equal(after, s.Runtime.Prefs.GetInt(PrefKeys.Cash));
+        Assert.Equal(paid ? litres : null, pump.Asked);
+        Assert.Equal(paid ? "" : "NOT ENOUGH CASH.", s.Gp.MessageTxt.Value);
+    }
+
     [Fact]
     public void A_run_begun_in_the_career_scene_starts_the_watchdog_too()
     {
