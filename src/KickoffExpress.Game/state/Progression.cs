@@ -23,10 +23,6 @@ public static class Progression
         return true;
     }
 
-    /// <summary><see cref="CareerUnlock(PrefsStore,bool,string,int)"/> with the current play selection.</summary>
-    public static bool CareerUnlock(PrefsStore prefs, string activeSceneName)
-        => CareerUnlock(prefs, MenuManager.CareerMode, activeSceneName, MenuManager.LevelNum);
-
     /// <summary>After a stunt level is completed: "levels_stunt" + 1 when it was the highest unlocked; stops at 9.</summary>
     public static bool StuntUnlock(PrefsStore prefs, int levelNum2)
     {

@@ -20,9 +20,7 @@ public sealed class ProgressionTests
     {
         var prefs = PrefsStore.InMemory();
         prefs.SetInt("levels", levels);
-        MenuManager.CareerMode = career;
-        MenuManager.LevelNum = levelNum;
-        Assert.Equal(expected != levels, Progression.CareerUnlock(prefs, scene));
+        Assert.Equal(expected != levels, Progression.CareerUnlock(prefs, career, scene, levelNum));
         Assert.Equal(expected, prefs.GetInt("levels"));
     }
 
