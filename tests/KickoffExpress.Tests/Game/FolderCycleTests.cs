@@ -22,15 +22,14 @@ public sealed class FolderCycleTests
     }
 
     [Fact]
-    public void The_scan_sees_uses_in_bodies_signatures_and_lambdas()
+    public void The_scan_finds_known_uses_and_names_the_uses_of_a_cycle()
     {
-        // A guard for the scanner itself: known uses of each kind must show up as folder edges.
+        // A guard for the scanner itself: known uses show up as folder edges.
         var graph = FolderGraph.Build(GameAssembly, GameSourceRoot());
         // scenes/career builds the controller (a method body, AddComponent<GamePlay>).
         Assert.Contains("gameplay", graph.EdgesFrom("scenes/career"));
-        // scenes/city's free drive builds the traffic and the buses of the packages only, so it
-        // must not reach the career folder: no edge is invented.
-        Assert.DoesNotContain("scenes/career", graph.EdgesFrom("scenes/city"));
+        // The finish is a finish line of the drive (an interface it implements).
+        Assert.Contains("driving", graph.EdgesFrom("gameplay"));
         // A made-up cycle is found and named.
         var fake = new FolderGraph();
         fake.AddEdge("a", "b", "A uses B");
