@@ -29,6 +29,8 @@ public abstract class Component
     public SceneObject Owner { get; private set; } = null!;
     public Runtime Runtime => Owner.Scene.Runtime;
     public GameClock Time => Owner.Scene.Runtime.Clock;
+    /// <summary>The services of the scene this component is in (falling back to the runtime's).</summary>
+    public SceneServices Services => Owner.Scene.Services;
 
     public bool Enabled
     {

@@ -47,6 +47,14 @@ public sealed class Runtime
         Prefs = options.Prefs ?? PrefsStore.InMemory();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        // The services of the whole run; a scene's own services fall back to these.
+        AddService(Clock);
+        AddService(Random);
+        AddService(Platform);
+        AddService(Audio);
+        AddService(InputSource);
+        AddService(Input);
+        AddService(Prefs);
         ActiveScene = new Scene(this, "") { IsLive = true };
         AddFixedSystem(PhysicsWorld.Install(this), 0);
         // Physics registers itself at order 0, so trigger events see this step's poses.
@@ -79,6 +87,9 @@ public sealed class Runtime
     public int FaultCount { get; private set; }
 
     // ---------------------------------------------------------------- services
+
+    // Services of the whole run (prefs, audio, platform, physics...). What belongs to one scene is
+    // registered on that scene's Services instead, which fall back to these.
 
     public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -349,6 +360,8 @@ public sealed class Runtime
             else DestroyNow(root);
         }
         old.IsLive = false;
+        // Destroyed objects ran their OnDestroy above; nothing of the old scene resolves anything now.
+        old.Services.Clear();
         foreach (var s in survivors)
         {
             old.RemoveRoot(s);

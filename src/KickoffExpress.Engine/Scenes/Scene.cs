@@ -14,6 +14,7 @@ public sealed class Scene
     {
         Runtime = runtime;
         Name = name;
+        Services = new SceneServices(this);
     }
 
     public Runtime Runtime { get; }
@@ -21,6 +22,8 @@ public sealed class Scene
     public bool IsLive { get; internal set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public RenderSettings RenderSettings { get; } = new();
+    /// <summary>What this scene's objects find each other by: registered by the builder, gone with the scene.</summary>
+    public SceneServices Services { get; }
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

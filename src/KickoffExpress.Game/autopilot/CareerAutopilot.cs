@@ -41,9 +41,15 @@ public sealed class CareerAutopilot : Component
     /// <summary>Scaled seconds spent driving the route.</summary>
     public float DrivingTime { get; private set; }
 
+    private Action? _noThanks;
+
+    private void NoThanks() => Services.TryGet<Test_Bus_Script>()?.NoThanks();
+
+    protected override void Start() => Traffic ??= Services.TryGet<TrafficSpawner>();
+
     protected override void Update()
     {
-        var gp = GamePlay.instance;
+        var gp = Services.TryGet<GamePlay>();
         if (gp == null) { State = Phase.Waiting; return; }
         var bus = gp.MyPlayer;
 
@@ -54,7 +60,7 @@ public sealed class CareerAutopilot : Component
             if (Active(gp.TestBusPanel))
             {
                 if (_keys != null) _keys.Tap(Key.Escape, Time.RealTime);
-                else Press(gp.TestBusPanel, "NoThanks", () => Test_Bus_Script.instance?.NoThanks());
+                else Press(gp.TestBusPanel, "NoThanks", _noThanks ??= NoThanks);
             }
             if (Active(gp.completePanel) && ContinueToNextLevel)
             {
@@ -105,7 +111,7 @@ public sealed class CareerAutopilot : Component
                 _keys.Tap(Key.E, Time.RealTime);
                 return;
             }
-            var bf = Bus_Functions.instance;
+            var bf = Services.TryGet<Bus_Functions>();
             if (bf != null) bf.EngineOnOff(); else bus.EngineRunning = true;
             return;
         }

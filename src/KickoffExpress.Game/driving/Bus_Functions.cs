@@ -1,6 +1,5 @@
 using System.Globalization;
 using KickoffExpress.Engine;
-using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game;
@@ -44,6 +43,7 @@ public sealed class Bus_Functions : Component
     protected override void Awake()
     {
         instance = this;
+        Services.Add(this);
         _updateSpeed = StartRoutine(UpdateSpeed());
     }
 
@@ -62,6 +62,7 @@ public sealed class Bus_Functions : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Services.Remove(this);
     }
 
     protected override void Update()
@@ -205,15 +206,8 @@ public sealed class Bus_Functions : Component
 
     private void EngineSound() => Controller?.PlayEngineSound();
 
-    /// <summary>The level controller of this scene (never one left over from another scene).</summary>
-    private GamePlay? Controller
-    {
-        get
-        {
-            var gp = GamePlay.instance;
-            return gp != null && gp.Owner.Scene == Owner.Scene && !gp.Owner.IsDestroyed ? gp : null;
-        }
-    }
+    /// <summary>The level controller of this scene, from its services (never one of another scene).</summary>
+    private IDrivingController? Controller => Services.TryGet<IDrivingController>();
 
     /// <summary>Nearest whole km/h, halves away from zero, as the format "0" shows it.</summary>
     internal static int RoundSpeed(float kmh)

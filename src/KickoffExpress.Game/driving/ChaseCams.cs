@@ -1,5 +1,4 @@
 using KickoffExpress.Engine;
-using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game;
@@ -12,10 +11,8 @@ internal static class ChaseCams
     public static VehicleCamera? Find(Scene scene, ref VehicleCamera? cache)
     {
         if (cache != null && !cache.Owner.IsDestroyed) return cache;
-        var gp = GamePlay.instance;
-        cache = gp != null && gp.Owner.Scene == scene && gp.ChaseCam != null
-            ? gp.ChaseCam
-            : scene.FindComponent<VehicleCamera>(includeInactive: true);
+        cache = scene.Services.TryGet<IDrivingController>()?.ChaseCam
+            ?? scene.FindComponent<VehicleCamera>(includeInactive: true);
         return cache;
     }
 }

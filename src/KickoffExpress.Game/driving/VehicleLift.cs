@@ -1,6 +1,5 @@
 using System.Numerics;
 using KickoffExpress.Engine;
-using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game;
@@ -32,7 +31,7 @@ public sealed class VehicleLift : Component
     public float SlackAlong = 2.2f, SlackAcross = 0.9f;
     public float StillSpeed = 0.3f;      // m/s
     /// <summary>A level finish at the top: once it is reached the lift stays up (the drive is over there).</summary>
-    public FinishPoint? HoldAfter;
+    public IFinishLine? HoldAfter;
 
     private static readonly Color BeaconOff = new(0.35f, 0.22f, 0.02f);
     private static readonly Color BeaconOn = new(1f, 0.62f, 0.05f);

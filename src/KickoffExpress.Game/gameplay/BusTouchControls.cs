@@ -25,7 +25,7 @@ public sealed class BusTouchControls : Component
     private VehicleControllerType _shownType = (VehicleControllerType)(-1);
     private float _buttonSteer;
 
-    private VehicleController? Bus => GamePlay.instance?.MyPlayer;
+    private VehicleController? Bus => Services.TryGet<IDrivingController>()?.MyPlayer;
 
     protected override void OnDisable()
     {

@@ -13,7 +13,7 @@ public sealed class EngineButtonTint : Component
 
     protected override void Update()
     {
-        var bus = GamePlay.instance?.MyPlayer;
+        var bus = Services.TryGet<IDrivingController>()?.MyPlayer;
         if (Image == null || bus == null) return;
         int state = bus.EngineRunning ? 1 : 0;
         if (state == _shown) return;

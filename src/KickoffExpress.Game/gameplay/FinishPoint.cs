@@ -3,7 +3,7 @@ using KickoffExpress.Engine;
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>The career finish: the bus coasts to a stop and the level completes three real seconds later.</summary>
-public sealed class FinishPoint : Component
+public sealed class FinishPoint : Component, IFinishLine
 {
     public const float CompleteDelay = 3f;
 

@@ -69,7 +69,7 @@ public sealed partial class GamePlay : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Publish();
         Time.TimeScale = 1f;
         VehicleSettings.ControllerType = VehicleControllerType.Steer;
 
@@ -99,10 +99,7 @@ public sealed partial class GamePlay : Component
         HideRect();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Unpublish();
 
     /// <summary>Deactivates every bus, activates the stored one and switches its engine off.</summary>
     private void ActivateBus()

@@ -32,16 +32,18 @@ public sealed class GamePlayKeys : Component
     private UIEventSystem? _events;
     private bool _hasDriven;
 
-    private GamePlay? Gp
+    private Action? _noThanks;
+
+    /// <summary>The level controller of this scene, from its services.</summary>
+    private GamePlay? Gp => Services.TryGet<GamePlay>();
+
+    protected override void Start()
     {
-        get
-        {
-            var gp = GamePlay.instance;
-            return gp != null && gp.Owner.Scene == Owner.Scene && !gp.Owner.IsDestroyed ? gp : null;
-        }
+        _events = Owner.Scene.FindComponent<UIEventSystem>(includeInactive: true);
+        TouchControls ??= Services.TryGet<BusTouchControls>();
     }
 
-    protected override void Start() => _events = Owner.Scene.FindComponent<UIEventSystem>(includeInactive: true);
+    private void NoThanks() => Services.TryGet<Test_Bus_Script>()?.NoThanks();
 
     // The event system may outlive the scene: leave it navigating.
     protected override void OnDisable()
@@ -104,7 +106,7 @@ public sealed class GamePlayKeys : Component
         if (!esc && !padBack) return;
         if (Shown(gp.PausePanel)) Press(ResumeBtn, gp.ResumeRun);
         else if (Shown(gp.RefillFuelStationPanel)) Press(StationCancelBtn, gp.CancelFuelFilling);
-        else if (Shown(gp.TestBusPanel)) Press(NoThanksBtn, () => Test_Bus_Script.instance?.NoThanks());
+        else if (Shown(gp.TestBusPanel)) Press(NoThanksBtn, _noThanks ??= NoThanks);
         else if (esc && driving) Press(PauseBtn, gp.OnPause);
         else if (esc && walking) gp.OnPause();
     }

@@ -12,7 +12,7 @@ public sealed class GearIndicator : Component
 
     protected override void Update()
     {
-        var bus = GamePlay.instance?.MyPlayer;
+        var bus = Services.TryGet<IDrivingController>()?.MyPlayer;
         if (GearTxt == null || bus == null) return;
         bool reverse = bus.Direction == -1;
         var want = reverse ? Reverse : Drive;

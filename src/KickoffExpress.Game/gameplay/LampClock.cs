@@ -17,11 +17,9 @@ public sealed class LampClock : Component
     /// <summary>The scene's lamp clock, made on first use.</summary>
     public static LampClock Of(Scene scene)
     {
-        var clock = scene.Runtime.GetService<LampClock>();
-        if (clock != null && clock.Owner.Scene == scene && !clock.Owner.IsDestroyed && !clock.Owner.IsPendingDestroy) return clock;
-        clock = scene.CreateObject(ObjectName).AddComponent<LampClock>();
-        scene.Runtime.AddService(clock);
-        return clock;
+        var clock = scene.Services.TryGet<LampClock>();
+        if (clock != null && !clock.Owner.IsDestroyed && !clock.Owner.IsPendingDestroy) return clock;
+        return scene.Services.Add(scene.CreateObject(ObjectName).AddComponent<LampClock>());
     }
 
     internal void Register(headLights lamp)

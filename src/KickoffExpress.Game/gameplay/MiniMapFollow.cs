@@ -34,7 +34,7 @@ public sealed class MiniMapFollow : Component
     protected override void LateUpdate()
     {
         FitToFrame();
-        var bus = GamePlay.instance?.MyPlayer?.Owner;
+        var bus = Services.TryGet<IDrivingController>()?.MyPlayer?.Owner;
         if (bus == null) return;
         var p = bus.Position;
         Owner.Position = new Vector3(p.X, p.Y + Height, p.Z);

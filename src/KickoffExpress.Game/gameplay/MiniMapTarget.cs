@@ -41,7 +41,7 @@ public sealed class MiniMapTarget : Component
         Current = PickCurrent();
         var marker = Marker;
         if (marker == null) return;
-        var bus = GamePlay.instance?.MyPlayer?.Owner;
+        var bus = Services.TryGet<IDrivingController>()?.MyPlayer?.Owner;
         if (Current == null || bus == null || MiniMap == null)
         {
             if (marker.ActiveSelf) marker.SetActive(false);

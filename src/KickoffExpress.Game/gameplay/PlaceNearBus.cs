@@ -17,7 +17,7 @@ public sealed class PlaceNearBus : Component
 
     protected override void OnEnable()
     {
-        var bus = GamePlay.instance?.MyPlayer?.Owner;
+        var bus = Services.TryGet<IDrivingController>()?.MyPlayer?.Owner;
         if (bus == null) return;
         var fwd = bus.Forward; fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : -Vector3.UnitZ;

@@ -27,13 +27,18 @@ public sealed class RainHandler : Component
         return r != null && r.Owner.Scene == scene && r.IsRain;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Services.Add(this);
+    }
 
     protected override void Start() => ApplyToSky();
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Services.Remove(this);
     }
 
     private void ApplyToSky()

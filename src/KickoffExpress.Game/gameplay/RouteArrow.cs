@@ -35,7 +35,7 @@ public sealed class RouteArrow : Component
     {
         var arrow = Arrow;
         if (arrow == null || Route == null) return;
-        var gp = GamePlay.instance;
+        var gp = Services.TryGet<GamePlay>();
         var bus = gp?.MyPlayer?.Owner;
         // Shown with the minimap: while the player drives, not during introductions and panels.
         bool guiding = gp?.MiniMapObj == null || gp.MiniMapObj.ActiveInHierarchy;

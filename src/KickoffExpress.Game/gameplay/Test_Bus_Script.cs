@@ -20,6 +20,7 @@ public sealed class Test_Bus_Script : Component
     protected override void OnEnable()
     {
         instance = this;
+        Services.Add(this);
         GamePlay.instance?.hidePanels();
         busNum = Runtime.Random.Range(1, 7);
         StartRoutine(ShowBus());
@@ -28,6 +29,7 @@ public sealed class Test_Bus_Script : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Services.Remove(this);
     }
 
     private bool Owned(int bus) => Runtime.Prefs.GetInt(PrefKeys.Bus(bus)) == 1;

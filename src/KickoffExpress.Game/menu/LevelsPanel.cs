@@ -24,11 +24,16 @@ public sealed class LevelsPanel : Component
 
     private bool _warned;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Services.Add(this);
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Services.Remove(this);
     }
 
     /// <summary>Shown: every button closed, then opened again from the stored progress, so none stays

@@ -43,7 +43,11 @@ public sealed partial class MenuManager
 
     private PrefsStore Prefs => Runtime.Prefs;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Services.Add(this);
+    }
 
     protected override void Start()
     {
@@ -66,6 +70,7 @@ public sealed partial class MenuManager
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Services.Remove(this);
     }
 
     protected override void Update()

@@ -43,32 +43,22 @@ public sealed class NavSurface
     }
 
     /// <summary>
-    /// Registers the surface for one scene (a scene builder passes the scene it builds) and as the
-    /// runtime's navigation service. Agents of that scene use it even while another scene is on screen.
+    /// Registers the surface as a service of one scene (a scene builder passes the scene it builds).
+    /// Agents of that scene use it even while another scene is on screen; it goes with its scene.
     /// </summary>
     public static NavSurface Install(Scene scene, NavSurface? surface = null)
     {
         surface ??= new NavSurface();
         surface.Scene = scene;
-        NavSurfaceRegistry.Of(scene.Runtime).Set(scene, surface);
-        scene.Runtime.AddService(surface);
+        scene.Services.Add(surface);
         return surface;
     }
 
-    /// <summary>The runtime's navigation service (the last one installed).</summary>
+    /// <summary>The runtime's navigation service (the last one installed on the runtime).</summary>
     public static NavSurface? Of(Runtime runtime) => runtime.GetService<NavSurface>();
 
-    /// <summary>
-    /// The surface of a scene: the one installed for it, else the runtime's service unless that one
-    /// was installed for another scene (a scene without navigation has none).
-    /// </summary>
-    public static NavSurface? Of(Scene scene)
-    {
-        var own = scene.Runtime.GetService<NavSurfaceRegistry>()?.Get(scene);
-        if (own != null) return own;
-        var shared = scene.Runtime.GetService<NavSurface>();
-        return shared != null && (shared.Scene == null || shared.Scene == scene) ? shared : null;
-    }
+    /// <summary>The surface of a scene: its own, else the runtime's (a scene without navigation has none).</summary>
+    public static NavSurface? Of(Scene scene) => scene.Services.TryGet<NavSurface>();
 
     /// <summary>The scene this surface was installed for, if any.</summary>
     public Scene? Scene { get; private set; }

@@ -5,10 +5,11 @@ using KickoffExpress.Tests.Career;
 
 namespace KickoffExpress.Tests.Driving;
 
-[Collection("Statics")]
+// Bus_Functions finds its controller through the scene's services, so these run beside other tests;
+// the one with the real level controller is in BusFunctionsControllerTests.
 public sealed class BusFunctionsTests
 {
-    private static (DrivingWorld w, Bus_Functions bf) Make()
+    internal static (DrivingWorld w, Bus_Functions bf) Make()
     {
         var w = new DrivingWorld();
         var ui = w.Scene.CreateObject("DrivingScreen");
@@ -206,34 +207,5 @@ public sealed class BusFunctionsTests
         w.Run(1f);
         bf.HornFunc();
         Assert.Equal(2, played.Count(n => n == "horn"));
-    }
-
-    [Fact]
-    public void Buttons_sound_through_the_level_controller_and_the_engine_switch_works_its_bus()
-    {
-        var (w, bf) = Make();
-        var gpObj = w.Scene.CreateObject("GamePlay");
-        gpObj.SetActive(false);
-        var gp = gpObj.AddComponent<KickoffExpress.Game.Gameplay.GamePlay>();
-        gp._players = [w.Bus!.Root];
-        gp.BtnClickSource = gpObj.AddComponent<AudioSource>();
-        gp.BtnClip = new AudioClip("click", new float[441], 44100);
-        gp.EngineSound = new AudioClip("engine-switch", new float[441], 44100);
-        gpObj.SetActive(true);
-        w.Tick();
-        Assert.Same(w.Vc, gp.MyPlayer);
-        Assert.False(w.Vc.EngineRunning);
-        var played = ((NullAudioBackend)w.Runtime.Audio).Played;
-
-        bf.LeftIndecator();
-        bf.RightIndecator();
-        Assert.Equal(2, played.Count(n => n == "click"));
-        bf.EngineOnOff();
-        Assert.Equal(1, played.Count(n => n == "engine-switch"));
-        Assert.True(gp.MyPlayer!.EngineRunning);
-
-        w.Runtime.Prefs.SetInt("sound", 1); // sound switched off in the settings
-        bf.LeftIndecator();
-        Assert.Equal(2, played.Count(n => n == "click"));
     }
 }

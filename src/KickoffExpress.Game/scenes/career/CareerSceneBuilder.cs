@@ -22,6 +22,8 @@ public static class CareerSceneBuilder
         var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars, busVariant: null);
         var map = world.City;
         PhysicsWorld.Of(scene.Runtime);
+        // What the scene's parts find each other by; the controllers add themselves as they wake.
+        scene.Services.Add(world.Traffic);
         yield return 0.45f;
 
         var ui = CareerUiBuilder.Build(scene);
@@ -74,7 +76,6 @@ public static class CareerSceneBuilder
         if (options.Autopilot)
         {
             var ap = scene.CreateObject("Autopilot").AddComponent<CareerAutopilot>();
-            ap.Traffic = world.Traffic;
             ap.ContinueToNextLevel = options.AutopilotPlaysOn;
             ap.Keys = options.AutopilotKeys;
         }

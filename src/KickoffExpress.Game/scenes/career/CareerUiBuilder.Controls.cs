@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
+using static KickoffExpress.Game.Ui.Theme;
 
 namespace KickoffExpress.Game.Scenes.Career;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using static KickoffExpress.Game.Ui.Theme;
 
 namespace KickoffExpress.Game.Scenes.Career;
 
@@ -81,7 +82,7 @@ public static partial class CareerUiBuilder
         ui.NoThanksBtn = UIBuilder.Button(ui.TestBusPanel, "NoThanks", "NO THANKS", Anchors.Bottom, new(170, -40), new(260, 76), color: Dim, fontSize: 24);
 
         // Loading.
-        var loading = UIBuilder.Panel(root, "LoadingPanel", new Color(0.05f, 0.07f, 0.12f, 1f));
+        var loading = UIBuilder.Panel(root, "LoadingPanel", LoadingBack);
         ui.LoadingPanel = loading.Owner;
         UIBuilder.Text(loading.Owner, "Title", "KICKOFF EXPRESS", 56, Accent, Anchors.Center, new(0, -80), new(800, 80));
         UIBuilder.Text(loading.Owner, "Loading", "LOADING...", 28, Color.White, Anchors.Center, new(0, 10), new(400, 40));
@@ -98,8 +99,8 @@ public static partial class CareerUiBuilder
     {
         var shade = UIBuilder.Panel(root, name, PanelShade);
         var c = UIBuilder.Image(shade.Owner, "Card", CardColor, Anchors.Center, Vector2.Zero, size);
-        c.CornerRadius = 18f;
-        UIBuilder.Text(c.Owner, "Title", title, 40, Accent, Anchors.Top, new(0, 20), new(size.X - 40, 56));
+        c.CornerRadius = CardRadius;
+        UIBuilder.Text(c.Owner, "Title", title, HeadingSize, Accent, Anchors.Top, new(0, 20), new(size.X - 40, 56));
         card = c.Owner;
         return shade.Owner;
     }

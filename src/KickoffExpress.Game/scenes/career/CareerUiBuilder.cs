@@ -1,18 +1,12 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using static KickoffExpress.Game.Ui.Theme;
 
 namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>Builds the career scene's interface: the driving screen, the panels, the notices and the fade.</summary>
 public static partial class CareerUiBuilder
 {
-    internal static readonly Color PanelShade = new(0.03f, 0.05f, 0.09f, 0.78f);
-    internal static readonly Color CardColor = new(0.10f, 0.14f, 0.22f, 0.96f);
-    internal static readonly Color Accent = new(1f, 0.76f, 0.16f);
-    internal static readonly Color Green = new(0.18f, 0.68f, 0.3f);
-    internal static readonly Color RedBtn = new(0.78f, 0.2f, 0.2f);
-    internal static readonly Color BlueBtn = new(0.16f, 0.45f, 0.85f);
-    internal static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
 
     public static CareerUi Build(Scene scene)
     {

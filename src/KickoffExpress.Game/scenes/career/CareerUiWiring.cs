@@ -50,7 +50,7 @@ public static class CareerUiWiring
         countdown.Ring = ui.FuelCountdown;
         countdown.SecondsTxt = ui.FuelCountdownTxt;
 
-        var controls = ui.GameplayPanel.AddComponent<BusTouchControls>();
+        var controls = gp.Owner.Scene.Services.Add(ui.GameplayPanel.AddComponent<BusTouchControls>());
         controls.SteerGroup = ui.SteerGroup;
         controls.ButtonsGroup = ui.ButtonsGroup;
         controls.TiltGroup = ui.TiltGroup;
@@ -78,7 +78,7 @@ public static class CareerUiWiring
         });
         ui.ResumeBtn.OnClick.AddListener(gp.ResumeRun);
         ui.PauseRecoverBtn.OnClick.AddListener(gp.OnRecoverFromPause);
-        ui.GameplayPanel.AddComponent<BusRecoveryKey>().Controller = gp;
+        ui.GameplayPanel.AddComponent<BusRecoveryKey>();
         ui.PauseRestartBtn.OnClick.AddListener(gp.OnRestart);
         ui.PauseHomeBtn.OnClick.AddListener(gp.OnHome);
         ui.FailRestartBtn.OnClick.AddListener(gp.OnRestart);
@@ -103,7 +103,8 @@ public static class CareerUiWiring
             ui.FuelVideoBtn.Interactable = false;
             ui.TestDriveBtn.Interactable = false;
         }
-        ui.NoThanksBtn.OnClick.AddListener(() => Test_Bus_Script.instance?.NoThanks());
+        var services = gp.Owner.Scene.Services;
+        ui.NoThanksBtn.OnClick.AddListener(() => services.TryGet<Test_Bus_Script>()?.NoThanks());
 
         ui.HornBtn.OnClick.AddListener(bf.HornFunc);
         ui.LeftIndicatorBtn.OnClick.AddListener(bf.LeftIndecator);
@@ -111,11 +112,11 @@ public static class CareerUiWiring
         ui.EngineBtn.OnClick.AddListener(bf.EngineOnOff); // it plays the switch sound itself
         ui.DoorBtn.OnClick.AddListener(bf.DoorFun);
 
-        WireKeys(ui, controls);
+        WireKeys(ui);
     }
 
     /// <summary>Keys and gamepad buttons for the on-screen buttons, the controls help and the first hints.</summary>
-    private static void WireKeys(CareerUi ui, BusTouchControls controls)
+    private static void WireKeys(CareerUi ui)
     {
         var keys = ui.Canvas.Owner.AddComponent<GamePlayKeys>();
         keys.PauseBtn = ui.PauseBtn;
@@ -132,7 +133,6 @@ public static class CareerUiWiring
         keys.NoThanksBtn = ui.NoThanksBtn;
         keys.ControlsCloseBtn = ui.ControlsCloseBtn;
         keys.ControlsPanel = ui.ControlsPanel;
-        keys.TouchControls = controls;
         keys.EngineHintTxt = ui.EngineHintTxt;
         keys.DriveHintTxt = ui.DriveHintTxt;
         keys.DriveHint = ui.DriveHint;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes.Career;
+using static KickoffExpress.Game.Ui.Theme;
 
 namespace KickoffExpress.Game.Scenes.Menu;
 
@@ -9,10 +10,6 @@ namespace KickoffExpress.Game.Scenes.Menu;
 /// confirmation and the loading screen, and the buttons' bindings to the <see cref="MenuManager"/>.</summary>
 public sealed class MainMenuUi
 {
-    private static readonly Color Shade = new(0.03f, 0.05f, 0.09f, 0.72f);
-    private static readonly Color Card = new(0.10f, 0.14f, 0.22f, 0.97f);
-    private static readonly Color Soft = new(0.8f, 0.85f, 0.92f);
-    private static readonly Color LockShade = new(0.05f, 0.06f, 0.09f, 0.86f);
 
     public Canvas Canvas = null!;
     public SceneObject MainPanel = null!, LevelsPanel = null!, QuitPanel = null!, LoadingPanel = null!;
@@ -54,14 +51,14 @@ public sealed class MainMenuUi
     private static void BuildHeader(SceneObject root, MainMenuUi ui)
     {
         var header = UIBuilder.StretchedGroup(root, "Header").Owner;
-        var title = UIBuilder.Text(header, "Title", "KICKOFF EXPRESS", 60, CareerUiBuilder.Accent, Anchors.TopLeft, new(56, 36), new(700, 76), TextAnchor.MiddleLeft);
-        UIBuilder.AddOutline(title.Owner, new Color(0f, 0f, 0f, 0.7f), 3f);
-        UIBuilder.Text(header, "Subtitle", "Drive the team to the big match", 24, Soft, Anchors.TopLeft, new(60, 108), new(700, 34), TextAnchor.MiddleLeft);
+        var title = UIBuilder.Text(header, "Title", "KICKOFF EXPRESS", 60, Accent, Anchors.TopLeft, new(56, 36), new(700, 76), TextAnchor.MiddleLeft);
+        UIBuilder.AddOutline(title.Owner, TitleOutline, 3f);
+        UIBuilder.Text(header, "Subtitle", "Drive the team to the big match", BodySize, Soft, Anchors.TopLeft, new(60, 108), new(700, 34), TextAnchor.MiddleLeft);
 
-        var cash = UIBuilder.Image(header, "Cash", CareerUiBuilder.Dim, Anchors.TopRight, new(-30, 36), new(220, 56));
+        var cash = UIBuilder.Image(header, "Cash", Dim, Anchors.TopRight, new(-30, 36), new(220, 56));
         cash.CornerRadius = 12f;
         cash.RaycastTarget = false;
-        UIBuilder.Text(cash.Owner, "Sign", "$", 30, CareerUiBuilder.Accent, Anchors.Left, new(14, 0), new(30, 56));
+        UIBuilder.Text(cash.Owner, "Sign", "$", 30, Accent, Anchors.Left, new(14, 0), new(30, 56));
         ui.CashTexts.Add(UIBuilder.Text(cash.Owner, "CashTxt", "0", 30, Color.White, Anchors.Right, new(-16, 0), new(160, 56), TextAnchor.MiddleRight));
     }
 
@@ -69,10 +66,10 @@ public sealed class MainMenuUi
     {
         var p = UIBuilder.StretchedGroup(root, "MainPanel").Owner;
         ui.MainPanel = p;
-        ui.CareerBtn = MenuButton(p, "CareerBtn", "CAREER", new(60, -60), CareerUiBuilder.Green);
-        ui.FreeModeBtn = MenuButton(p, "FreeModeBtn", "FREE MODE", new(60, 40), CareerUiBuilder.BlueBtn);
-        ui.QuitBtn = MenuButton(p, "QuitBtn", "QUIT", new(60, 140), CareerUiBuilder.RedBtn);
-        UIBuilder.Text(p, "Hint", "Click, or Tab / arrows and Enter.   Esc: back", 18, Soft, Anchors.BottomLeft, new(60, -28), new(700, 28), TextAnchor.MiddleLeft);
+        ui.CareerBtn = MenuButton(p, "CareerBtn", "CAREER", new(60, -60), Green);
+        ui.FreeModeBtn = MenuButton(p, "FreeModeBtn", "FREE MODE", new(60, 40), BlueBtn);
+        ui.QuitBtn = MenuButton(p, "QuitBtn", "QUIT", new(60, 140), RedBtn);
+        UIBuilder.Text(p, "Hint", "Click, or Tab / arrows and Enter.   Esc: back", HintSize, Soft, Anchors.BottomLeft, new(60, -28), new(700, 28), TextAnchor.MiddleLeft);
     }
 
     private static Button MenuButton(SceneObject parent, string name, string label, Vector2 pos, Color color)
@@ -84,11 +81,11 @@ public sealed class MainMenuUi
 
     private static void BuildLevelsPanel(SceneObject root, MainMenuUi ui)
     {
-        var p = UIBuilder.Panel(root, "LevelsPanel", Shade).Owner;
+        var p = UIBuilder.Panel(root, "LevelsPanel", MenuShade).Owner;
         ui.LevelsPanel = p;
-        var card = UIBuilder.Image(p, "Card", Card, Anchors.Center, new(0, 30), new(860, 540));
-        card.CornerRadius = 18f;
-        UIBuilder.Text(card.Owner, "Heading", "SELECT LEVEL", 40, CareerUiBuilder.Accent, Anchors.Top, new(0, 22), new(600, 56));
+        var card = UIBuilder.Image(p, "Card", MenuCard, Anchors.Center, new(0, 30), new(860, 540));
+        card.CornerRadius = CardRadius;
+        UIBuilder.Text(card.Owner, "Heading", "SELECT LEVEL", HeadingSize, Accent, Anchors.Top, new(0, 22), new(600, 56));
 
         var plans = CareerLevelPlan.All;
         ui.LevelButtons = new Button[PlaySelection.CareerLevelCount];
@@ -104,7 +101,7 @@ public sealed class MainMenuUi
         }
         p.AddComponent<LevelsPanel>().levels = buttons;
 
-        ui.LevelsBackBtn = UIBuilder.Button(card.Owner, "BackBtn", "BACK", Anchors.Bottom, new(0, -24), new(220, 64), color: CareerUiBuilder.RedBtn, fontSize: 28);
+        ui.LevelsBackBtn = UIBuilder.Button(card.Owner, "BackBtn", "BACK", Anchors.Bottom, new(0, -24), new(220, 64), color: RedBtn, fontSize: 28);
         p.SetActive(false);
     }
 
@@ -112,17 +109,17 @@ public sealed class MainMenuUi
     /// 3 next-level marker, 4 caption, 5 lock.</summary>
     private static Button LevelButton(SceneObject parent, int index, string destination, Vector2 pos)
     {
-        var b = UIBuilder.Button(parent, "Level" + (index + 1), "", Anchors.Center, pos, new(220, 160), color: CareerUiBuilder.BlueBtn);
+        var b = UIBuilder.Button(parent, "Level" + (index + 1), "", Anchors.Center, pos, new(220, 160), color: BlueBtn);
         var o = b.Owner;
         UIBuilder.Text(o, "Number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Color.White, Anchors.Center, new(0, -4), new(200, 80));
         UIBuilder.Text(o, "Destination", destination, 20, Soft, Anchors.Bottom, new(0, -10), new(200, 28));
 
-        var done = UIBuilder.Image(o, "Completed", CareerUiBuilder.Green, Anchors.TopRight, new(-8, 8), new(84, 28));
+        var done = UIBuilder.Image(o, "Completed", Green, Anchors.TopRight, new(-8, 8), new(84, 28));
         done.CornerRadius = 8f;
         done.RaycastTarget = false;
         UIBuilder.Label(done.Owner, "DONE", 16, Color.White);
 
-        var next = UIBuilder.Image(o, "Next", CareerUiBuilder.Accent, Anchors.TopRight, new(-8, 8), new(84, 28));
+        var next = UIBuilder.Image(o, "Next", Accent, Anchors.TopRight, new(-8, 8), new(84, 28));
         next.CornerRadius = 8f;
         next.RaycastTarget = false;
         UIBuilder.Label(next.Owner, "NEXT", 16, Color.Black);
@@ -153,29 +150,29 @@ public sealed class MainMenuUi
 
     private static void BuildQuitPanel(SceneObject root, MainMenuUi ui)
     {
-        var p = UIBuilder.Panel(root, "QuitPanel", Shade).Owner;
+        var p = UIBuilder.Panel(root, "QuitPanel", MenuShade).Owner;
         ui.QuitPanel = p;
-        var card = UIBuilder.Image(p, "Card", Card, Anchors.Center, Vector2.Zero, new(580, 300));
-        card.CornerRadius = 18f;
-        UIBuilder.Text(card.Owner, "Heading", "QUIT GAME?", 40, CareerUiBuilder.Accent, Anchors.Top, new(0, 26), new(500, 56));
-        UIBuilder.Text(card.Owner, "Question", "Do you really want to leave? Your progress is saved.", 24, Soft, Anchors.Top, new(0, 96), new(500, 70));
+        var card = UIBuilder.Image(p, "Card", MenuCard, Anchors.Center, Vector2.Zero, new(580, 300));
+        card.CornerRadius = CardRadius;
+        UIBuilder.Text(card.Owner, "Heading", "QUIT GAME?", HeadingSize, Accent, Anchors.Top, new(0, 26), new(500, 56));
+        UIBuilder.Text(card.Owner, "Question", "Do you really want to leave? Your progress is saved.", BodySize, Soft, Anchors.Top, new(0, 96), new(500, 70));
         // "NO" first: it is where the keyboard lands, so a second Enter does not quit by accident.
-        ui.QuitNoBtn = UIBuilder.Button(card.Owner, "NoBtn", "NO", Anchors.Bottom, new(-130, -30), new(220, 70), color: CareerUiBuilder.BlueBtn, fontSize: 30);
-        ui.QuitYesBtn = UIBuilder.Button(card.Owner, "YesBtn", "YES", Anchors.Bottom, new(130, -30), new(220, 70), color: CareerUiBuilder.RedBtn, fontSize: 30);
+        ui.QuitNoBtn = UIBuilder.Button(card.Owner, "NoBtn", "NO", Anchors.Bottom, new(-130, -30), new(220, 70), color: BlueBtn, fontSize: 30);
+        ui.QuitYesBtn = UIBuilder.Button(card.Owner, "YesBtn", "YES", Anchors.Bottom, new(130, -30), new(220, 70), color: RedBtn, fontSize: 30);
         p.SetActive(false);
     }
 
     private static void BuildLoadingPanel(SceneObject root, MainMenuUi ui)
     {
-        var p = UIBuilder.Panel(root, "LoadingPanel", new Color(0.05f, 0.07f, 0.12f)).Owner;
+        var p = UIBuilder.Panel(root, "LoadingPanel", LoadingBack).Owner;
         ui.LoadingPanel = p;
-        var title = UIBuilder.Text(p, "Title", "KICKOFF EXPRESS", 64, CareerUiBuilder.Accent, Anchors.Center, new(0, -90), new(900, 90));
-        UIBuilder.AddOutline(title.Owner, new Color(0f, 0f, 0f, 0.7f), 3f);
+        var title = UIBuilder.Text(p, "Title", "KICKOFF EXPRESS", 64, Accent, Anchors.Center, new(0, -90), new(900, 90));
+        UIBuilder.AddOutline(title.Owner, TitleOutline, 3f);
         UIBuilder.Text(p, "Loading", "LOADING...", 30, Color.White, Anchors.Center, new(0, 20), new(600, 44));
         var back = UIBuilder.Image(p, "LoadingBack", new Color(0.18f, 0.2f, 0.26f), Anchors.Center, new(0, 80), new(640, 26));
         back.CornerRadius = 8f;
         back.RaycastTarget = false;
-        ui.LoadingImg = UIBuilder.FillImage(p, "LoadingImg", CareerUiBuilder.Accent, Anchors.Center, new(0, 80), new(640, 26), amount: 0f);
+        ui.LoadingImg = UIBuilder.FillImage(p, "LoadingImg", Accent, Anchors.Center, new(0, 80), new(640, 26), amount: 0f);
         ui.LoadingImg.CornerRadius = 8f;
         UIBuilder.Text(p, "Tip", "Tip: stop at red lights and keep to the speed limits to earn green notices.", 20, Soft, Anchors.Bottom, new(0, -60), new(1000, 30));
         p.SetActive(false);

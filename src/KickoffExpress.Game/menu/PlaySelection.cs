@@ -11,7 +11,8 @@ namespace KickoffExpress.Game;
 /// first; every test that touches these fields or any controller's static <c>instance</c> runs in the
 /// xunit collection "Statics", which is not run in parallel. The <c>instance</c> fields are cleared by
 /// their own controllers in OnDestroy (when they still point at themselves), so a scene switch never
-/// leaves one pointing at a destroyed object.
+/// leaves one pointing at a destroyed object; the scene's services, which the controllers join where
+/// they set their instance, go with the scene. It lives beside the menu, whose fields it works on.
 /// </summary>
 public static class PlaySelection
 {
