@@ -15,6 +15,9 @@ public interface IDrivingController
     /// <summary>The chase camera following that bus.</summary>
     VehicleCamera? ChaseCam { get; }
 
+    /// <summary>The fuel station the bus is parked at, or null away from one.</summary>
+    IFuelFilling? StationInUse { get; }
+
     void BtnClickSound();
 
     void PlayEngineSound();

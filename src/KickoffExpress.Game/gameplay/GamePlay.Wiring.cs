@@ -10,6 +10,7 @@ namespace KickoffExpress.Game.Gameplay;
 public sealed partial class GamePlay : IDrivingController
 {
     VehicleController? IDrivingController.MyPlayer => MyPlayer;
+    IFuelFilling? IDrivingController.StationInUse => StationInUse;
     VehicleCamera? IDrivingController.ChaseCam => ChaseCam;
 
     private void Publish()
