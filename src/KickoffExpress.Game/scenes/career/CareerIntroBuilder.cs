@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Vehicle;
 

@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 
 namespace KickoffExpress.Game.Scenes.Career;

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Game.Scenes.City;
+namespace KickoffExpress.Game.Content;
 
 /// <summary>Names of the city's places, as <see cref="CityMap.FindPlace"/> and <see cref="CityRoutes"/> take them.</summary>
 public static class PlaceNames
