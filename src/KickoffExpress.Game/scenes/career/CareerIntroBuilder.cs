@@ -125,7 +125,7 @@ public static class CareerIntroBuilder
     private static SceneObject CityFlight(Scene scene, SceneObject root, CityMap map)
     {
         var depot = P(map, PlaceNames.BusDepot);
-        return Shot(scene, root, "CutScene1", GamePlay.FirstCutSceneSeconds,
+        return Shot(scene, root, "CutScene1", CareerLevels.CutSceneSeconds(IntroKind.CityFlight),
             [depot + new Vector3(-160, 140, 160), P(map, PlaceNames.Park, 90) + new Vector3(-80, 0, 120), P(map, PlaceNames.Stadium, 120) + new Vector3(-150, 0, 150),
              P(map, PlaceNames.Hotel, 110) + new Vector3(120, 0, 80), depot + new Vector3(80, 60, 90)],
             [P(map, PlaceNames.Park), P(map, PlaceNames.Stadium), P(map, PlaceNames.Stadium), P(map, PlaceNames.Hotel), depot]);
@@ -135,7 +135,7 @@ public static class CareerIntroBuilder
     private static SceneObject StadiumAtNight(Scene scene, SceneObject root, CityMap map)
     {
         var st = P(map, PlaceNames.Stadium);
-        return Shot(scene, root, "CutScene3", GamePlay.ThirdCutSceneSeconds,
+        return Shot(scene, root, "CutScene3", CareerLevels.CutSceneSeconds(IntroKind.StadiumAtNight),
             [st + new Vector3(-120, 50, 60), st + new Vector3(-40, 40, 140), st + new Vector3(90, 45, 110)],
             [st, st, st]);
     }
