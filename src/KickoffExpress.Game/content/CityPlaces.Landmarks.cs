@@ -134,7 +134,7 @@ public static partial class CityPlaces
             return new PlaceInfo
             {
                 Name = PlaceNames.Airport, Kind = PlaceKind.Airport, Site = SiteInfo.Between(6, 3, 7, 3, 0.72f),
-                Bounds = Area(-260f, 430f, -1f, 240f),
+                Bounds = Area(-275f, 435f, -1f, 240f),
                 Parts =
                 [
                     PlacePart.Building("terminal", 0f, 28f, 8f, new Vector3(40f, 16f, 150f), new Color(0.60f, 0.74f, 0.86f)),

@@ -37,6 +37,8 @@ public static class CareerLevelBuilder
         foreach (var level in levels)
         {
             Check(level, levels.Count);
+            foreach (var name in level.Route)
+                if (map.FindPlace(name) == null) throw new ArgumentException($"career level {level.Index + 1}: no place '{name}' in the city");
             var start = StartOf(map, level, forward);
             var drive = CareerRouteBuilder.Build(map, start, map.BusStartRotation, level.Route);
             SceneObject root;

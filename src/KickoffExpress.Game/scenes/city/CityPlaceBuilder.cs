@@ -24,7 +24,7 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void Build(SceneObject root, PlaceInfo place)
     {
         Check(place);
-        var f = new CitySiteFrame(roads, place.Site);
+        var f = Frame(roads, place);
         var g = kit.Group(place.Name, root);
         float raise = place.OnPavement && OnSlab(f) ? CityLayout.KerbHeight : 0f;
         var c = place.Centre;
@@ -80,6 +80,13 @@ internal sealed class CityPlaceBuilder(CityKit kit, CityRoadBuilder roads, CityM
                 Entry = f.At(fb.EntryU, -CityLayout.LaneWidth * 0.5f),
             });
         }
+    }
+
+    /// <summary>The frame of the place's site; a site on no straight road is a content error naming the place.</summary>
+    internal static CitySiteFrame Frame(CityRoadBuilder roads, PlaceInfo place)
+    {
+        try { return new CitySiteFrame(roads, place.Site); }
+        catch (ArgumentException e) { throw new ArgumentException($"place '{place.Name}': {e.Message}", e); }
     }
 
     /// <summary>From the kerb lane into the yard and onto the lift: a curve out to the lift's line, then straight on.</summary>

@@ -23,7 +23,7 @@ internal sealed class CityReservations
     public static CityReservations Of(CityRoadBuilder roads, IReadOnlyList<PlaceInfo> places)
     {
         var r = new CityReservations();
-        foreach (var place in places) r.Claim(new CitySiteFrame(roads, place.Site), place);
+        foreach (var place in places) r.Claim(CityPlaceBuilder.Frame(roads, place), place);
         return r;
     }
 
