@@ -119,10 +119,9 @@ public sealed partial class GamePlay
     {
         FadeOutPlz();
         SetSeatedDriverVisible(false);
-        var intro = CareerLevels.IntroOf(MenuManager.LevelNum);
-        yield return Wait.Seconds(intro.RingSeconds);
+        yield return Wait.Seconds(CareerLevels.IntroOf(MenuManager.LevelNum).RingSeconds);
         DialogueBox?.SetActive(true);
-        yield return Wait.Seconds(intro.CallSeconds);
+        yield return Wait.Seconds(CareerLevels.IntroOf(MenuManager.LevelNum).CallSeconds);
         Driver?.SetActive(true);
         DriverCam?.SetActive(true);
         DriverUI?.SetActive(true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.Career;
 using KickoffExpress.Game.Scenes.City;
@@ -32,6 +33,7 @@ public sealed class LevelRecordTests
     [MemberData(nameof(Levels))]
     public void Every_level_s_route_is_drivable_from_its_start_to_its_finish_point(int index)
     {
+        Assert.Equal(PlaySelection.CareerLevelCount, CareerLevels.All.Length);
         var level = CareerLevels.All[index];
         Assert.Equal(index, level.Index);
         CareerLevelBuilder.Check(level, CareerLevels.All.Length);
