@@ -1,5 +1,7 @@
+using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
+using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Tests.Content;
 
@@ -14,6 +16,7 @@ public sealed class BusCatalogTests
     {
         var bus = BusCatalog.Info(index);
         var m = bus.Model;
+        BusModelBuilder.Check(m);
         Assert.Equal(index, bus.Index);
         Assert.False(string.IsNullOrWhiteSpace(bus.Name));
         foreach (var c in new[] { m.BodyColor, m.StripeColor, m.RoofColor })
@@ -49,6 +52,26 @@ public sealed class BusCatalogTests
     [InlineData(6, 17000)]
     [InlineData(7, 19000)]
     public void The_store_price_of_each_bus(int index, int price) => Assert.Equal(price, BusCatalog.Price(index));
+
+    public static IEnumerable<object[]> BadBuses()
+    {
+        var bus = BusCatalog.Get(0);
+        yield return [bus with { Length = 0f }];
+        yield return [bus with { Mass = -1f }];
+        yield return [bus with { EngineTorque = 0f }];
+        yield return [bus with { MaxSteerAngle = 95f }];
+        yield return [bus with { Grip = float.NaN }];
+    }
+
+    [Theory]
+    [MemberData(nameof(BadBuses))]
+    public void A_bus_that_cannot_be_built_throws_in_the_builder(BusVariant bad)
+    {
+        var rt = new Runtime();
+        var e = Assert.Throws<ArgumentException>(() => BusModelBuilder.Build(rt.ActiveScene, bad, Vector3.Zero));
+        Assert.Contains(bad.Name, e.Message);
+        Assert.Empty(rt.ActiveScene.Roots);
+    }
 
     [Fact]
     public void A_bus_index_outside_the_fleet_gets_the_first_bus_and_a_log_line()
