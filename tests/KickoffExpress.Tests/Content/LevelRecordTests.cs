@@ -76,6 +76,18 @@ public sealed class LevelRecordTests
         if (level.Race != null) Assert.True(drive.PlaceDistances[1] < drive.Length - level.Checkpoints.EndClear);
     }
 
+    [Fact]
+    public void Every_cut_scene_flight_looks_at_places_of_the_city_from_above_the_ground()
+    {
+        var map = s_city.Value.Map;
+        foreach (var flight in new[] { CareerCutScenes.CityFlight, CareerCutScenes.StadiumAtNight, CareerCutScenes.FlightHome, CareerCutScenes.PlaneHome })
+        {
+            Assert.True(flight.Path.Length >= 2 && flight.Path.Length == flight.Look.Length, flight.Name);
+            foreach (var p in flight.Path.Concat(flight.Look)) Assert.True(map.FindPlace(p.Place) != null, $"{flight.Name}: no place {p.Place}");
+            foreach (var p in flight.Path) Assert.True(map.Place(p.Place).Position.Y + p.Offset.Y > 2f, $"{flight.Name} flies underground");
+        }
+    }
+
     public static IEnumerable<object[]> BadLevels()
     {
         var plain = CareerLevels.All[3];
