@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Navigation;

@@ -11,6 +11,7 @@ internal static partial class SuiteList
         RegisterDriving();
         RegisterCareer();
         RegisterSoak();
+        RegisterBuild();
     }
 
     static partial void RegisterEngine();
@@ -19,4 +20,5 @@ internal static partial class SuiteList
     static partial void RegisterDriving();
     static partial void RegisterCareer();
     static partial void RegisterSoak();
+    static partial void RegisterBuild();
 }

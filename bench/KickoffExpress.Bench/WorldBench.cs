@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Vehicle;
 

@@ -1,20 +1,13 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 
 namespace KickoffExpress.Game.Gameplay;
 
-/// <summary>The level introductions: cut-scenes, the objective panel, the phone call and the walking driver.</summary>
+/// <summary>The level introductions (each level's is a record of <see cref="CareerLevels"/>): cut-scenes, the objective panel, the phone call and the walking driver.</summary>
 public sealed partial class GamePlay
 {
-    public const float FirstCutSceneSeconds = 30f;
-    public const float ThirdCutSceneSeconds = 10f;
     public const string StartTag = "start";
     public const string SeatedDriverTag = "driver1";
-
-    public const string Level2Objective = "In this level you have to drop the team to their hotel Safely.";
-    public const string Level3Dialogue = "Hey Captain! In this level you have to pick the team from hotel and drop them to stadium for match.";
-    public const string Level4Dialogue = "Hey Captain! In this level you have to pick the team from Resturant and drop them to the GYM.";
-    public const string Level5Dialogue = "Hey Captain! In this level you have to pick the team from Resturant Take them to the beautiful places of your city.";
-    public const string Level6Objective = "Hey Captain! In this level you have to Drop the team to the Airport For their flight to back Home.";
 
     /// <summary>True from the start of the phone call (the walking driver follows it).</summary>
     public bool PhoneCallStarted { get; private set; }
@@ -23,35 +16,30 @@ public sealed partial class GamePlay
 
     private void RunIntroduction(int level)
     {
-        switch (level)
+        var intro = CareerLevels.IntroOf(level);
+        switch (intro.Kind)
         {
-            case 0:
+            case IntroKind.CityFlight:
                 SetChaseCamera(false);
                 CutSceneObj?.SetActive(true);
                 hidePanels();
                 SkipCutScenePanel?.SetActive(true);
-                co = StartRoutine(FirstCutSceneTimer());
+                co = StartRoutine(FirstCutSceneTimer(intro.CutSceneSeconds));
                 StartRoutine(MiniMapHider());
                 break;
-            case 1:
+            case IntroKind.ObjectivePanel:
                 hidePanels();
                 ObjectiveInfo();
                 SimpleObjectivePanel?.SetActive(true);
                 PlaceBusAtStart();
+                if (intro.HoldBus && MyPlayer?.Rigid is { } body) body.IsKinematic = true; // stays put until the driver sits
                 break;
-            case 2:
+            case IntroKind.StadiumAtNight:
                 hidePanels();
                 SetChaseCamera(false);
                 CutScene3?.SetActive(true);
-                StartRoutine(ThirdCutSceneTimer());
+                StartRoutine(ThirdCutSceneTimer(intro.CutSceneSeconds));
                 StartRoutine(MiniMapHider());
-                break;
-            case 5:
-                hidePanels();
-                ObjectiveInfo();
-                SimpleObjectivePanel?.SetActive(true);
-                PlaceBusAtStart();
-                if (MyPlayer?.Rigid is { } body) body.IsKinematic = true; // stays put until the driver sits
                 break;
             default:
                 SetChaseCamera(false);
@@ -70,16 +58,16 @@ public sealed partial class GamePlay
         else MyPlayer.Owner.SetPositionAndRotation(start.Position, start.Rotation);
     }
 
-    private IEnumerator<Wait> FirstCutSceneTimer()
+    private IEnumerator<Wait> FirstCutSceneTimer(float seconds)
     {
-        yield return Wait.Realtime(FirstCutSceneSeconds);
+        yield return Wait.Realtime(seconds);
         co = null; // spent: skipping now has nothing to cancel
         StartGame();
     }
 
-    private IEnumerator<Wait> ThirdCutSceneTimer()
+    private IEnumerator<Wait> ThirdCutSceneTimer(float seconds)
     {
-        yield return Wait.Realtime(ThirdCutSceneSeconds);
+        yield return Wait.Realtime(seconds);
         DialogueBox?.SetActive(true);
         CutScene3?.SetActive(false);
         ObjectiveInfo();
@@ -96,14 +84,9 @@ public sealed partial class GamePlay
     public void ObjectiveInfo()
     {
         StartRoutine(MiniMapHider());
-        switch (MenuManager.LevelNum)
-        {
-            case 1: SetObjective(Level2Objective); break;
-            case 2: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level3Dialogue; break;
-            case 3: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level4Dialogue; break;
-            case 4: if (DialogueBoxTxt != null) DialogueBoxTxt.Value = Level5Dialogue; break;
-            case 5: SetObjective(Level6Objective); break;
-        }
+        var intro = CareerLevels.IntroOf(MenuManager.LevelNum);
+        if (intro.Objective != null) SetObjective(intro.Objective);
+        else if (intro.Dialogue != null && DialogueBoxTxt != null) DialogueBoxTxt.Value = intro.Dialogue;
     }
 
     // The objective panel's levels still have the phone call after it; its dialogue would otherwise
@@ -136,9 +119,9 @@ public sealed partial class GamePlay
     {
         FadeOutPlz();
         SetSeatedDriverVisible(false);
-        yield return Wait.Seconds(4f);
+        yield return Wait.Seconds(CareerLevels.IntroOf(MenuManager.LevelNum).RingSeconds);
         DialogueBox?.SetActive(true);
-        yield return Wait.Seconds(MenuManager.LevelNum == 0 ? 15f : 7f);
+        yield return Wait.Seconds(CareerLevels.IntroOf(MenuManager.LevelNum).CallSeconds);
         Driver?.SetActive(true);
         DriverCam?.SetActive(true);
         DriverUI?.SetActive(true);

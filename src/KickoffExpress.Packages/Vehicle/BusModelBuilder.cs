@@ -24,6 +24,7 @@ public static class BusModelBuilder
     public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
         SceneObject? parent = null, string name = "Bus", bool driveLamps = true)
     {
+        Check(variant);
         var root = scene.CreateObject(name, parent);
         root.Layer = Layers.Vehicles;
         root.Position = position;
@@ -49,6 +50,13 @@ public static class BusModelBuilder
         var parts = new BusParts(root, vc, rb, box);
         BusModelVisuals.Build(scene, parts, variant, driveLamps);
         return parts;
+    }
+
+    /// <summary>A bus that cannot be built or driven (no length, mass, engine or steering) is a content error.</summary>
+    public static void Check(BusVariant v)
+    {
+        if (!(v.Length > 0f && v.Mass > 0f && v.TopSpeed > 0f && v.EngineTorque > 0f && v.MaxSteerAngle > 0f && v.MaxSteerAngle < 90f && v.Grip > 0f))
+            throw new ArgumentException($"bus '{v.Name}': length {v.Length}, mass {v.Mass}, top speed {v.TopSpeed}, torque {v.EngineTorque}, steering {v.MaxSteerAngle}, grip {v.Grip} cannot make a bus");
     }
 
     public static float Wheelbase(float length) => 5.85f * length / 12f;

@@ -4,6 +4,7 @@ using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.Career;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Vehicle;

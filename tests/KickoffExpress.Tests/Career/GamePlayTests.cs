@@ -1,4 +1,5 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 
@@ -100,12 +101,12 @@ public sealed class GamePlayTests
         s.Run(0.2f);
         Assert.False(s.Active(s.Gp.CutScene3));
         Assert.True(s.Gp.PhoneCallStarted);
-        Assert.Equal(GamePlay.Level3Dialogue, s.Gp.DialogueBoxTxt!.Value);
+        Assert.Equal(CareerLevels.Level3Dialogue, s.Gp.DialogueBoxTxt!.Value);
     }
 
     [Theory]
-    [InlineData(1, GamePlay.Level2Objective)]
-    [InlineData(5, GamePlay.Level6Objective)]
+    [InlineData(1, CareerLevels.Level2Objective)]
+    [InlineData(5, CareerLevels.Level6Objective)]
     public void Objective_levels_start_at_the_start_marker(int level, string text)
     {
         var s = new MiniCareerScene(level);

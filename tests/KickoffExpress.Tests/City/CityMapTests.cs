@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
 using Xunit.Abstractions;
@@ -20,10 +21,20 @@ public sealed class CityMapTests(ITestOutputHelper output)
         var map = BuildCity(out _);
         output.WriteLine(map.Counts.ToString());
         foreach (var name in PlaceNames.All) Assert.NotNull(map.FindPlace(name));
-        Assert.True(map.FuelStations.Count >= 2);
-        Assert.True(map.BusStops.Count >= 8);
+        Assert.Equal(CityPlaces.FuelStations.Length, map.FuelStations.Count);
+        Assert.Equal(CityPlaces.BusStops.Length, map.BusStops.Count);
         Assert.True(map.Counts.SignalisedJunctions >= 10);
         Assert.True(map.StreetLamps.Count > 50);
-        Assert.True(map.Counts.Buildings > 200);
+        // Every ordinary block has buildings on it: the ground the places claim leaves room for them.
+        for (int c = 0; c < CityLayout.Cols.Length - 2; c++)
+            for (int r = 0; r < CityLayout.Rows.Length - 1; r++)
+            {
+                if (CityLayout.Cell(c, r) != CityLayout.CellKind.Block) continue;
+                float x0 = CityLayout.Cols[c], x1 = CityLayout.Cols[c + 1], z0 = CityLayout.Rows[r], z1 = CityLayout.Rows[r + 1];
+                int n = 0;
+                foreach (var b in map.Buildings)
+                    if (b.Center.X > x0 && b.Center.X < x1 && b.Center.Z > z0 && b.Center.Z < z1) n++;
+                Assert.True(n >= 8, $"block ({c}, {r}) has {n} buildings");
+            }
     }
 }

@@ -1,4 +1,5 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
 

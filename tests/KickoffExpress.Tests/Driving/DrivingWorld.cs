@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Packages.Vehicle;
 

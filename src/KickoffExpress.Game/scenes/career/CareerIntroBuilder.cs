@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Vehicle;
 
@@ -104,56 +105,51 @@ public static class CareerIntroBuilder
         return b;
     }
 
-    private static SceneObject Shot(Scene scene, SceneObject root, string name, float duration, Vector3[] path, Vector3[] look)
+    private static SceneObject Shot(Scene scene, SceneObject root, CityMap map, FlightInfo flight, float duration)
     {
-        var o = scene.CreateObject(name, root);
+        var o = scene.CreateObject(flight.Name, root);
         var cam = o.AddComponent<Camera>();
         cam.Depth = 2f;
         cam.FarClip = 2500f;
-        var f = o.AddComponent<CameraFlight>();
-        f.Duration = duration;
-        f.Positions = path;
-        f.LookAts = look;
+        Fly(o, map, flight, duration);
         o.SetActive(false);
         return o;
     }
 
-    private static Vector3 P(CityMap map, string place, float up = 0f) => map.Place(place).Position + new Vector3(0f, up, 0f);
-
-    /// <summary>Thirty seconds over the city: the depot, the park, the stadium, the hotel and back.</summary>
-    private static SceneObject CityFlight(Scene scene, SceneObject root, CityMap map)
+    /// <summary>Makes <paramref name="o"/> fly a flight record over the built city.</summary>
+    private static CameraFlight Fly(SceneObject o, CityMap map, FlightInfo flight, float duration)
     {
-        var depot = P(map, PlaceNames.BusDepot);
-        return Shot(scene, root, "CutScene1", GamePlay.FirstCutSceneSeconds,
-            [depot + new Vector3(-160, 140, 160), P(map, PlaceNames.Park, 90) + new Vector3(-80, 0, 120), P(map, PlaceNames.Stadium, 120) + new Vector3(-150, 0, 150),
-             P(map, PlaceNames.Hotel, 110) + new Vector3(120, 0, 80), depot + new Vector3(80, 60, 90)],
-            [P(map, PlaceNames.Park), P(map, PlaceNames.Stadium), P(map, PlaceNames.Stadium), P(map, PlaceNames.Hotel), depot]);
+        if (flight.Path.Length < 2 || flight.Path.Length != flight.Look.Length)
+            throw new ArgumentException($"flight '{flight.Name}': it needs two or more points and one look point each");
+        var f = o.AddComponent<CameraFlight>();
+        f.Duration = duration;
+        f.Positions = Points(map, flight.Path);
+        f.LookAts = Points(map, flight.Look);
+        return f;
     }
 
-    /// <summary>Ten seconds round the floodlit stadium on match night.</summary>
-    private static SceneObject StadiumAtNight(Scene scene, SceneObject root, CityMap map)
+    private static Vector3[] Points(CityMap map, ShotPoint[] points)
     {
-        var st = P(map, PlaceNames.Stadium);
-        return Shot(scene, root, "CutScene3", GamePlay.ThirdCutSceneSeconds,
-            [st + new Vector3(-120, 50, 60), st + new Vector3(-40, 40, 140), st + new Vector3(90, 45, 110)],
-            [st, st, st]);
+        var result = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) result[i] = map.Place(points[i].Place).Position + points[i].Offset;
+        return result;
     }
+
+    private static SceneObject CityFlight(Scene scene, SceneObject root, CityMap map) =>
+        Shot(scene, root, map, CareerCutScenes.CityFlight, CareerLevels.CutSceneSeconds(IntroKind.CityFlight));
+
+    private static SceneObject StadiumAtNight(Scene scene, SceneObject root, CityMap map) =>
+        Shot(scene, root, map, CareerCutScenes.StadiumAtNight, CareerLevels.CutSceneSeconds(IntroKind.StadiumAtNight));
 
     /// <summary>The end of the last level: the team's plane rolls down the runway and climbs away.</summary>
     private static SceneObject FlightHome(Scene scene, SceneObject root, CityMap map)
     {
-        var ap = P(map, PlaceNames.Airport);
-        var shot = Shot(scene, root, "CutSceneLast", GamePlay.EndCutSceneSeconds,
-            [ap + new Vector3(-60, 18, 70), ap + new Vector3(20, 25, 90), ap + new Vector3(140, 60, 60)],
-            [ap + new Vector3(0, 5, 0), ap + new Vector3(80, 15, 0), ap + new Vector3(260, 90, -40)]);
-        var plane = scene.CreateObject("Plane", shot);
+        var shot = Shot(scene, root, map, CareerCutScenes.FlightHome, GamePlay.EndCutSceneSeconds);
+        var plane = scene.CreateObject(CareerCutScenes.PlaneHome.Name, shot);
         var body = CareerLevelBuilder.Part(scene, plane, "Fuselage", Mesh.Box(new Vector3(4f, 4f, 34f)), Color.White, Vector3.Zero);
         CareerLevelBuilder.Part(scene, body, "Wings", Mesh.Box(new Vector3(32f, 0.6f, 6f)), new Color(0.85f, 0.86f, 0.9f), new Vector3(0, -0.5f, 2f));
         CareerLevelBuilder.Part(scene, body, "Tail", Mesh.Box(new Vector3(0.6f, 7f, 5f)), new Color(0.1f, 0.3f, 0.7f), new Vector3(0, 4f, 15f));
-        var fly = plane.AddComponent<CameraFlight>();
-        fly.Duration = GamePlay.EndCutSceneSeconds;
-        fly.Positions = [ap + new Vector3(-120, 3, 0), ap + new Vector3(20, 3, 0), ap + new Vector3(160, 30, -20), ap + new Vector3(420, 150, -80)];
-        fly.LookAts = [ap + new Vector3(400, 3, 0), ap + new Vector3(600, 40, -20), ap + new Vector3(700, 200, -120), ap + new Vector3(900, 300, -160)];
+        Fly(plane, map, CareerCutScenes.PlaneHome, GamePlay.EndCutSceneSeconds);
         return shot;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
@@ -9,18 +10,78 @@ using KickoffExpress.Packages.Vehicle;
 namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>
-/// Builds one career level root: its drive as data, the chain of checkpoint gates, the finish in the
-/// destination's bay, the minimap route line with its redraw markers, roadside props, a camera zone
-/// at the arrival and, per level, the start marker or the race against a rival bus.
+/// Builds the career levels from their records (<see cref="CareerLevels"/>): for each, its drive as
+/// data, the chain of checkpoint gates, the finish in the destination's bay, the minimap route line
+/// with its redraw markers, roadside props, a camera zone at the arrival and, per level, the start
+/// marker or the race against a rival bus.
 /// </summary>
 public static class CareerLevelBuilder
 {
-    public const float GateSpacing = 190f;
     public const float MarkerSpacing = 45f;
 
     private static readonly Color GateColor = new(1f, 0.78f, 0.1f);
     private static readonly Color FinishColor = new(0.2f, 0.95f, 0.35f, 0.45f);
-    private static Mesh? s_post, s_bar, s_finish, s_cone, s_bin, s_barrier, s_mapDot, s_mapRim, s_guide;
+    private static Mesh? s_post, s_bar, s_finish, s_mapDot, s_mapRim, s_guide;
+    private static readonly Dictionary<string, Mesh> s_props = new();
+
+    /// <summary>
+    /// Every level of <paramref name="levels"/> under one root, each inactive, index = level number.
+    /// A level whose drive cannot be found through the city is logged and left without a finish
+    /// (the game goes on); a record that cannot be built at all throws.
+    /// </summary>
+    public static SceneObject?[] BuildAll(Scene scene, CityMap map, CareerSceneContext ctx, IReadOnlyList<LevelInfo> levels)
+    {
+        var levelsRoot = scene.CreateObject("levels");
+        var roots = new SceneObject?[levels.Count];
+        var forward = Vector3.Transform(-Vector3.UnitZ, map.BusStartRotation);
+        foreach (var level in levels)
+        {
+            Check(level, levels.Count);
+            foreach (var name in level.Route)
+                if (map.FindPlace(name) == null) throw new ArgumentException($"career level {level.Index + 1}: no place '{name}' in the city");
+            foreach (var stop in level.Stops)
+                if (map.FindPlace(stop.Place) == null) throw new ArgumentException($"career level {level.Index + 1}: no place '{stop.Place}' for a stop");
+            var start = StartOf(map, level, forward);
+            var drive = CareerRouteBuilder.Build(map, start, map.BusStartRotation, level.Route);
+            SceneObject root;
+            if (drive != null) root = Build(scene, levelsRoot, level, drive, start, map.BusStartRotation, ctx).Root;
+            else
+            {
+                Log.Error($"career level {level.Index + 1}: no drive through the city; the level has no finish");
+                root = scene.CreateObject("Level" + (level.Index + 1), levelsRoot);
+            }
+            root.SetActive(false);
+            roots[level.Index] = root;
+        }
+        return roots;
+    }
+
+    /// <summary>Where the level's bus starts: the depot bay, or its start marker ahead of it.</summary>
+    public static Vector3 StartOf(CityMap map, LevelInfo level, Vector3 forward) =>
+        level.StartsAtMarker ? map.BusStart + forward * level.StartAhead : map.BusStart;
+
+    /// <summary>What a level record must hold to be built: a content error, reported with the level's number.</summary>
+    internal static void Check(LevelInfo level, int count)
+    {
+        string Bad(string what) => throw new ArgumentException($"career level {level.Index + 1}: {what}");
+        if (level.Index < 0 || level.Index >= count) Bad($"index {level.Index} is not one of the {count} levels");
+        if (level.Route.Length < 2) Bad("a drive needs a start and a destination");
+        if (string.IsNullOrEmpty(level.Destination)) Bad("no destination sign");
+        if (level.Race != null && level.Route.Length < 3) Bad("a race starts at a pick-up on the way");
+        if (level.Race is { } race && (race.RivalBus < 0 || race.RivalBus >= BusCatalog.Count)) Bad($"no rival bus {race.RivalBus}");
+        var cp = level.Checkpoints;
+        if (cp.Spacing <= 0f || cp.First < 0f) Bad("checkpoints need a spacing");
+        if (level.Props.Spacing <= 0f || level.Props.Kinds.Length == 0) Bad("props need a spacing and kinds");
+        foreach (var k in level.Props.Kinds)
+            if (k.Count < 1 || k.Size.X <= 0f || k.Size.Y <= 0f || (!k.Round && k.Size.Z <= 0f) || (k.Round && k.Segments < 3) || k.Mass <= 0f)
+                Bad($"prop '{k.Name}' cannot be built");
+        var intro = level.Intro;
+        bool cutScene = intro.Kind is IntroKind.CityFlight or IntroKind.StadiumAtNight;
+        if (cutScene != intro.CutSceneSeconds > 0f) Bad("a cut-scene, and only a cut-scene, runs for some seconds");
+        if (intro.Kind == IntroKind.ObjectivePanel && (intro.Objective == null || !level.StartsAtMarker))
+            Bad("an objective panel needs its text and a start marker to place the bus on");
+        if (intro.RingSeconds < 0f || intro.CallSeconds <= 0f) Bad("the phone call needs its timings");
+    }
 
     public sealed class Built
     {
@@ -32,19 +93,19 @@ public static class CareerLevelBuilder
         public readonly List<CheckPoint> StopGates = new();
     }
 
-    public static Built Build(Scene scene, SceneObject parent, CareerLevelPlan plan, CareerRouteBuilder.Drive drive,
+    public static Built Build(Scene scene, SceneObject parent, LevelInfo level, CareerRouteBuilder.Drive drive,
         Vector3 start, Quaternion startRotation, CareerSceneContext ctx)
     {
-        var root = scene.CreateObject("Level" + (plan.Index + 1), parent);
+        var root = scene.CreateObject("Level" + (level.Index + 1), parent);
         var built = new Built { Root = root };
 
         var route = root.AddComponent<LevelRoute>();
         route.SetPoints(drive.Points);
         route.Stops = drive.Stops.ToArray();
-        route.Places = plan.Places;
+        route.Places = level.Route;
         built.Route = route;
 
-        if (plan.StartsAtMarker)
+        if (level.StartsAtMarker)
         {
             var mark = scene.CreateObject("StartPoint", root);
             mark.Tag = GamePlay.StartTag;
@@ -58,7 +119,7 @@ public static class CareerLevelBuilder
             route.StopAtEnd = true;
             finishAt = lift.StopPoint + new Vector3(0f, lift.Height, 0f);
         }
-        built.Finish = BuildFinish(scene, root, finishAt, route.DirectionAt(route.Length - 1f), plan.Destination);
+        built.Finish = BuildFinish(scene, root, finishAt, route.DirectionAt(route.Length - 1f), level.Destination);
         if (drive.Lift != null) drive.Lift.HoldAfter = built.Finish;
 
         // Checkpoint gates: one at each place picked up on the way, and every stretch between
@@ -66,10 +127,11 @@ public static class CareerLevelBuilder
         var gateDistances = new List<float>();
         var placeGates = new List<float>();
         for (int i = 1; i < drive.PlaceDistances.Count - 1; i++) placeGates.Add(drive.PlaceDistances[i]);
-        for (float s = 120f; s < route.Length - 80f; s += GateSpacing)
+        var cp = level.Checkpoints;
+        for (float s = cp.First; s < route.Length - cp.EndClear; s += cp.Spacing)
         {
             bool clash = false;
-            foreach (var pg in placeGates) if (MathF.Abs(pg - s) < 60f) clash = true;
+            foreach (var pg in placeGates) if (MathF.Abs(pg - s) < cp.StopClear) clash = true;
             if (!clash) gateDistances.Add(s);
         }
         gateDistances.AddRange(placeGates);
@@ -79,7 +141,7 @@ public static class CareerLevelBuilder
         CheckPoint? previous = null;
         SceneObject chainParent = root;
         bool firstOfChain = true;
-        float raceAt = plan.HasRace && placeGates.Count > 0 ? placeGates[0] : -1f;
+        float raceAt = level.Race != null && placeGates.Count > 0 ? placeGates[0] : -1f;
         for (int i = 0; i < gateDistances.Count; i++)
         {
             var gate = BuildGate(scene, chainParent, route, gateDistances[i], i + 1);
@@ -94,7 +156,7 @@ public static class CareerLevelBuilder
                 // Past the pick-up the race begins: the rest of the chain lives in the race stage.
                 var stage = scene.CreateObject("RaceStage", root);
                 stage.SetActive(false);
-                built.Race = CareerRaceBuilder.Build(scene, stage, route, gateDistances[i], ctx);
+                built.Race = CareerRaceBuilder.Build(scene, stage, route, gateDistances[i], level.Race!, ctx);
                 gate.NextPoint = stage;
                 chainParent = stage;
                 previous = null;
@@ -111,8 +173,8 @@ public static class CareerLevelBuilder
         }
 
         BuildRouteLine(scene, root, route, start, built.Finish.Owner, gates);
-        BuildProps(scene, root, route, plan.Index);
-        BuildCameraZone(scene, root, route);
+        BuildProps(scene, root, route, level.Props);
+        BuildCameraZone(scene, root, route, level.ArrivalCamera);
         var goal = BuildGoalMarker(scene, root, built, ctx);
         BuildGuideArrow(scene, root, route, goal);
         return built;
@@ -214,31 +276,27 @@ public static class CareerLevelBuilder
     public const float MarkerLead = 5f;
 
     /// <summary>Cones, bins and barriers by the kerb at a few spots along the drive.</summary>
-    private static void BuildProps(Scene scene, SceneObject root, LevelRoute route, int level)
+    private static void BuildProps(Scene scene, SceneObject root, LevelRoute route, PropsInfo props)
     {
-        s_cone ??= Mesh.Cylinder(0.22f, 0.75f, 10);
-        s_bin ??= Mesh.Cylinder(0.32f, 1.0f, 12);
-        s_barrier ??= Mesh.Box(new Vector3(1.6f, 0.9f, 0.3f));
         var group = scene.CreateObject("Props", root);
         int spot = 0;
-        for (float s = 90f + level * 17f; s < route.Length - 60f; s += 260f, spot++)
+        for (float s = props.Start; s < route.Length - props.EndClear; s += props.Spacing, spot++)
         {
             var dir = route.DirectionAt(s);
             var right = Polyline.RightOf(dir);
             var kerb = route.PointAt(s) + right * (CityLayout.LaneWidth * 0.5f + 0.55f);
-            switch (spot % 3)
-            {
-                case 0:
-                    for (int k = 0; k < 3; k++) Prop(scene, group, "Cone", s_cone, new Color(1f, 0.45f, 0.05f), kerb + dir * (k * 2.2f), dir, 0.375f, 2f);
-                    break;
-                case 1:
-                    Prop(scene, group, "Bin", s_bin, new Color(0.15f, 0.45f, 0.2f), kerb, dir, 0.5f, 8f);
-                    break;
-                default:
-                    Prop(scene, group, "Barrier", s_barrier, new Color(0.9f, 0.9f, 0.9f), kerb, dir, 0.45f, 12f);
-                    break;
-            }
+            var kind = props.Kinds[spot % props.Kinds.Length];
+            var mesh = PropMesh(kind);
+            for (int k = 0; k < kind.Count; k++)
+                Prop(scene, group, kind.Name, mesh, kind.Color, kind.Count > 1 ? kerb + dir * (k * kind.Gap) : kerb, dir, kind.Size.Y * 0.5f, kind.Mass);
         }
+    }
+
+    private static Mesh PropMesh(PropKindInfo kind)
+    {
+        if (!s_props.TryGetValue(kind.Name, out var mesh))
+            s_props[kind.Name] = mesh = kind.Round ? Mesh.Cylinder(kind.Size.X, kind.Size.Y, kind.Segments) : Mesh.Box(kind.Size);
+        return mesh;
     }
 
     private static void Prop(Scene scene, SceneObject parent, string name, Mesh mesh, Color color, Vector3 at, Vector3 dir, float halfHeight, float mass)
@@ -277,15 +335,15 @@ public static class CareerLevelBuilder
     }
 
     /// <summary>Arriving at the destination the chase camera pulls up and back for an overview.</summary>
-    private static void BuildCameraZone(Scene scene, SceneObject root, LevelRoute route)
+    private static void BuildCameraZone(Scene scene, SceneObject root, LevelRoute route, CameraZoneInfo info)
     {
-        float s = MathF.Max(0f, route.Length - 70f);
-        var o = RouteTrigger(scene, "ArrivalCameraZone", root, route, s, new Vector3(14f, 6f, 60f));
+        float s = MathF.Max(0f, route.Length - info.BeforeEnd);
+        var o = RouteTrigger(scene, "ArrivalCameraZone", root, route, s, info.Size);
         var zone = o.AddComponent<ChangeCameraAngle>();
-        zone.Distance = 20f;
-        zone.Height = 9f;
-        zone.Rotation = 14f;
-        zone.isTopAngle = true;
+        zone.Distance = info.Distance;
+        zone.Height = info.Height;
+        zone.Rotation = info.Rotation;
+        zone.isTopAngle = info.TopAngle;
     }
 
     /// <summary>A trigger volume standing on the road at distance <paramref name="s"/>, facing along the route.</summary>

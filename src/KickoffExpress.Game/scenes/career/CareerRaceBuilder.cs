@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
@@ -14,45 +15,42 @@ public static class CareerRaceBuilder
 {
     public const string OpponentTag = "Opponent";
 
-    /// <summary>Past the finish the road runs on straight.</summary>
-    public const float RivalOverrun = 40f;
-
     /// <summary>
     /// The rival's drive: the level's, carried on past the finish, so a rival that gets there first
     /// pulls up ahead instead of parking in the bay the player has to reach.
     /// </summary>
-    private static LevelRoute RivalRoute(SceneObject rival, LevelRoute route)
+    private static LevelRoute RivalRoute(SceneObject rival, LevelRoute route, float overrun)
     {
         var own = rival.AddComponent<LevelRoute>();
         var pts = new List<Vector3>(route.Points);
         var end = route.PointAt(route.Length);
         var dir = route.DirectionAt(route.Length - 1f);
-        for (float d = 10f; d <= RivalOverrun + 0.1f; d += 10f) pts.Add(end + dir * d);
+        for (float d = 10f; d <= overrun + 0.1f; d += 10f) pts.Add(end + dir * d); // past the finish the road runs on straight
         own.SetPoints(pts);
         own.Stops = route.Stops;
         own.Places = route.Places;
         return own;
     }
 
-    public static Race_SutScene_Script Build(Scene scene, SceneObject stage, LevelRoute route, float at, CareerSceneContext ctx)
+    public static Race_SutScene_Script Build(Scene scene, SceneObject stage, LevelRoute route, float at, RaceInfo info, CareerSceneContext ctx)
     {
         var dir = route.DirectionAt(at);
         var rot = MathUtil.LookRotation(dir, Vector3.UnitY);
         var playerMark = scene.CreateObject("GridPlayer", stage);
         playerMark.Tag = PlayerChasing_Script.PlayerStartTag;
         playerMark.SetPositionAndRotation(route.PointAt(at) + new Vector3(0f, 0.05f, 0f), rot);
-        float rivalAt = MathF.Min(at + 18f, route.Length - 5f);
+        float rivalAt = MathF.Min(at + info.GridGap, route.Length - 5f);
         var rivalMark = scene.CreateObject("GridRival", stage);
         rivalMark.Tag = PlayerChasing_Script.OpponentStartTag;
         rivalMark.SetPositionAndRotation(route.PointAt(rivalAt) + new Vector3(0f, 0.05f, 0f), MathUtil.LookRotation(route.DirectionAt(rivalAt), Vector3.UnitY));
 
-        var rival = BusModelBuilder.Build(scene, BusCatalog.Get(4), rivalMark.Position, 0f, stage, "RivalBus");
+        var rival = BusModelBuilder.Build(scene, BusCatalog.Get(info.RivalBus), rivalMark.Position, 0f, stage, "RivalBus");
         rival.Root.Rotation = rivalMark.Rotation;
         rival.Root.Tag = OpponentTag;
         rival.Controller.IsPlayerVehicle = false;
         rival.Controller.HandbrakeInput = 1f; // held on the grid until the race starts
         var ai = rival.Root.AddComponent<RivalDriver>();
-        ai.Route = RivalRoute(rival.Root, route);
+        ai.Route = RivalRoute(rival.Root, route, info.Overrun);
         ai.Traffic = ctx.Traffic;
 
         // Intro shot: in front of the grid, looking back at both buses.

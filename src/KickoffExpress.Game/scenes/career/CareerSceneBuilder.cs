@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.City;
@@ -40,23 +41,7 @@ public static class CareerSceneBuilder
         var room = CareerShowroomBuilder.Build(scene);
         yield return 0.7f;
 
-        var levelsRoot = scene.CreateObject("levels");
-        var levels = new SceneObject?[CareerLevelPlan.All.Length];
-        var forward = Vector3.Transform(-Vector3.UnitZ, map.BusStartRotation);
-        foreach (var plan in CareerLevelPlan.All)
-        {
-            var start = plan.StartsAtMarker ? map.BusStart + forward * 20f : map.BusStart;
-            var drive = CareerRouteBuilder.Build(map, start, map.BusStartRotation, plan.Places);
-            SceneObject root;
-            if (drive != null) root = CareerLevelBuilder.Build(scene, levelsRoot, plan, drive, start, map.BusStartRotation, ctx).Root;
-            else
-            {
-                Log.Error($"career level {plan.Index + 1}: no drive through the city; the level has no finish");
-                root = scene.CreateObject("Level" + (plan.Index + 1), levelsRoot);
-            }
-            root.SetActive(false);
-            levels[plan.Index] = root;
-        }
+        var levels = CareerLevelBuilder.BuildAll(scene, map, ctx, CareerLevels.All);
         yield return 0.85f;
 
         var functions = BuildBusFunctions(scene, ui);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 

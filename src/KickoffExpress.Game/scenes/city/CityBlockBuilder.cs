@@ -7,9 +7,10 @@ namespace KickoffExpress.Game.Scenes.City;
 
 /// <summary>
 /// Fills the city between the roads: the ground, raised pavements (one slab per block, so every
-/// road edge has a kerb), buildings along the blocks' edges, park hedges, trees and street lamps.
+/// road edge has a kerb), buildings along the blocks' edges, park hedges, trees and street lamps,
+/// clear of the ground the places claim (<see cref="CityReservations"/>).
 /// </summary>
-internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityMap map, CityPlaceBuilder places)
+internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityMap map, CityReservations places)
 {
     private static readonly Color Pavement = new(0.80f, 0.79f, 0.76f);
     private static readonly Color Hedge = new(0.18f, 0.42f, 0.18f);
@@ -25,6 +26,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private readonly GameRandom _rnd = new(20261223);
     private readonly List<CityRect> _buildings = new();
     private readonly List<Vector3> _treeSpots = new();
+    private readonly List<CityRect> _slabs = new();
     private SceneObject _root = null!;
     private Mesh? _trunk;
     private readonly Mesh?[] _crowns = new Mesh?[3];
@@ -167,6 +169,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
             kit.Box(g, "pavement", p.Center(CityLayout.KerbHeight * 0.5f), new Vector3(p.Width, CityLayout.KerbHeight, p.Depth),
                 Pavement, "sidewalk", Layers.Ground, true, 0.5f);
             map.PavementList.Add(p.ToBounds(0f, CityLayout.KerbHeight));
+            _slabs.Add(p);
         }
     }
 
@@ -346,8 +349,8 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
 
     private bool OnBlockSlab(Vector3 p)
     {
-        foreach (var b in map.PavementList)
-            if (p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z) return true;
+        foreach (var r in places.Pavements) if (r.Contains(p)) return true;
+        foreach (var r in _slabs) if (r.Contains(p)) return true;
         return false;
     }
 

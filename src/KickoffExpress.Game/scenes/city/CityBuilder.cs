@@ -1,9 +1,10 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Game.Scenes.City;
 
-/// <summary>Builds the city of the "GamePlay" scene from <see cref="CityLayout"/> and describes it in a <see cref="CityMap"/>.</summary>
+/// <summary>Builds the city of the "GamePlay" scene from <see cref="CityLayout"/> and the place records of <see cref="CityPlaces"/>, and describes it in a <see cref="CityMap"/>.</summary>
 public static class CityBuilder
 {
     public static CityMap Build(Scene scene)
@@ -15,9 +16,10 @@ public static class CityBuilder
         var network = roads.BuildNetwork();
         var map = new CityMap(root, network);
         roads.BuildGeometry(kit, map);
-        var places = new CityPlaceBuilder(kit, roads, map);
-        places.Build();
-        var blocks = new CityBlockBuilder(kit, roads, map, places);
+        // The ground the places claim comes from their records, so the order below is only the order of the objects.
+        var reserved = CityReservations.Of(roads, CityPlaces.All);
+        new CityPlaceBuilder(kit, roads, map).Build(CityPlaces.All);
+        var blocks = new CityBlockBuilder(kit, roads, map, reserved);
         blocks.Build();
 
         float km = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickoffExpress.Game.Content;
 
 namespace KickoffExpress.Game.Scenes.City;
 
@@ -7,13 +8,13 @@ namespace KickoffExpress.Game.Scenes.City;
 /// column * 10 + row); the outer columns and rows are a four-lane ring road with rounded corners,
 /// the middle row and column are four-lane avenues, the rest are two-lane streets. A few links are
 /// left out (park, stadium, big blocks), the park has a winding road, and an avenue leaves the ring
-/// eastwards for the airport.
+/// eastwards for the airport. The places beside the roads are records: <see cref="CityPlaces"/>.
 /// </summary>
 internal static class CityLayout
 {
-    public const float LaneWidth = 3.5f;
+    public const float LaneWidth = CityPlaces.LaneWidth;
     public const float PavementWidth = 4f;
-    public const float KerbHeight = 0.15f;
+    public const float KerbHeight = CityPlaces.KerbHeight;
     public const float CrossingWidth = 3f;
     public const float AvenueSpeed = 13.9f, StreetSpeed = 11.1f;
 
@@ -21,7 +22,7 @@ internal static class CityLayout
     public static readonly float[] Rows = [-590f, -390f, -190f, 10f, 200f, 400f, 590f];
     public const int RingWest = 0, RingEast = 6, RingNorth = 0, RingSouth = 6, AvenueRow = 3, AvenueCol = 3, AirportCol = 7;
 
-    public static int Node(int c, int r) => c * 10 + r;
+    public static int Node(int c, int r) => SiteInfo.Node(c, r);
     public static Vector3 NodePos(int id) => new(Cols[id / 10], 0f, Rows[id % 10]);
 
     /// <summary>Grid links left out: 'H' joins (c,r)-(c+1,r), 'V' joins (c,r)-(c,r+1).</summary>
@@ -62,44 +63,4 @@ internal static class CityLayout
         (2, 3) => CellKind.Plaza,
         _ => CellKind.Block,
     };
-
-    /// <summary>
-    /// A place beside a straight road: it lies right of travel from <c>From</c> to <c>To</c>,
-    /// <c>T</c> of the way along.
-    /// </summary>
-    public readonly record struct Site(int From, int To, float T);
-
-    public static readonly Site Depot = new(Node(0, 3), Node(1, 3), 0.5f);
-    public static readonly Site Hotel = new(Node(3, 2), Node(3, 3), 0.5f);
-    public static readonly Site Stadium = new(Node(3, 4), Node(4, 4), 0.85f);
-    public static readonly Site Restaurant = new(Node(4, 1), Node(5, 1), 0.45f);
-    public static readonly Site Gym = new(Node(2, 4), Node(2, 5), 0.45f);
-    public static readonly Site Airport = new(Node(6, 3), Node(7, 3), 0.72f);
-    public static readonly Site Park = new(Node(2, 2), Node(1, 2), 0.5f);
-    public static readonly Site Monument = new(Node(2, 3), Node(3, 3), 0.5f);
-    public static readonly Site Tower = new(Node(5, 2), Node(5, 3), 0.5f);
-    public static readonly Site Fountain = new(Node(1, 1), Node(2, 1), 0.5f);
-
-    public static readonly Site[] FuelStations =
-    [
-        new(Node(3, 0), Node(4, 0), 0.5f),
-        new(Node(1, 6), Node(1, 5), 0.5f),
-        new(Node(4, 4), Node(4, 3), 0.5f),
-    ];
-
-    public static readonly Site[] BusStops =
-    [
-        new(Node(1, 3), Node(2, 3), 0.5f),
-        new(Node(3, 1), Node(3, 2), 0.5f),
-        new(Node(3, 4), Node(3, 5), 0.5f),
-        new(Node(4, 3), Node(5, 3), 0.3f),
-        new(Node(2, 0), Node(3, 0), 0.5f),
-        new(Node(6, 2), Node(6, 3), 0.5f),
-        new(Node(2, 6), Node(1, 6), 0.5f),
-        new(Node(0, 3), Node(0, 2), 0.5f),
-        new(Node(4, 5), Node(5, 5), 0.5f),
-        new(Node(1, 2), Node(1, 3), 0.5f),
-        new(Node(6, 3), Node(7, 3), 0.35f),
-        new(Node(3, 3), Node(4, 3), 0.55f),
-    ];
 }

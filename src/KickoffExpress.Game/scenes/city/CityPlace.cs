@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Game.Scenes.City;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Game.Scenes.City;
@@ -9,8 +10,8 @@ internal sealed class CityRoadBuilder
 {
     // Tints of textured surfaces multiply the texture ("road" is already asphalt grey).
     public static readonly Color Asphalt = new(0.95f, 0.96f, 1f);
-    public static readonly Color Paint = new(0.92f, 0.92f, 0.88f);
-    public static readonly Color Yellow = new(0.95f, 0.78f, 0.15f);
+    public static readonly Color Paint = CityColors.Paint;
+    public static readonly Color Yellow = CityColors.Yellow;
 
     public readonly List<CityRoad> Roads = new();
     public readonly Dictionary<int, List<CityRoad>> AtNode = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Game.Scenes.City;
@@ -17,10 +18,11 @@ internal readonly struct CitySiteFrame
     public readonly Lane KerbLane;
     public readonly float LaneDistance;
 
-    public CitySiteFrame(CityRoadBuilder roads, CityLayout.Site site)
+    public CitySiteFrame(CityRoadBuilder roads, SiteInfo site)
     {
         var road = roads.Road(site.From, site.To);
-        if (!road.Straight) throw new ArgumentException("sites must be on straight roads");
+        if (!road.Straight) throw new ArgumentException($"site {site.From}-{site.To}: sites must be on straight roads");
+        if (site.T < 0f || site.T > 1f) throw new ArgumentException($"site {site.From}-{site.To}: {site.T} is not on the road (0 to 1)");
         var a = CityLayout.NodePos(site.From); var b = CityLayout.NodePos(site.To);
         Along = Vector3.Normalize(b - a);
         Right = Polyline.RightOf(Along);
@@ -40,6 +42,14 @@ internal readonly struct CitySiteFrame
     }
 
     public CityRect Rect(float u0, float u1, float v0, float v1) => CityRect.Around(At(u0, v0), At(u1, v1));
+
+    /// <summary>The world rectangle of an area given in this frame.</summary>
+    public CityRect Rect(in SiteArea a)
+    {
+        if (a.Half <= 0f) return Rect(a.U0, a.U1, a.V0, a.V1);
+        var c = At(a.U0, a.V0);
+        return CityRect.Around(c - new Vector3(a.Half, 0, a.Half), c + new Vector3(a.Half, 0, a.Half));
+    }
 
     /// <summary>Rotation whose forward is the direction of travel.</summary>
     public Quaternion Facing => MathUtil.LookRotation(Along, Vector3.UnitY);

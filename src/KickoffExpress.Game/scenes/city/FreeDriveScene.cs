@@ -1,4 +1,5 @@
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Vehicle;
 

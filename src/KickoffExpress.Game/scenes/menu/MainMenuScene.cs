@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Scenes.Menu;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes.Career;
 using static KickoffExpress.Game.Ui.Theme;
@@ -87,7 +88,7 @@ public sealed class MainMenuUi
         card.CornerRadius = CardRadius;
         UIBuilder.Text(card.Owner, "Heading", "SELECT LEVEL", HeadingSize, Accent, Anchors.Top, new(0, 22), new(600, 56));
 
-        var plans = CareerLevelPlan.All;
+        var plans = CareerLevels.All;
         ui.LevelButtons = new Button[PlaySelection.CareerLevelCount];
         var buttons = new SceneObject?[ui.LevelButtons.Length];
         for (int i = 0; i < ui.LevelButtons.Length; i++)

@@ -1,6 +1,6 @@
-namespace KickoffExpress.Game.Scenes.City;
+namespace KickoffExpress.Game.Content;
 
-/// <summary>Names of the city's places, as <see cref="CityMap.FindPlace"/> and <see cref="CityRoutes"/> take them.</summary>
+/// <summary>Names of the city's places, as the city map and its routes take them.</summary>
 public static class PlaceNames
 {
     public const string BusDepot = "BusDepot";
@@ -20,6 +20,13 @@ public static class PlaceNames
     /// <summary>Bus stops are "BusStop1" .. "BusStop" + count.</summary>
     public static string BusStop(int number) => "BusStop" + number;
 
-    public static readonly string[] All =
-        [BusDepot, Hotel, Stadium, Restaurant, Gym, Airport, Park, Monument, Tower, Fountain, FuelStation1, FuelStation2, FuelStation3];
+    /// <summary>The landmarks and fuel stations, as their records name them.</summary>
+    public static readonly string[] All = Names([.. CityPlaces.Landmarks, .. CityPlaces.FuelStations]);
+
+    private static string[] Names(PlaceInfo[] places)
+    {
+        var names = new string[places.Length];
+        for (int i = 0; i < places.Length; i++) names[i] = places[i].Name;
+        return names;
+    }
 }

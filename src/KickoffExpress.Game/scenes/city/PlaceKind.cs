@@ -1,3 +1,0 @@
-namespace KickoffExpress.Game.Scenes.City;
-
-public enum PlaceKind { BusDepot, Hotel, Stadium, Restaurant, Gym, Airport, Park, Sight, FuelStation, BusStop }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Content;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Tests.Content;
+
+/// <summary>The fleet's records: eight buses in index order, each with a look and handling the vehicle can be built from, and the store's prices.</summary>
+public sealed class BusCatalogTests
+{
+    public static IEnumerable<object[]> Buses() => Enumerable.Range(0, BusCatalog.Count).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void Every_bus_has_its_index_a_name_a_look_and_sound_handling(int index)
+    {
+        var bus = BusCatalog.Info(index);
+        var m = bus.Model;
+        BusModelBuilder.Check(m);
+        Assert.Equal(index, bus.Index);
+        Assert.False(string.IsNullOrWhiteSpace(bus.Name));
+        foreach (var c in new[] { m.BodyColor, m.StripeColor, m.RoofColor })
+            Assert.True(c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A > 0.99f, $"{bus.Name}: colour {c}");
+        Assert.NotEqual(m.BodyColor, m.StripeColor);
+        Assert.InRange(m.TopSpeed, 60f, 140f);
+        Assert.InRange(m.EngineTorque, 600f, 2000f);
+        Assert.InRange(m.MaxSteerAngle, 25f, 45f);
+        Assert.InRange(m.Grip, 0.8f, 1.3f);
+        Assert.InRange(m.Mass, 8000f, 16000f);
+        Assert.InRange(m.Length, 10f, 13.5f);
+    }
+
+    [Fact]
+    public void Names_are_unique_and_a_dearer_bus_is_a_better_one()
+    {
+        Assert.Equal(8, BusCatalog.Count);
+        Assert.Equal(BusCatalog.Count, BusCatalog.All.Select(b => b.Name).Distinct().Count());
+        for (int i = 1; i < BusCatalog.Count; i++)
+        {
+            var cheaper = BusCatalog.All[i - 1].Model; var dearer = BusCatalog.All[i].Model;
+            Assert.True(dearer.TopSpeed >= cheaper.TopSpeed && dearer.EngineTorque >= cheaper.EngineTorque, $"{dearer.Name} is no better than {cheaper.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 3500)]
+    [InlineData(2, 7000)]
+    [InlineData(3, 10000)]
+    [InlineData(4, 13000)]
+    [InlineData(5, 15000)]
+    [InlineData(6, 17000)]
+    [InlineData(7, 19000)]
+    public void The_store_price_of_each_bus(int index, int price) => Assert.Equal(price, BusCatalog.Price(index));
+
+    public static IEnumerable<object[]> BadBuses()
+    {
+        var bus = BusCatalog.Get(0);
+        yield return [bus with { Length = 0f }];
+        yield return [bus with { Mass = -1f }];
+        yield return [bus with { EngineTorque = 0f }];
+        yield return [bus with { MaxSteerAngle = 95f }];
+        yield return [bus with { Grip = float.NaN }];
+    }
+
+    [Theory]
+    [MemberData(nameof(BadBuses))]
+    public void A_bus_that_cannot_be_built_throws_in_the_builder(BusVariant bad)
+    {
+        var rt = new Runtime();
+        var e = Assert.Throws<ArgumentException>(() => BusModelBuilder.Build(rt.ActiveScene, bad, Vector3.Zero));
+        Assert.Contains(bad.Name, e.Message);
+        Assert.Empty(rt.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void A_bus_index_outside_the_fleet_gets_the_first_bus_and_a_log_line()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (level, msg) => { if (level == LogLevel.Warning) lock (lines) lines.Add(msg); };
+        Log.AddSink(sink);
+        try
+        {
+            Assert.Same(BusCatalog.All[0].Model, BusCatalog.Get(8));
+            Assert.Same(BusCatalog.All[0].Model, BusCatalog.Get(-1));
+        }
+        finally { Log.RemoveSink(sink); }
+        lock (lines) Assert.Contains(lines, l => l.Contains("no bus 8"));
+    }
+}
