@@ -61,11 +61,11 @@ public static class CareerExtrasBuilder
     /// <summary>Rain while the level is on, and a notice about it that the player closes.</summary>
     private static (LevelWeather, destroyGameObj) Rain(Scene scene, SceneObject level, CareerUi ui, RainHandler rain)
     {
-        var card = UIBuilder.Image(ui.GameplayPanel, "RainNotice", new Color(0.1f, 0.16f, 0.28f, 0.92f), Anchors.Top, new(0, 178), new(560, 74));
+        var card = UIBuilder.Image(ui.GameplayPanel, "RainNotice", new Color(0.1f, 0.16f, 0.28f, 0.92f), Anchors.Top, new(0, 178), new(640, 74));
         card.CornerRadius = 12f;
-        UIBuilder.Text(card.Owner, "Text", RainNoticeText, 19, Color.White, Anchors.Left, new(16, 0), new(420, 64), TextAnchor.MiddleLeft);
+        UIBuilder.Text(card.Owner, "Text", RainNoticeText, 18, Color.White, Anchors.Left, new(16, 0), new(500, 64), TextAnchor.MiddleLeft);
         var notice = card.Owner.AddComponent<destroyGameObj>();
-        UIBuilder.Button(card.Owner, "Ok", "OK", Anchors.Right, new(-56, 0), new(84, 46), notice.destroyThis, fontSize: 22);
+        UIBuilder.Button(card.Owner, "Ok", "OK", Anchors.Right, new(-52, 0), new(80, 46), notice.destroyThis, fontSize: 22);
         card.Owner.SetActive(false);
         var weather = level.AddComponent<LevelWeather>();
         weather.Handler = rain;
