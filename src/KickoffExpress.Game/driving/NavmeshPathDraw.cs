@@ -56,7 +56,7 @@ public sealed class NavmeshPathDraw : Component
         stopped = false;
         var to = ProjectToGround(destination.Position);
         var from = ProjectToGround(Owner.Position);
-        var nav = NavSurface.Of(Runtime);
+        var nav = NavSurface.Of(Owner.Scene);
         if (nav == null || !nav.CalculatePath(from, to, NavAreas.AllAreas, path)) path.Clear();
         lr?.SetPoints(path);
     }
