@@ -66,6 +66,7 @@ public static class DemoScene
         engine.Volume = 0.35f;
         engine.Pitch = 1.1f;
         engine.PlayOnEnable = true;
+        DemoNavLine.Build(scene, mover);
         var head = scene.CreateObject("Headlight", new Vector3(0f, 0.2f, -2.2f), mover);
         var spot = head.AddComponent<Light>();
         spot.Kind = LightKind.Spot;

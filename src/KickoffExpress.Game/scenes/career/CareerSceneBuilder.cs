@@ -48,6 +48,7 @@ public static class CareerSceneBuilder
         var env = scene.CreateObject("Environment");
         env.AddComponent<Environment_Settings>()._tod = world.Sky;
         env.AddComponent<RainHandler>();
+        CareerExtrasBuilder.Build(scene, map, ui, intro, levels, env.GetComponent<RainHandler>()!);
         var music = scene.CreateObject("Music");
         var ms = music.AddComponent<AudioSource>();
         ms.Clip = CareerSounds.Music;
