@@ -212,8 +212,8 @@ public sealed class PlacedComponentsTests(ITestOutputHelper output)
     {
         var input = new ScriptedInput();
         var rt = new Runtime(new RuntimeOptions { Input = input });
-        rt.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        rt.Scenes.Load(DemoScene.Name);
+        rt.Scenes.Register(SceneNames.Demo, DemoScene.Build);
+        rt.Scenes.Load(SceneNames.Demo);
         void Run(float seconds) { for (float s = 0; s < seconds; s += 1f / 30f) rt.Tick(1f / 30f); }
         Run(0.5f);
         var draw = rt.ActiveScene.FindComponent<NavmeshPathDraw>()!;

@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Content;
 using System.Numerics;
 using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
