@@ -34,7 +34,7 @@ public sealed class PlacedComponentsTests(ITestOutputHelper output)
     public void City_lamps_burn_at_night_and_in_the_rain_level(int level, bool free, bool rain, bool lit)
     {
         var run = new CareerRun(level, autopilot: false, career: !free, free: free);
-        var lamps = run.Runtime.GetService<LampClock>()!.Lamps;
+        var lamps = run.Runtime.ActiveScene.Services.TryGet<LampClock>()!.Lamps;
         var poles = All<StreetLamp>(run.Runtime);
         Assert.True(poles.Count > 50, $"{poles.Count} street lamps");
         Assert.Equal(poles.Count, lamps.Count);
