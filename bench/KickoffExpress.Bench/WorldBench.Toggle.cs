@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using KickoffExpress.Engine;
+using KickoffExpress.Game.Scenes.City;
+using KickoffExpress.Packages.Vehicle;
+
+namespace KickoffExpress.Bench;
+
+// One pooled traffic car switched off and on again in the full city, with the physics world taking in
+// each change (what the start of the next step pays): the cost of a car leaving and joining the pool.
+internal static partial class SuiteList
+{
+    private static double MeasureBodyToggle(int cycles)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 5, Audio = new SilentAudio() });
+        var world = FreeDriveScene.Build(rt.ActiveScene, hour: 12f, activeCars: 100, totalCars: 100, busVariant: 0);
+        var route = world.City.Routes.Through(CityTour) ?? throw new InvalidOperationException("no route through the city tour");
+        var ai = world.Bus!.Root.AddComponent<VehicleAIController>();
+        ai.TargetSpeed = 40f;
+        ai.SetWaypoints(route.Resample(10f));
+        for (int i = 0; i < 600; i++) rt.Tick(WorldFrame);
+        if (world.Traffic.AliveCount == 0) throw new InvalidOperationException("no traffic car to switch");
+        var car = world.Traffic.Cars[0].Owner;
+        var physics = PhysicsWorld.Of(rt);
+        physics.Sync();
+
+        var times = new double[cycles];
+        var sw = new Stopwatch();
+        for (int i = -200; i < cycles; i++)
+        {
+            sw.Restart();
+            car.SetActive(false);
+            physics.Sync();
+            car.SetActive(true);
+            physics.Sync();
+            double us = sw.Elapsed.TotalMilliseconds * 1000.0;
+            if (i >= 0) times[i] = us;
+        }
+        Array.Sort(times);
+        return times[cycles / 2];
+    }
+}
