@@ -58,7 +58,7 @@ internal sealed class TriggerProxy
         ShapeVersion = c.ShapeVersion;
         LocalCenter = c.Center;
         IsTrigger = c.IsTrigger;
-        Body = o.GetComponentInParent<Rigidbody>();
+        Body = c.AttachedRigidbody;
         Bounds = c.WorldBounds;
         switch (c)
         {
