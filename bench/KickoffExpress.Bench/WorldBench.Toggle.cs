@@ -9,7 +9,7 @@ namespace KickoffExpress.Bench;
 // each change (what the start of the next step pays): the cost of a car leaving and joining the pool.
 internal static partial class SuiteList
 {
-    private static double MeasureBodyToggle(int cycles)
+    private static (double MedianUs, double AllocBytes) MeasureBodyToggle(int cycles)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 5, Audio = new SilentAudio() });
         var world = FreeDriveScene.Build(rt.ActiveScene, hour: 12f, activeCars: 100, totalCars: 100, busVariant: 0);
@@ -25,8 +25,10 @@ internal static partial class SuiteList
 
         var times = new double[cycles];
         var sw = new Stopwatch();
+        long allocBefore = 0;
         for (int i = -200; i < cycles; i++)
         {
+            if (i == 0) allocBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             car.SetActive(false);
             physics.Sync();
@@ -35,7 +37,8 @@ internal static partial class SuiteList
             double us = sw.Elapsed.TotalMilliseconds * 1000.0;
             if (i >= 0) times[i] = us;
         }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
-        return times[cycles / 2];
+        return (times[cycles / 2], alloc / (double)cycles);
     }
 }

@@ -123,7 +123,6 @@ internal sealed class BodyRegistry
     public void Sync()
     {
         if (!HasWork) return;
-        bool bodiesChanged = _bodyQueue.Count > 0;
         for (int i = 0; i < _bodyQueue.Count; i++)
         {
             var rb = _bodyQueue[i];
@@ -138,7 +137,7 @@ internal sealed class BodyRegistry
             ApplyCollider(c);
         }
         _colliderQueue.Clear();
-        if (bodiesChanged && _parked.Count > 0) DropDestroyedParked();
+        if (_parked.Count > 0) DropDestroyedParked();
         for (int i = 0; i < _dirty.Count; i++)
         {
             var pb = _dirty[i];

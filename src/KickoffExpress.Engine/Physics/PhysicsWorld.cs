@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace KickoffExpress.Engine;
 
@@ -17,14 +15,15 @@ namespace KickoffExpress.Engine;
 ///
 /// The work is shared by job: <see cref="BodyRegistry"/> (which body each collider is a shape of),
 /// <see cref="PoseSync"/> (poses before and after a step, interpolation), <see cref="ContactDispatch"/>
-/// (collision events), <see cref="RayQueries"/> and <see cref="ContactWarmUp"/>. The library's types
+/// (collision events), <see cref="RayQueries"/>, <see cref="LayerFilter"/> (which layers collide) and
+/// <see cref="ContactWarmUp"/>. The library's types
 /// stay inside the engine.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding
 {
     private readonly Runtime _runtime;
     private World? _world;
-    private readonly int[] _layerMasks = new int[32];
+    private readonly LayerFilter _layers = new();
     private readonly RayQueries _rays = new();
     private long _renderFrame = -1;
     private readonly Action _onFrameEnded;
@@ -32,7 +31,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
     private PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        for (int i = 0; i < 32; i++) _layerMasks[i] = -1;
         Registry = new BodyRegistry(this);
         Contacts = new ContactDispatch(runtime);
         _onFrameEnded = UpdateRenderPoses;
@@ -69,7 +67,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
         {
             SubstepCount = Math.Max(1, SubstepCount),
             Gravity = Gravity,
-            BroadPhaseFilter = this,
+            BroadPhaseFilter = _layers,
             SolverIterations = (6, 2),
         };
         ContactWarmUp.Run(w);
@@ -82,28 +80,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) { Log.Warn($"IgnoreLayerCollision: bad layer {layerA}/{layerB}"); return; }
-        if (ignore)
-        {
-            _layerMasks[layerA] &= ~(1 << layerB);
-            _layerMasks[layerB] &= ~(1 << layerA);
-        }
-        else
-        {
-            _layerMasks[layerA] |= 1 << layerB;
-            _layerMasks[layerB] |= 1 << layerA;
-        }
+        _layers.Set(layerA, layerB, collide: !ignore);
     }
 
     public bool LayersCollide(int layerA, int layerB) =>
-        (uint)layerA <= 31 && (uint)layerB <= 31 && (_layerMasks[layerA] & (1 << layerB)) != 0;
-
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
-            a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
-            return (_layerMasks[pa.Owner.Layer & 31] & (1 << (pb.Owner.Layer & 31))) != 0;
-        return true;
-    }
+        (uint)layerA <= 31 && (uint)layerB <= 31 && _layers.Collide(layerA, layerB);
 
     // ---------------------------------------------------------------- step
 
