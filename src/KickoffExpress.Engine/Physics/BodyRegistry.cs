@@ -171,7 +171,7 @@ internal sealed class BodyRegistry
                 MarkDirty(pb);
             }
             // Colliders below that were static bodies, or another body's, until now.
-            QueueLiveColliders(rb.Owner);
+            QueueLiveColliders(rb.Owner, pb);
             return;
         }
         if (_dynamic.TryGetValue(rb, out var gone))
@@ -185,12 +185,12 @@ internal sealed class BodyRegistry
         }
     }
 
-    private void QueueLiveColliders(SceneObject root)
+    private void QueueLiveColliders(SceneObject root, PhysicsBody pb)
     {
         _scratch.Clear();
         root.GetComponentsInChildren(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
-            if (_scratch[i].IsLive && _scratch[i].Member == null) ColliderChanged(_scratch[i]);
+            if (_scratch[i].IsLive && _scratch[i].Member != pb) ColliderChanged(_scratch[i]);
         _scratch.Clear();
     }
 

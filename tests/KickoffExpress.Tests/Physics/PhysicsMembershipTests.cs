@@ -202,6 +202,36 @@ public sealed class PhysicsMembershipTests
         }
     }
 
+    [Fact]
+    public void A_bodys_collider_turned_trigger_stops_being_solid_and_turned_back_is_solid_again()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        var deck = Kinematic(rt, "deck", new Vector3(0, 1, 0));
+        var plate = rt.ActiveScene.CreateObject("plate", deck);
+        plate.Layer = Layers.Props;
+        var box = plate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 0.2f, 4);
+        var physics = PhysicsWorld.Of(rt);
+        Run(rt, 0.1f);
+        Assert.Equal(1.1f, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+
+        box.IsTrigger = true;
+        Run(rt, 0.1f);
+        Assert.Null(TopAt(physics, 0, 0, Layers.Props));
+        var ball = Ball(rt, new Vector3(1.5f, 3, 0)); // clear of the deck's own base
+        Run(rt, 1f);
+        Assert.True(ball.Position.Y < 0f, $"the ball falls through a trigger, y={ball.Position.Y}");
+        ball.Destroy();
+
+        box.IsTrigger = false;
+        Run(rt, 0.1f);
+        Assert.Equal(1.1f, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        var second = Ball(rt, new Vector3(1.5f, 3, 0));
+        Run(rt, 1.5f);
+        Assert.InRange(second.Position.Y, 1.3f, 1.5f); // resting on the plate
+        Assert.Contains(deck.GetComponent<CollisionLog>()!.Hits, h => h.Other.Owner == second);
+    }
+
     public static TheoryData<string, string> ShapeCases => new()
     {
         { "box size", "static" }, { "box size", "body" }, { "box size", "switched off" },
