@@ -28,7 +28,7 @@ public sealed class Rigidbody : Component
         {
             if (_centerOfMass == value) return;
             _centerOfMass = value;
-            Registry?.CenterOfMassChanged(this);
+            _registry?.CenterOfMassChanged(this);
         }
     }
     /// <summary>Swept collision tests for fast bodies (the player's bus), so they cannot pass through walls.</summary>
@@ -78,9 +78,8 @@ public sealed class Rigidbody : Component
     /// <summary>Waiting in the physics registry's queue.</summary>
     internal bool Queued;
 
-    // Known once the body has been awake in a scene; before that nothing is simulated for it.
-    private BodyRegistry? Registry => _registry;
-
+    // The registry is known once the body has been awake in a scene (or made ready while switched
+    // off); before that nothing is simulated for it.
     internal void BindRegistry(BodyRegistry registry) => _registry ??= registry;
 
     // A body added above live colliders takes them over (or, switched off, hands them to no one).
