@@ -47,6 +47,8 @@ internal static partial class SuiteList
         var toggle = MeasureBodyToggle(2000);
         Console.WriteLine($"body_toggle_us_median={toggle.MedianUs:F2}");
         Console.WriteLine($"body_toggle_alloc_bytes={toggle.AllocBytes:F1}");
+        Console.WriteLine($"trigger_step_us_median={toggle.TriggerStepUs:F2}");
+        Console.WriteLine($"trigger_step_after_toggle_us_median={toggle.TriggerStepAfterToggleUs:F2}");
 
         if (track)
         {

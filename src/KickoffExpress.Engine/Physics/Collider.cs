@@ -65,6 +65,8 @@ public abstract class Collider : Component
     internal bool Queued;
     /// <summary>Size, centre or place in its body changed since its shape was built.</summary>
     internal bool ShapeDirty;
+    /// <summary>Waiting in the trigger system's queue.</summary>
+    internal bool TriggerQueued;
 
     private BodyRegistry Registry => _registry ??= PhysicsWorld.Of(Runtime).Registry;
 
@@ -94,6 +96,7 @@ public abstract class Collider : Component
         ForgetBody();
         Runtime.Set<Collider>().Add(this);
         Registry.ColliderChanged(this);
+        Runtime.Triggers.ColliderChanged(this);
     }
 
     protected internal override void OnDisable()
@@ -101,6 +104,7 @@ public abstract class Collider : Component
         Runtime.Set<Collider>().Remove(this);
         ForgetBody();
         Registry.ColliderChanged(this);
+        Runtime.Triggers.ColliderChanged(this);
     }
 
     /// <summary>Bounds of a local box (centre, full size) under the object's world matrix.</summary>

@@ -200,6 +200,17 @@ public sealed class PhysicsMembershipTests
             zoneLog.Events.Clear();
             car.Position = new Vector3(40, 0, 0);
         }
+
+        // Switched off and on again between two steps it never left: no exit, no second enter.
+        car.Position = Vector3.Zero;
+        car.SetActive(true);
+        Run(rt, 0.1f);
+        Assert.Equal(new[] { "enter" }, zoneLog.Events);
+        car.SetActive(false);
+        car.SetActive(true);
+        Run(rt, 0.1f);
+        Assert.Equal(new[] { "enter" }, zoneLog.Events);
+        Assert.Equal(2, physics.BodyCount);
     }
 
     [Fact]
