@@ -45,6 +45,11 @@ internal static partial class SuiteList
         // How far the bus got while measured (it must really drive, not stand at a junction).
         Console.WriteLine($"bus_route_m_10cars={c10.Driven:F0}");
         Console.WriteLine($"bus_route_m_100cars={c100.Driven:F0}");
+        var toggle = MeasureBodyToggle(2000);
+        Console.WriteLine($"body_toggle_us_median={toggle.MedianUs:F2}");
+        Console.WriteLine($"body_toggle_alloc_bytes={toggle.AllocBytes:F1}");
+        Console.WriteLine($"trigger_step_us_median={toggle.TriggerStepUs:F2}");
+        Console.WriteLine($"trigger_step_after_toggle_us_median={toggle.TriggerStepAfterToggleUs:F2}");
 
         if (track)
         {

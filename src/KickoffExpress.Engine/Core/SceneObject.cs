@@ -222,6 +222,8 @@ public sealed class SceneObject
         }
         MarkDirty();
         RefreshHierarchyActivation();
+        // Colliders below may now belong to another rigid body.
+        PhysicsWorld.Of(Scene.Runtime).Registry.HierarchyChanged(this);
     }
 
     internal void MoveToScene(Scene scene)

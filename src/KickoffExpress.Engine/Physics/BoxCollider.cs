@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; ShapeVersion++; }
+        set { _size = value; MarkShapeChanged(); }
     }
 
     public override Bounds WorldBounds => TransformBox(Center, _size);

@@ -8,8 +8,8 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
-    public float Radius { get => _radius; set { _radius = value; ShapeVersion++; } }
-    public float Height { get => _height; set { _height = value; ShapeVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; MarkShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; MarkShapeChanged(); } }
 
     public override Bounds WorldBounds => TransformBox(Center, new Vector3(_radius * 2f, MathF.Max(_height, _radius * 2f), _radius * 2f));
 

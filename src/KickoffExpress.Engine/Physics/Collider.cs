@@ -9,14 +9,81 @@ namespace KickoffExpress.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+    // The rigid body above, remembered while the collider is live until its hierarchy changes.
+    private Rigidbody? _body;
+    private bool _bodyKnown;
+    private BodyRegistry? _registry;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (IsLive) Registry.ColliderChanged(this);
+        }
+    }
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            MarkShapeChanged();
+        }
+    }
 
-    /// <summary>Bumped when the shape's size changes, so the physics world can rebuild its shape.</summary>
-    public int ShapeVersion { get; protected set; }
+    /// <summary>Bumped when the shape's size changes, so the trigger system can recapture it.</summary>
+    public int ShapeVersion { get; private set; }
 
-    public Rigidbody? AttachedRigidbody => Owner.GetComponentInParent<Rigidbody>();
+    /// <summary>The nearest rigid body on this object or above it (switched on or not).</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (!IsLive) return Owner.GetComponentInParent<Rigidbody>();
+            if (!_bodyKnown)
+            {
+                _body = Owner.GetComponentInParent<Rigidbody>();
+                _bodyKnown = true;
+            }
+            return _body;
+        }
+    }
+
+    // ---------------------------------------------------------------- physics bookkeeping
+
+    /// <summary>The simulated body whose shapes include this collider (kept while that body is parked).</summary>
+    internal PhysicsBody? Member;
+    /// <summary>Waiting in the physics registry's queue.</summary>
+    internal bool Queued;
+    /// <summary>Size, centre or place in its body changed since its shape was built.</summary>
+    internal bool ShapeDirty;
+    /// <summary>Waiting in the trigger system's queue.</summary>
+    internal bool TriggerQueued;
+
+    private BodyRegistry Registry => _registry ??= PhysicsWorld.Of(Runtime).Registry;
+
+    /// <summary>Drops the remembered rigid body: a parent changed, or a body was added above.</summary>
+    internal void ForgetBody()
+    {
+        _bodyKnown = false;
+        _body = null;
+    }
+
+    /// <summary>Called by the shape setters of the kinds of collider: the body rebuilds that shape once.</summary>
+    protected void MarkShapeChanged()
+    {
+        ShapeVersion++;
+        ShapeDirty = true;
+        if (IsLive) Registry.ColliderChanged(this);
+    }
 
     /// <summary>World-space bounding box of the volume.</summary>
     public abstract Bounds WorldBounds { get; }
@@ -24,8 +91,21 @@ public abstract class Collider : Component
     /// <summary>True when a world point lies inside the volume.</summary>
     public abstract bool ContainsPoint(Vector3 world);
 
-    protected internal override void OnEnable() => Runtime.Set<Collider>().Add(this);
-    protected internal override void OnDisable() => Runtime.Set<Collider>().Remove(this);
+    protected internal override void OnEnable()
+    {
+        ForgetBody();
+        Runtime.Set<Collider>().Add(this);
+        Registry.ColliderChanged(this);
+        Runtime.Triggers.ColliderChanged(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime.Set<Collider>().Remove(this);
+        ForgetBody();
+        Registry.ColliderChanged(this);
+        Runtime.Triggers.ColliderChanged(this);
+    }
 
     /// <summary>Bounds of a local box (centre, full size) under the object's world matrix.</summary>
     protected Bounds TransformBox(Vector3 center, Vector3 size)

@@ -20,16 +20,13 @@ internal sealed class PhysicsBody
     public readonly Collider? StaticCollider;
     /// <summary>Colliders in the order of the body's shapes.</summary>
     public readonly List<Collider> Colliders = new();
-    /// <summary>Shape version and centre of each collider when its shape was built.</summary>
-    public readonly List<int> ShapeVersions = new();
-    public readonly List<System.Numerics.Vector3> Centers = new();
     public System.Numerics.Vector3 AppliedCenterOfMass;
-    /// <summary>Layer of the owning object (used by the pair filter).</summary>
-    public int Layer;
+    /// <summary>Place in the registry's list of static or of moving bodies.</summary>
+    public int Index = -1;
     /// <summary>Transform version of the owner after our last write or read, to spot moves by scripts.</summary>
     public int SeenTransformVersion = -1;
-    public int Stamp;
-    public bool ShapesDirty = true;
+    /// <summary>Its shapes are rebuilt at the next sync (a collider came, went or changed).</summary>
+    public bool ShapesDirty;
     public bool WasKinematic;
     public bool AppliedAllowSleep = true;
     /// <summary>Velocity before the current step: contact speeds are judged on the approach, not the bounce.</summary>

@@ -12,6 +12,8 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Vector3 _centerOfMass;
+    private BodyRegistry? _registry;
 
     public float Mass { get; set; } = 1f;
     /// <summary>Linear drag: the velocity loses this fraction per second (as 1/(1+drag*dt) per step).</summary>
@@ -19,7 +21,16 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get; set; } = 0.05f;
     public bool UseGravity { get; set; } = true;
     /// <summary>Centre of mass in local space (lowered on vehicles to keep them upright).</summary>
-    public Vector3 CenterOfMass { get; set; }
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            if (_centerOfMass == value) return;
+            _centerOfMass = value;
+            _registry?.CenterOfMassChanged(this);
+        }
+    }
     /// <summary>Swept collision tests for fast bodies (the player's bus), so they cannot pass through walls.</summary>
     public bool ContinuousCollision { get; set; }
     /// <summary>False keeps the body awake even when it comes to rest (a player vehicle must never sleep).</summary>
@@ -64,8 +75,33 @@ public sealed class Rigidbody : Component
         Binding?.Teleport(this, position, rotation);
     }
 
-    protected internal override void OnEnable() => Runtime.Set<Rigidbody>().Add(this);
-    protected internal override void OnDisable() => Runtime.Set<Rigidbody>().Remove(this);
+    /// <summary>Waiting in the physics registry's queue.</summary>
+    internal bool Queued;
+
+    // The registry is known once the body has been awake in a scene (or made ready while switched
+    // off); before that nothing is simulated for it.
+    internal void BindRegistry(BodyRegistry registry) => _registry ??= registry;
+
+    // A body added above live colliders takes them over (or, switched off, hands them to no one).
+    protected internal override void Awake()
+    {
+        _registry = PhysicsWorld.Of(Runtime).Registry;
+        _registry.RigidbodyAttached(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        Runtime.Set<Rigidbody>().Add(this);
+        _registry?.RigidbodyChanged(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime.Set<Rigidbody>().Remove(this);
+        _registry?.RigidbodyChanged(this);
+    }
+
+    protected internal override void OnDestroy() => _registry?.RigidbodyChanged(this);
 }
 
 /// <summary>What the physics world implements to drive a <see cref="Rigidbody"/>.</summary>

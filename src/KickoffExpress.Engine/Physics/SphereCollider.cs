@@ -9,7 +9,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeVersion++; }
+        set { _radius = value; MarkShapeChanged(); }
     }
 
     /// <summary>World radius (largest axis of the object's scale).</summary>

@@ -21,7 +21,8 @@ internal sealed class TriggerProxy
     public Vector3 P0, P1;
     public float Radius;
 
-    public int SweepStamp;
+    /// <summary>Place in the trigger system's list of proxies.</summary>
+    public int Index;
     public int QueryStamp;
     public bool Moved;
     /// <summary>Its transform changed at least once since it was enabled (moved by a script or a parent).</summary>
@@ -43,7 +44,8 @@ internal sealed class TriggerProxy
         Body = null;
         TransformVersion = int.MinValue;
         ShapeVersion = int.MinValue;
-        SweepStamp = QueryStamp = 0;
+        Index = -1;
+        QueryStamp = 0;
         Moved = Removed = InGrid = Large = EverMoved = false;
         PairCount = 0;
         ReservedCells = 0;
@@ -58,7 +60,7 @@ internal sealed class TriggerProxy
         ShapeVersion = c.ShapeVersion;
         LocalCenter = c.Center;
         IsTrigger = c.IsTrigger;
-        Body = o.GetComponentInParent<Rigidbody>();
+        Body = c.AttachedRigidbody;
         Bounds = c.WorldBounds;
         switch (c)
         {

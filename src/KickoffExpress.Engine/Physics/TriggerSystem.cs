@@ -37,8 +37,10 @@ public sealed class TriggerSystem : IFixedStepSystem
     private readonly Stack<TriggerPair> _pairPool = new(64);
     private readonly List<TriggerEvent> _events = new(128);
     private readonly List<TriggerProxy> _removedScratch = new(64);
-    private int _setVersion = -1;
-    private int _sweep;
+    // Colliders switched on or off since the last step, in that order: the registry follows them
+    // without looking at the colliders that did not change.
+    private readonly List<Collider> _changed = new(64);
+    private static readonly Comparison<TriggerProxy> ByIndexDescending = (a, b) => b.Index.CompareTo(a.Index);
     private int _query;
     private int _step;
     private int _nextId = 1;
@@ -109,39 +111,56 @@ public sealed class TriggerSystem : IFixedStepSystem
 
     // ---------------------------------------------------------------- registry
 
+    /// <summary>A collider switched on or off; the next step takes it in or lets it go.</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        if (c.TriggerQueued) return;
+        c.TriggerQueued = true;
+        _changed.Add(c);
+    }
+
     private void SyncColliders()
     {
-        var set = _runtime.Set<Collider>();
-        if (set.Version == _setVersion) return;
-        _setVersion = set.Version;
-        int stamp = ++_sweep;
-        var items = set.Items;
-        for (int i = 0; i < items.Count; i++)
+        if (_changed.Count == 0) return;
+        // What counts is whether each is on now: one switched off and on again keeps its proxy and pairs.
+        for (int i = 0; i < _changed.Count; i++)
         {
-            var c = items[i];
-            if (!_byCollider.TryGetValue(c, out var p))
+            var c = _changed[i];
+            c.TriggerQueued = false;
+            bool has = _byCollider.TryGetValue(c, out var p);
+            if (c.IsLive && !has)
             {
                 p = _proxyPool.Count > 0 ? _proxyPool.Pop() : new TriggerProxy();
                 p.Reset(c, _nextId++);
                 _byCollider.Add(c, p);
+                p.Index = _proxies.Count;
                 _proxies.Add(p);
             }
-            p.SweepStamp = stamp;
+            else if (!c.IsLive && has && !p!.Removed)
+            {
+                p.Removed = true;
+                _removedScratch.Add(p);
+            }
         }
-        bool anyRemoved = false;
-        for (int i = _proxies.Count - 1; i >= 0; i--)
+        _changed.Clear();
+        bool anyRemoved = _removedScratch.Count > 0;
+        // Taken out from the back of the list forwards, each replaced by the last one.
+        if (_removedScratch.Count > 1) _removedScratch.Sort(ByIndexDescending);
+        for (int k = 0; k < _removedScratch.Count; k++)
         {
-            var p = _proxies[i];
-            if (p.SweepStamp == stamp) continue;
-            p.Removed = true;
-            anyRemoved = true;
-            _removedScratch.Add(p);
+            var p = _removedScratch[k];
             RemoveFromGrid(p);
             _reservedCells -= p.ReservedCells;
             p.ReservedCells = 0;
             _byCollider.Remove(p.Collider);
-            _proxies[i] = _proxies[^1];
-            _proxies.RemoveAt(_proxies.Count - 1);
+            int i = p.Index, last = _proxies.Count - 1;
+            if (i != last)
+            {
+                _proxies[i] = _proxies[last];
+                _proxies[i].Index = i;
+            }
+            _proxies.RemoveAt(last);
+            p.Index = -1;
         }
         if (!anyRemoved) return;
         for (int i = _pairs.Count - 1; i >= 0; i--)

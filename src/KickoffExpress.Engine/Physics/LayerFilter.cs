@@ -1,0 +1,40 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace KickoffExpress.Engine;
+
+/// <summary>Which layers collide with which: a bit mask per layer, asked by the library's broad phase
+/// for every pair of bodies' shapes that come close.</summary>
+internal sealed class LayerFilter : IBroadPhaseFilter
+{
+    private readonly int[] _masks = new int[32];
+
+    public LayerFilter()
+    {
+        for (int i = 0; i < 32; i++) _masks[i] = -1;
+    }
+
+    public void Set(int layerA, int layerB, bool collide)
+    {
+        if (collide)
+        {
+            _masks[layerA] |= 1 << layerB;
+            _masks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _masks[layerA] &= ~(1 << layerB);
+            _masks[layerB] &= ~(1 << layerA);
+        }
+    }
+
+    public bool Collide(int layerA, int layerB) => (_masks[layerA & 31] & (1 << (layerB & 31))) != 0;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
+            a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
+            return Collide(pa.Owner.Layer, pb.Owner.Layer);
+        return true;
+    }
+}
