@@ -166,6 +166,7 @@ public sealed class Runtime
             var c = _startQueue[i];
             c.StartQueued = false;
             if (!c.IsLive || c.Started) continue;
+            if (!c.WarmedUp && c is IWarmUp) WarmUpPhase.BeforeStart(c);
             c.Started = true;
             Invoke(c, CallbackKind.Start);
             if (c.IsLive) AddToLists(c);
@@ -356,10 +357,12 @@ public sealed class Runtime
             next.AddRoot(s);
         }
         ActiveScene = next;
+        Scenes.WarmUp.BeforeWake(next);
         next.IsLive = true;
         foreach (var root in next.Roots.ToArray())
             if (!root.SurvivesSceneLoad) root.RefreshHierarchyActivation();
         RunStarts();
+        Scenes.WarmUp.AfterStart(next);
         SceneLoaded?.Invoke(next);
     }
 }
