@@ -17,7 +17,8 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// Owns the frame loop. One <see cref="Tick"/> per drawn frame, on the main thread:
-///  1. start the frame's clock, poll input, finish a pending scene switch, run pending Starts;
+///  1. start the frame's clock, poll input, finish a pending scene switch (with its warm-up, see
+///     <see cref="IWarmUp"/>), run pending Starts;
 ///  2. fixed steps from accumulated scaled time: FixedUpdate, then the fixed systems in order
 ///     (physics, then trigger events);
 ///  3. Update;  4. resume routines;  5. LateUpdate;  6. destroy what was marked, flush end-of-frame work.

@@ -1,10 +1,13 @@
 namespace KickoffExpress.Engine;
 
 /// <summary>
-/// The warm-up of a scene switch. Before the new scene wakes, every component in it that asks for
-/// warm-up (on switched-off objects too) is warmed, in tree order, then the registered systems; once
-/// the scene has woken and started, the systems are called again. A warm-up that throws is logged
-/// and the switch goes on.
+/// The warm-up of a scene switch. Before the new scene wakes, the registered systems are warmed
+/// first (physics, say, while its world holds none of the new scene's bodies), then every component
+/// of the scene that asks for warm-up and will wake with it, in tree order; once the scene has woken
+/// and started, the systems are called again (the renderer uploads what is there by then).
+/// Components on objects switched off at the switch (the levels not played) warm up when they
+/// first go live, just before their Start, as components added later do. A warm-up that throws is
+/// logged and the switch goes on.
 /// </summary>
 internal sealed class WarmUpPhase
 {
@@ -17,6 +20,7 @@ internal sealed class WarmUpPhase
     public void BeforeWake(Scene scene)
     {
         var ctx = new WarmUpContext(scene, WarmUpStage.BeforeWake);
+        RunWarmers(ctx);
         // Collected first: pools add objects to the scene while they warm up, and those come ready.
         _found.Clear();
         var roots = scene.Roots;
@@ -25,15 +29,23 @@ internal sealed class WarmUpPhase
         for (int i = 0; i < _found.Count; i++)
         {
             var c = _found[i];
-            if (c.WarmedUp || c is not IWarmUp w) continue;
+            if (c.WarmedUp || c is not IWarmUp w || !WakesWithScene(c)) continue;
             c.WarmedUp = true;
             components++;
             Run(w, ctx, c);
         }
         _found.Clear();
-        RunWarmers(ctx);
         if (components > 0 || ctx.ObjectsMade > 0)
             Log.Info($"scene '{scene.Name}' warmed up: {components} components, {ctx.ObjectsMade} objects made ahead");
+    }
+
+    // The scene is not live yet, so no object is active in the hierarchy: ask the chain of parents.
+    private static bool WakesWithScene(Component c)
+    {
+        if (!c.Enabled) return false;
+        for (var o = c.Owner; o != null; o = o.Parent)
+            if (!o.ActiveSelf) return false;
+        return true;
     }
 
     public void AfterStart(Scene scene) => RunWarmers(new WarmUpContext(scene, WarmUpStage.AfterStart));

@@ -52,17 +52,17 @@ public sealed class WarmUpPhaseTests
     }
 
     [Fact]
-    public void A_switch_warms_the_new_scene_after_the_old_one_is_gone_and_before_anything_in_it_wakes()
+    public void A_switch_warms_systems_then_the_new_scene_after_the_old_one_is_gone_and_before_anything_in_it_wakes()
     {
         var j = new Journal();
         var rt = new Runtime();
         rt.Scenes.AddWarmer(new SystemWarmer(j));
-        Warmed? level = null;
+        Warmed? level = null, parked = null;
         rt.Scenes.Register("Menu", s => Add(s, j, "menu"));
         rt.Scenes.Register("Level", s =>
         {
             level = Add(s, j, "level", spares: 2);
-            Add(s, j, "parked", active: false); // switched off objects are warmed too
+            parked = Add(s, j, "parked", active: false); // switched off: warms when it first goes live
         });
         rt.Scenes.Load("Menu");
         rt.Tick(1 / 60f);
@@ -72,9 +72,8 @@ public sealed class WarmUpPhaseTests
         rt.Tick(1 / 60f);
         Assert.Equal([
             "menu destroyed",
-            "level warm BeforeWake live=False",
-            "parked warm BeforeWake live=False",
             "system warm BeforeWake Level active=True",
+            "level warm BeforeWake live=False",
             "level awake",
             "level start",
             "system warm AfterStart Level active=True",
@@ -84,10 +83,12 @@ public sealed class WarmUpPhaseTests
         Assert.Equal("level spare 0", level!.TakenAtStart!.Name);
         Assert.True(level.TakenAtStart.ActiveInHierarchy);
 
-        // Once per component: later frames do not warm again.
+        // Once per component: later frames do not warm again; the switched-off one warms when it goes live.
         j.Lines.Clear();
         rt.Tick(1 / 60f);
-        Assert.Equal(["level update"], j.Lines);
+        parked!.Owner.SetActive(true);
+        rt.Tick(1 / 60f);
+        Assert.Equal(["level update", "parked awake", "parked warm BeforeStart live=True", "parked start", "level update", "parked update"], j.Lines);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public static class CareerIntroBuilder
         b.PhoneDriver.SetActive(false);
 
         b.PhoneDriverCam = scene.CreateObject("PhoneDriverCam", root);
-        var pc = b.PhoneDriverCam.AddComponent<Camera>();
+        var pc = b.PhoneDriverCam.AddComponent<Camera>().WithWorldView();
         pc.Depth = 3f;
         pc.FieldOfView = 45f;
         var pf = b.PhoneDriverCam.AddComponent<FollowCamera>();
@@ -70,7 +70,7 @@ public static class CareerIntroBuilder
         b.Driver.SetActive(false);
 
         b.DriverCam = scene.CreateObject("DriverCam", root);
-        var dc = b.DriverCam.AddComponent<Camera>();
+        var dc = b.DriverCam.AddComponent<Camera>().WithWorldView();
         dc.Depth = 2f;
         var df = b.DriverCam.AddComponent<FollowCamera>();
         df.Target = b.Driver;
@@ -107,7 +107,7 @@ public static class CareerIntroBuilder
     private static SceneObject Shot(Scene scene, SceneObject root, string name, float duration, Vector3[] path, Vector3[] look)
     {
         var o = scene.CreateObject(name, root);
-        var cam = o.AddComponent<Camera>();
+        var cam = o.AddComponent<Camera>().WithWorldView();
         cam.Depth = 2f;
         cam.FarClip = 2500f;
         var f = o.AddComponent<CameraFlight>();
