@@ -69,9 +69,9 @@ public sealed class TrafficSpawner : Component, IWarmUp
     public Vector3 Centre => _player != null && _player.ActiveInHierarchy ? _player.Position : Owner.Position;
     public SceneObject? Player => _player;
 
+    // The pool is there: a warm-up always comes before Start.
     protected override void Start()
     {
-        BuildPool(null);
         FindPlayer();
         RefreshCandidates();
         if (PrefillOnStart) Fill(prefill: true, attempts: 60 * Math.Max(1, Target));
@@ -82,9 +82,6 @@ public sealed class TrafficSpawner : Component, IWarmUp
     /// <summary>The car pool is built in the scene's warm-up, so the cars exist, switched off, before
     /// the scene wakes and nothing about them is made the first time one drives out.</summary>
     public void WarmUp(WarmUpContext context) => BuildPool(context);
-
-    /// <summary>Builds the car pool now rather than in the warm-up (a caller that wants the cars at once).</summary>
-    public void Prepare() => BuildPool(null);
 
     private void BuildPool(WarmUpContext? context)
     {
