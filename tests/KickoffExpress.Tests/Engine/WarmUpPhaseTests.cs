@@ -106,6 +106,33 @@ public sealed class WarmUpPhaseTests
         Assert.NotNull(late.TakenAtStart);
     }
 
+    private sealed class ColliderCount(Runtime rt) : IWarmUp
+    {
+        public readonly List<string> Seen = new();
+        public void WarmUp(WarmUpContext context) => Seen.Add($"{context.Stage} {rt.Set<Collider>().Items.Count}");
+    }
+
+    [Fact]
+    public void Before_the_new_scene_wakes_no_collider_of_either_scene_is_registered()
+    {
+        // What a physics warm-up relies on: stepping a world of its own bodies only.
+        var rt = new Runtime();
+        var counter = new ColliderCount(rt);
+        rt.Scenes.AddWarmer(counter);
+        rt.Scenes.Register("A", s => s.CreateObject("wall").AddComponent<BoxCollider>());
+        rt.Scenes.Register("B", s =>
+        {
+            s.CreateObject("ground").AddComponent<BoxCollider>();
+            s.CreateObject("kerb").AddComponent<BoxCollider>();
+        });
+        rt.Scenes.Load("A");
+        rt.Tick(1 / 60f);
+        rt.Scenes.Load("B");
+        rt.Tick(1 / 60f);
+        Assert.Equal(["BeforeWake 0", "AfterStart 1", "BeforeWake 0", "AfterStart 2"], counter.Seen);
+        Assert.True(rt.Scenes.RemoveWarmer(counter));
+    }
+
     private sealed class Faulty : Component, IWarmUp
     {
         public bool Ran;
