@@ -47,7 +47,7 @@ internal static class DrivingBench
         var rt = new Runtime();
         var scene = rt.ActiveScene;
         var ground = scene.CreateObject("Ground", new Vector3(0f, -0.5f, 0f));
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
         var bus = BusModelBuilder.Build(scene, BusCatalog.Get(0), new Vector3(0f, 0.05f, 0f));
         bus.Root.Tag = "Player";

@@ -114,7 +114,7 @@ internal static class RenderBench
             {
                 int storeys = rt.Random.Range(1, boxes.Length + 1);
                 var o = scene.CreateObject("Block", new Vector3((gx - 35) * 12f, storeys * 1.5f, (gz - 35) * 12f));
-                o.Layer = Layers.Buildings;
+                o.Layer = GameLayers.Buildings;
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = boxes[storeys - 1];
                 r.Color = tints[(gx + gz) % tints.Length];
@@ -127,7 +127,7 @@ internal static class RenderBench
         for (int i = 0; i < 50; i++)
         {
             var o = scene.CreateObject("Mover");
-            o.Layer = Layers.Vehicles;
+            o.Layer = GameLayers.Vehicles;
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = small;
             r.Color = Color.Lerp(Color.Yellow, Color.Red, i / 50f);

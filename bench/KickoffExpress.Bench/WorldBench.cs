@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Vehicle;
@@ -130,7 +131,7 @@ internal static partial class SuiteList
     {
         var scene = rt.ActiveScene;
         var ground = scene.CreateObject("Ground", new Vector3(0, -0.5f, 0));
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.AddComponent<BoxCollider>().Size = new Vector3(1200, 1, 1200);
         for (int i = 0; i < 120; i++)
         {
@@ -138,7 +139,7 @@ internal static partial class SuiteList
             float x = -300f + (i % 60) * 10f;
             float z = i < 60 ? -180f : 180f;
             var b = scene.CreateObject("Building" + i, new Vector3(x, 6f, z));
-            b.Layer = Layers.Buildings;
+            b.Layer = GameLayers.Buildings;
             b.AddComponent<BoxCollider>().Size = new Vector3(8f, 12f, 12f);
         }
 
@@ -177,7 +178,7 @@ internal static partial class SuiteList
             else
             {
                 var car = scene.CreateObject("Car" + i, start);
-                car.Layer = Layers.Traffic;
+                car.Layer = GameLayers.Traffic;
                 var rb = car.AddComponent<Rigidbody>();
                 rb.Mass = 1400f;
                 rb.IsKinematic = true;

@@ -70,6 +70,7 @@ internal static class CareerBenchmarkRun
             var trace = Environment.GetEnvironmentVariable("KICKOFF_EXPRESS_ALLOC_TRACE") == "1" ? new AllocationTrace() : null;
             host.Runtime.AllocationTrace = trace;
             host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel);
+            var switches = new SwitchFrames(host);
             code = host.Run();
             times = host.FrameMs.Skip(WarmupFrames).ToArray();
             if (code == 0 && times.Length > 0)
@@ -88,6 +89,7 @@ internal static class CareerBenchmarkRun
                 Console.WriteLine($"draw_calls={host.LastDrawCalls}");
                 Console.WriteLine($"frames_measured={times.Length}");
                 Console.WriteLine($"scene={host.Runtime.ActiveScene.Name}");
+                switches.Print();
                 if (trace != null)
                     foreach (var e in trace.Snapshot())
                         Console.WriteLine($"alloc_trace {e.Bytes} B in {e.Calls} calls: {e.Who} {e.What}");

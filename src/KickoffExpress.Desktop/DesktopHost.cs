@@ -134,6 +134,8 @@ internal sealed class DesktopHost : IDisposable
 
         using var fonts = new FontSet();
         using var renderer = new Renderer(fonts);
+        // Meshes and materials of each new scene are uploaded in the switch, before its first frame.
+        Runtime.Scenes.AddWarmer(renderer);
         int frame = 0;
         bool screenshotWritten = false;
         if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
@@ -224,6 +226,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
             CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
+        Runtime.Scenes.RemoveWarmer(renderer);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {

@@ -16,7 +16,7 @@ namespace KickoffExpress.Desktop.Rendering;
 /// camera's camera-space canvases right after its view, then the overlay UI on top. Must run on the
 /// window's thread between BeginDrawing and EndDrawing.
 /// </summary>
-internal sealed unsafe class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable, IWarmUp
 {
     private readonly LitShader _full;
     private readonly LitShader _lean;
@@ -76,14 +76,8 @@ internal sealed unsafe class Renderer : IDisposable
     public void Draw(Runtime rt, int width, int height)
     {
         Stats.Reset();
-        if (rt.ActiveScene != _cacheScene)
-        {
-            _cacheScene = rt.ActiveScene;
-            _sceneLoads++;
-            _meshes.UseScene(_sceneLoads);
-            _skins.UseScene(_sceneLoads);
-            Prewarm(rt.ActiveScene);
-        }
+        // A scene that came without a warm-up (one made before the renderer was registered).
+        if (rt.ActiveScene != _cacheScene) UseScene(rt.ActiveScene);
         var rs = rt.ActiveScene.RenderSettings;
         _batcher.Update(rt.Set<MeshRenderer>());
 
@@ -101,6 +95,24 @@ internal sealed unsafe class Renderer : IDisposable
         Stats.SkinUploads = _skins.TakeUploads();
         _meshes.EndFrame();
         _skins.EndFrame();
+    }
+
+    /// <summary>
+    /// The renderer's part of a scene switch's warm-up, once the new scene has woken and started
+    /// (meshes made in Awake or Start are there by then), before its first frame is drawn.
+    /// </summary>
+    public void WarmUp(WarmUpContext context)
+    {
+        if (context.Stage == WarmUpStage.AfterStart && context.Scene != _cacheScene) UseScene(context.Scene);
+    }
+
+    private void UseScene(Scene scene)
+    {
+        _cacheScene = scene;
+        _sceneLoads++;
+        _meshes.UseScene(_sceneLoads);
+        _skins.UseScene(_sceneLoads);
+        Prewarm(scene);
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public abstract class Component
     private bool _live;
     internal bool Started;
     internal bool StartQueued;
+    internal bool WarmedUp;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
     internal int FaultCount;
     internal List<RoutineHandle>? OwnRoutines;

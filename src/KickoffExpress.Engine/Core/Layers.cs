@@ -1,19 +1,16 @@
 namespace KickoffExpress.Engine;
 
-/// <summary>Layer numbers shared by every project (0..31), and mask helpers.</summary>
+/// <summary>
+/// Layers are numbers 0..31; a mask has bit n set for layer n. The engine names only the layers it
+/// uses itself; a game names its own (and keeps clear of these numbers).
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
+    /// <summary>Objects that ray casts pass through.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>Where interface objects go.</summary>
     public const int UI = 5;
-    public const int Ground = 8;
-    public const int Buildings = 9;
-    public const int Vehicles = 10;
-    public const int Traffic = 11;
-    public const int Pedestrians = 12;
-    public const int MiniMap = 13;
-    public const int Props = 14;
-    public const int Water = 15;
 
     public const int AllMask = -1;
 

@@ -17,7 +17,8 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// Owns the frame loop. One <see cref="Tick"/> per drawn frame, on the main thread:
-///  1. start the frame's clock, poll input, finish a pending scene switch, run pending Starts;
+///  1. start the frame's clock, poll input, finish a pending scene switch (with its warm-up, see
+///     <see cref="IWarmUp"/>), run pending Starts;
 ///  2. fixed steps from accumulated scaled time: FixedUpdate, then the fixed systems in order
 ///     (physics, then trigger events);
 ///  3. Update;  4. resume routines;  5. LateUpdate;  6. destroy what was marked, flush end-of-frame work.
@@ -177,6 +178,7 @@ public sealed class Runtime
             var c = _startQueue[i];
             c.StartQueued = false;
             if (!c.IsLive || c.Started) continue;
+            if (!c.WarmedUp && c is IWarmUp) WarmUpPhase.BeforeStart(c);
             c.Started = true;
             Invoke(c, CallbackKind.Start);
             if (c.IsLive) AddToLists(c);
@@ -369,10 +371,12 @@ public sealed class Runtime
             next.AddRoot(s);
         }
         ActiveScene = next;
+        Scenes.WarmUp.BeforeWake(next);
         next.IsLive = true;
         foreach (var root in next.Roots.ToArray())
             if (!root.SurvivesSceneLoad) root.RefreshHierarchyActivation();
         RunStarts();
+        Scenes.WarmUp.AfterStart(next);
         SceneLoaded?.Invoke(next);
     }
 }

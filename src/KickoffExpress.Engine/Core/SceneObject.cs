@@ -200,7 +200,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("cannot parent an object to its own child");
 
         Matrix4x4 world = WorldMatrix;
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) ObjectLists.Remove(_parent._children, this);
         else Scene.RemoveRoot(this);
         _parent = parent;
         if (parent != null)
@@ -234,7 +234,7 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) ObjectLists.Remove(_parent._children, this);
         else Scene.RemoveRoot(this);
         _parent = null;
     }

@@ -19,7 +19,7 @@ namespace KickoffExpress.Engine;
 /// <see cref="ContactWarmUp"/>. The library's types
 /// stay inside the engine.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding
+public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, IWarmUp
 {
     private readonly Runtime _runtime;
     private World? _world;
@@ -42,7 +42,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding
     {
         var w = new PhysicsWorld(runtime);
         runtime.AddService(w);
+        runtime.Scenes.AddWarmer(w);
         return w;
+    }
+
+    /// <summary>In a scene switch, before the new scene wakes: the old scene's bodies leave, and the
+    /// library's world is made (with its contact warm-up) now rather than at the first body.</summary>
+    public void WarmUp(WarmUpContext context)
+    {
+        if (context.Stage != WarmUpStage.BeforeWake) return;
+        Sync();
+        _ = World;
     }
 
     /// <summary>The physics world of a runtime (every runtime has one).</summary>

@@ -10,7 +10,7 @@ public sealed class Camera : Component
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     /// <summary>Layers drawn by this camera.</summary>
-    public int CullingMask { get; set; } = Layers.AllMask & ~(1 << Layers.MiniMap);
+    public int CullingMask { get; set; } = Layers.AllMask;
     /// <summary>Normalised viewport (x, y from the top-left, width, height), 0..1.</summary>
     public float ViewportX { get; set; }
     public float ViewportY { get; set; }

@@ -41,13 +41,12 @@ public sealed class Scene
         return o;
     }
 
-    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void AddRoot(SceneObject o) { if (ObjectLists.IndexOf(_roots, o) < 0) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o)
     {
-        // A child created with CreateObject(name, parent) was added last a moment ago: skip the search.
-        int last = _roots.Count - 1;
-        if (last >= 0 && ReferenceEquals(_roots[last], o)) _roots.RemoveAt(last);
-        else _roots.Remove(o);
+        // A child created with CreateObject(name, parent) was added last a moment ago: the search
+        // from the end finds it at once.
+        ObjectLists.Remove(_roots, o);
     }
 
     /// <summary>First active object with the tag, or null (inactive objects are never found).</summary>

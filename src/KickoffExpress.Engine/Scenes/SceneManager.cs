@@ -3,7 +3,9 @@ namespace KickoffExpress.Engine;
 /// <summary>
 /// Scenes registered by name. A builder creates a scene's objects and may yield progress values
 /// (0..1) between chunks of work; an async load runs one chunk per frame, an immediate load runs
-/// them all at the start of the next frame. Either way the switch happens at the start of a frame.
+/// them all at the start of the next frame. Either way the switch happens at the start of a frame,
+/// and runs the warm-up phase: after the old scene is gone and before the new one wakes, then once
+/// it has started, before its first step (see <see cref="IWarmUp"/>).
 /// </summary>
 public sealed class SceneManager
 {
@@ -55,6 +57,13 @@ public sealed class SceneManager
     }
 
     public bool HasPendingLoad => _pending != null;
+
+    /// <summary>The warm-up of each switch (see <see cref="IWarmUp"/>).</summary>
+    internal WarmUpPhase WarmUp { get; } = new();
+
+    /// <summary>A system outside any scene that warms up at every switch, at both stages.</summary>
+    public void AddWarmer(IWarmUp warmer) => WarmUp.Add(warmer);
+    public bool RemoveWarmer(IWarmUp warmer) => WarmUp.Remove(warmer);
 
     /// <summary>Called at the start of a frame: advances the pending load and switches when built.</summary>
     internal void ProcessPending()

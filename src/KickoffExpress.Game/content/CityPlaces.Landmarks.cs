@@ -142,7 +142,7 @@ public static partial class CityPlaces
                     new PlacePart
                     {
                         Shape = PartShape.Slab, Name = "forecourt", Area = Area(-80f, lift.BayStart, 0f, 8f), Color = new Color(0.95f, 0.95f, 0.92f),
-                        Texture = "sidewalk", UvScale = 0.5f, Layer = Layers.Ground, Collides = true,
+                        Texture = "sidewalk", UvScale = 0.5f, Layer = GameLayers.Ground, Collides = true,
                     },
                     PlacePart.Flat("apron", 0.015f, new Color(0.9f, 0.9f, 0.9f), Piece(10f, 100f, 240f, 110f)) with { Texture = "concrete", UvScale = 0.1f },
                     PlacePart.Flat("runway", 0.016f, new Color(0.75f, 0.75f, 0.8f), Piece(80f, 215f, 700f, 45f)) with { Texture = "road", UvScale = 0.1f },

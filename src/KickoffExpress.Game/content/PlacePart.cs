@@ -35,7 +35,7 @@ public sealed record PlacePart
     public bool Collides { get; init; }
     /// <summary>A building: it collides and its footprint is counted among the city's buildings.</summary>
     public bool Solid { get; init; }
-    public int Layer { get; init; } = Layers.Buildings;
+    public int Layer { get; init; } = GameLayers.Buildings;
     /// <summary>Sides of a cylinder.</summary>
     public int Segments { get; init; } = 20;
     /// <summary>A sub-group of the place the part is built in (created with its first part); null: the place's own group.</summary>
@@ -67,15 +67,15 @@ public sealed record PlacePart
 
     /// <summary>Flat rectangles; their texture (if any) tiles every 1 / <see cref="UvScale"/> metres, or once per piece at 0.</summary>
     public static PlacePart Flat(string name, float y, Color color, params FlatPiece[] pieces) =>
-        new() { Shape = PartShape.Flat, Name = name, Y = y, Color = color, Pieces = pieces, Layer = Layers.Ground, UvScale = 0f };
+        new() { Shape = PartShape.Flat, Name = name, Y = y, Color = color, Pieces = pieces, Layer = GameLayers.Ground, UvScale = 0f };
 
     public static PlacePart Outline(string name, float y, float line, Color color, params FlatPiece[] pieces) =>
-        new() { Shape = PartShape.Outline, Name = name, Y = y, Line = line, Color = color, Pieces = pieces, Layer = Layers.Ground, UvScale = 0f };
+        new() { Shape = PartShape.Outline, Name = name, Y = y, Line = line, Color = color, Pieces = pieces, Layer = GameLayers.Ground, UvScale = 0f };
 
     public static PlacePart Wall(string name, float u, float v, float y, Vector3 size) =>
         new() { Shape = PartShape.Wall, Name = name, U = u, V = v, Y = y, Size = size };
 
     /// <summary>A yard from <paramref name="u0"/> to <paramref name="u1"/> along the road, from the road edge to <paramref name="depth"/> beyond the kerb.</summary>
     public static PlacePart Yard(float u0, float u1, float depth) =>
-        new() { Shape = PartShape.Yard, Name = "yard", Y = 0.018f, Area = new SiteArea(u0, u1, -0.6f, depth), Color = CityColors.YardAsphalt, Texture = "road", UvScale = 0.125f, Layer = Layers.Ground };
+        new() { Shape = PartShape.Yard, Name = "yard", Y = 0.018f, Area = new SiteArea(u0, u1, -0.6f, depth), Color = CityColors.YardAsphalt, Texture = "road", UvScale = 0.125f, Layer = GameLayers.Ground };
 }

@@ -23,7 +23,7 @@ public sealed class CameraChanger : Component
     protected override void Start()
     {
         if (CameraView == null) return;
-        _view = CameraView.GetComponent<Camera>() ?? CameraView.AddComponent<Camera>();
+        _view = CameraView.GetComponent<Camera>() ?? CameraView.AddComponent<Camera>().WithWorldView();
         _view.Enabled = false;
     }
 

@@ -17,7 +17,7 @@ public sealed class NavmeshPathDraw : Component
     public bool recalculatePath = true;
     public float recalculationTime = 0.1f;
     /// <summary>Layers that count as ground when the end points are projected downwards.</summary>
-    public int groundLayers = 1 << Layers.Ground;
+    public int groundLayers = 1 << GameLayers.Ground;
     public List<Vector3> path = new();
     public LineRenderer? lr;
     public float time;

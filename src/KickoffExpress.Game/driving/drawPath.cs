@@ -10,7 +10,7 @@ namespace KickoffExpress.Game;
 /// already driven disappears. The line object is tagged "path" and lives on the minimap layer; each
 /// redraw destroys it and shows a new one.
 /// </summary>
-public sealed class drawPath : Component, IRouteLine
+public sealed class drawPath : Component, IRouteLine, IWarmUp
 {
     public const string PathTag = "path";
     public const float LineWidth = 4f;
@@ -30,16 +30,19 @@ public sealed class drawPath : Component, IRouteLine
     private long _redrawAskedFrame;
     private double _redrawDue;
 
-    // Line objects made when the route is set up, one for each redraw it can ask for (a checkpoint
-    // asks once), each used once: a redraw still destroys the old line and shows a new object, but
-    // driving allocates nothing for it. Kept switched off and untagged until taken.
-    private readonly Stack<LineRenderer> _spares = new();
+    // Line objects made in the scene's warm-up, one for each redraw the route can ask for (a
+    // checkpoint asks once), each used once: a redraw still destroys the old line and shows a new
+    // object, but driving allocates nothing for it. Kept switched off and untagged until taken.
+    private ScenePool<LineRenderer>? _spares;
+
+    private ScenePool<LineRenderer> Spares => _spares ??= new ScenePool<LineRenderer>(_ => NewSpare(), lr => lr.Owner) { OnTaken = DressTaken };
+
+    public void WarmUp(WarmUpContext context) => Spares.Prewarm(checkpoints.Count, context);
 
     protected override void Start()
     {
         CreateLine("Path");
         drawLine();
-        MakeSpares(checkpoints.Count);
     }
 
     protected override void Update()
@@ -54,7 +57,7 @@ public sealed class drawPath : Component, IRouteLine
 
     protected override void OnDestroy()
     {
-        while (_spares.Count > 0) _spares.Pop().Owner.Destroy();
+        _spares?.DestroyFree();
     }
 
     /// <summary>Fills the line from the checkpoints as they are.</summary>
@@ -80,7 +83,9 @@ public sealed class drawPath : Component, IRouteLine
     {
         // By now the reached checkpoint has been destroyed.
         lineObject?.Destroy();
-        if (!TakeSpare("New Path")) CreateLine("New Path");
+        var lr = Spares.Take()!;
+        lineObject = lr.Owner;
+        lineRenderer = lr;
         Redraw(VehicleController.GetActivePlayer(Runtime)?.Owner);
     }
 
@@ -122,7 +127,7 @@ public sealed class drawPath : Component, IRouteLine
     {
         var o = Owner.Scene.CreateObject(name);
         o.SetActive(active);
-        o.Layer = Layers.MiniMap;
+        o.Layer = GameLayers.MiniMap;
         var lr = o.AddComponent<LineRenderer>();
         lr.StartWidth = LineWidth;
         lr.EndWidth = LineWidth;
@@ -130,35 +135,22 @@ public sealed class drawPath : Component, IRouteLine
         return lr;
     }
 
-    private void MakeSpares(int count)
+    private LineRenderer NewSpare()
     {
         EnsureBuffer();
-        for (int i = 0; i < count; i++)
-        {
-            var lr = NewLine("New Path", active: false);
-            // Room for the route's points, so the first fill does not grow the list.
-            lr.SetPoints(_points);
-            lr.Clear();
-            _spares.Push(lr);
-        }
+        var lr = NewLine("New Path", active: false);
+        // Room for the route's points, so the first fill does not grow the list.
+        lr.SetPoints(_points);
+        lr.Clear();
+        return lr;
     }
 
-    private bool TakeSpare(string name)
+    private void DressTaken(LineRenderer lr)
     {
-        while (_spares.Count > 0)
-        {
-            var lr = _spares.Pop();
-            var o = lr.Owner;
-            if (o.IsDestroyed || o.IsPendingDestroy) continue; // removed from outside meanwhile
-            o.Name = name;
-            o.Tag = PathTag;
-            lr.Color = rendererMaterial;
-            o.SetActive(true);
-            lineObject = o;
-            lineRenderer = lr;
-            return true;
-        }
-        return false;
+        var o = lr.Owner;
+        o.Name = "New Path";
+        o.Tag = PathTag;
+        lr.Color = rendererMaterial;
     }
 
     private void EnsureBuffer()

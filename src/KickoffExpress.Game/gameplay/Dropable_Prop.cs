@@ -7,7 +7,7 @@ namespace KickoffExpress.Game.Gameplay;
 /// A cone, bin or barrier that breaks loose when the bus hits it: the standing prop vanishes, a
 /// loose copy is thrown into the world, and the prop stands again seven seconds later.
 /// </summary>
-public sealed class Dropable_Prop : Component
+public sealed class Dropable_Prop : Component, IWarmUp
 {
     public const float RespawnSeconds = 7f;
 
@@ -19,19 +19,30 @@ public sealed class Dropable_Prop : Component
     /// <summary>Loose copies spawned so far.</summary>
     public int SpawnCount { get; private set; }
 
-    // The first loose copy is made with the level, switched off with its physics body ready, so the
-    // first knock only places and wakes it (nothing is built in the middle of a drive).
-    private SceneObject? _spare;
-    private Vector3 _spareOffset;
+    // Loose copies come from a pool: the first is made in the level's warm-up, switched off with its
+    // physics body ready, so the first knock only places and wakes it (nothing is built in the middle
+    // of a drive). Later knocks make new copies. Copies stay in the world; none is returned.
+    private ScenePool<SceneObject>? _copies;
+    private Vector3 _copyOffset;
 
-    protected override void Start()
+    public void WarmUp(WarmUpContext context)
     {
         if (Obj == null) return;
-        _spare = Obj(Owner.Scene, Owner.Position, Owner.Rotation);
-        _spareOffset = _spare.Position - Owner.Position;
-        _spare.SetActive(false);
-        if (_spare.GetComponent<Rigidbody>() is { } body) PhysicsWorld.Of(Runtime).Prepare(body);
+        var copies = Copies;
+        if (copies.Prewarm(1, context) == 0) return;
+        if (copies.Items[0].GetComponent<Rigidbody>() is { } body) PhysicsWorld.Of(Runtime).Prepare(body);
     }
+
+    private ScenePool<SceneObject> Copies => _copies ??= new ScenePool<SceneObject>(_ => MakeCopy(), o => o) { OnTaken = PlaceCopy };
+
+    private SceneObject MakeCopy()
+    {
+        var copy = Obj!(Owner.Scene, Owner.Position, Owner.Rotation);
+        _copyOffset = copy.Position - Owner.Position;
+        return copy;
+    }
+
+    private void PlaceCopy(SceneObject copy) => copy.SetPositionAndRotation(Owner.Position + _copyOffset, Owner.Rotation);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -40,15 +51,7 @@ public sealed class Dropable_Prop : Component
         if (col != null) col.Enabled = false;
         if (Obj != null)
         {
-            SceneObject copy;
-            if (_spare != null && !_spare.IsDestroyed)
-            {
-                copy = _spare;
-                copy.SetPositionAndRotation(Owner.Position + _spareOffset, Owner.Rotation);
-                copy.SetActive(true);
-            }
-            else copy = Obj(Owner.Scene, Owner.Position, Owner.Rotation);
-            _spare = null;
+            var copy = Copies.Take()!;
             SpawnCount++;
             // Knocked along with the bus.
             var body = copy.GetComponent<Rigidbody>();

@@ -14,7 +14,7 @@ public sealed class FollowCamera : Component
     public float Sharpness = 6f;
 
     /// <summary>What the camera may not see through.</summary>
-    public int ObstacleMask = (1 << Layers.Default) | (1 << Layers.Buildings) | (1 << Layers.Props);
+    public int ObstacleMask = (1 << Layers.Default) | (1 << GameLayers.Buildings) | (1 << GameLayers.Props);
 
     private bool _snapped;
     private Vector3 _free;

@@ -19,7 +19,7 @@ public static class DemoScene
 
         var camObj = scene.CreateObject("Main Camera", new Vector3(0f, 9f, 20f));
         camObj.LookAt(new Vector3(0f, 1f, 0f));
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Camera>().WithWorldView();
         cam.FarClip = 400f;
 
         var mapObj = scene.CreateObject("MiniMap Camera", new Vector3(0f, 80f, 0f));
@@ -33,9 +33,9 @@ public static class DemoScene
         map.ClearColor = new Color(0.2f, 0.25f, 0.2f);
         map.CullingMask = Layers.AllMask;
 
-        Static(scene, "Ground", Mesh.Plane(400f, 400f, 0.25f), Vector3.Zero, new Color(0.9f, 1f, 0.9f), "grass", Layers.Ground);
-        Static(scene, "Road", Mesh.Box(new Vector3(8f, 0.04f, 400f), 0.125f), new Vector3(0f, 0.02f, 0f), Color.White, "markings", Layers.Ground);
-        Static(scene, "Cross Road", Mesh.Box(new Vector3(400f, 0.03f, 8f), 0.125f), new Vector3(0f, 0.015f, -30f), Color.White, "road", Layers.Ground);
+        Static(scene, "Ground", Mesh.Plane(400f, 400f, 0.25f), Vector3.Zero, new Color(0.9f, 1f, 0.9f), "grass", GameLayers.Ground);
+        Static(scene, "Road", Mesh.Box(new Vector3(8f, 0.04f, 400f), 0.125f), new Vector3(0f, 0.02f, 0f), Color.White, "markings", GameLayers.Ground);
+        Static(scene, "Cross Road", Mesh.Box(new Vector3(400f, 0.03f, 8f), 0.125f), new Vector3(0f, 0.015f, -30f), Color.White, "road", GameLayers.Ground);
 
         var building = Mesh.Box(new Vector3(10f, 18f, 10f), 1f / 3f);
         Color[] tints = [new(0.95f, 0.85f, 0.7f), new(0.75f, 0.82f, 0.95f), new(0.9f, 0.7f, 0.65f), new(0.85f, 0.85f, 0.85f)];
@@ -43,17 +43,17 @@ public static class DemoScene
         {
             float side = i % 2 == 0 ? -1f : 1f;
             var p = new Vector3(side * 14f, 9f, -i * 16f + 10f);
-            Static(scene, $"Building {i}", building, p, tints[i % tints.Length], "windows", Layers.Buildings);
+            Static(scene, $"Building {i}", building, p, tints[i % tints.Length], "windows", GameLayers.Buildings);
         }
 
         var crate = Mesh.Box(Vector3.One);
-        Static(scene, "Crate A", crate, new Vector3(-10f, 0.5f, 8f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
-        Static(scene, "Crate B", crate, new Vector3(-11.2f, 0.5f, 8.4f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
-        Static(scene, "Crate C", crate, new Vector3(-10.6f, 1.5f, 8.2f), new Color(0.8f, 0.55f, 0.3f), "wood", Layers.Props);
-        Static(scene, "Checker", Mesh.Box(new Vector3(2f, 2f, 2f), 0.5f), new Vector3(6f, 1f, 4f), Color.White, "checker", Layers.Props);
+        Static(scene, "Crate A", crate, new Vector3(-10f, 0.5f, 8f), new Color(0.8f, 0.55f, 0.3f), "wood", GameLayers.Props);
+        Static(scene, "Crate B", crate, new Vector3(-11.2f, 0.5f, 8.4f), new Color(0.8f, 0.55f, 0.3f), "wood", GameLayers.Props);
+        Static(scene, "Crate C", crate, new Vector3(-10.6f, 1.5f, 8.2f), new Color(0.8f, 0.55f, 0.3f), "wood", GameLayers.Props);
+        Static(scene, "Checker", Mesh.Box(new Vector3(2f, 2f, 2f), 0.5f), new Vector3(6f, 1f, 4f), Color.White, "checker", GameLayers.Props);
 
         var mover = scene.CreateObject("Moving Box");
-        mover.Layer = Layers.Vehicles;
+        mover.Layer = GameLayers.Vehicles;
         var mr = mover.AddComponent<MeshRenderer>();
         mr.Mesh = Mesh.Box(new Vector3(2f, 1.6f, 4f));
         mr.Color = new Color(0.95f, 0.75f, 0.1f);
@@ -84,10 +84,10 @@ public static class DemoScene
         lampLight.Range = 14f;
         lampLight.Intensity = 1.4f;
         lampLight.Color = new Color(1f, 0.8f, 0.5f);
-        Static(scene, "Lamp Post", Mesh.Cylinder(0.12f, 4f), new Vector3(4.5f, 2f, -6f), new Color(0.25f, 0.25f, 0.28f), null, Layers.Props);
+        Static(scene, "Lamp Post", Mesh.Cylinder(0.12f, 4f), new Vector3(4.5f, 2f, -6f), new Color(0.25f, 0.25f, 0.28f), null, GameLayers.Props);
 
         var route = scene.CreateObject("Route");
-        route.Layer = Layers.MiniMap;
+        route.Layer = GameLayers.MiniMap;
         var line = route.AddComponent<LineRenderer>();
         line.Color = new Color(0.1f, 0.6f, 1f, 0.9f);
         line.StartWidth = 1.6f;

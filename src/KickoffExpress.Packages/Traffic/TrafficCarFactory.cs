@@ -19,7 +19,7 @@ public static class TrafficCarFactory
 
     public static int ShapeCount => s_shapes.Value.Length;
 
-    public static TrafficCar Create(Scene scene, SceneObject parent, int index, int seed)
+    public static TrafficCar Create(Scene scene, SceneObject parent, int index, int seed, int layer = PackageLayers.Traffic)
     {
         var rnd = new GameRandom((ulong)(seed * 7919 + index * 104729 + 1));
         var shapes = s_shapes.Value;
@@ -27,13 +27,13 @@ public static class TrafficCarFactory
         var paint = shape.Name == "taxi" ? Color.FromHex(0xF7DC31) : s_paints[rnd.Range(0, s_paints.Length)];
 
         var root = scene.CreateObject($"TrafficCar{index}", parent);
-        root.Layer = Layers.Traffic;
+        root.Layer = layer;
         root.SetActive(false);
         var body = root.AddComponent<MeshRenderer>();
         body.Mesh = shape.Body;
         body.Color = paint;
         var det = scene.CreateObject("details", root);
-        det.Layer = Layers.Traffic;
+        det.Layer = layer;
         var dr = det.AddComponent<MeshRenderer>();
         dr.Mesh = shape.Details;
         dr.Color = new Color(0.12f, 0.13f, 0.15f);

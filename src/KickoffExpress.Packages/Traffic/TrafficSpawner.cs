@@ -8,9 +8,9 @@ namespace KickoffExpress.Packages.Traffic;
 /// fixed pool, appear out of sight (far away, or behind the player) and are taken back when they
 /// get far away. The game sets <see cref="ActiveCars"/>; <see cref="TotalCars"/> is the pool.
 /// </summary>
-public sealed class TrafficSpawner : Component
+public sealed class TrafficSpawner : Component, IWarmUp
 {
-    private readonly List<TrafficCar> _pool = new();
+    private ScenePool<TrafficCar>? _pool;
     private readonly List<TrafficCar> _alive = new();
     private readonly List<TrafficCar> _placed = new();
     private readonly List<Lane> _candidates = new();
@@ -55,6 +55,12 @@ public sealed class TrafficSpawner : Component
     public float NearViewRadius { get; set; } = 5f;
     /// <summary>Seed of the car looks and driver temperaments.</summary>
     public int StyleSeed { get; set; } = 7;
+    /// <summary>The layer the cars are put on (set before the pool is built).</summary>
+    public int CarLayer { get; set; } = PackageLayers.Traffic;
+    /// <summary>Colliders on this layer are people: cars stop for them, triggers and all.</summary>
+    public int PedestrianLayer { get; set; } = PackageLayers.Pedestrians;
+    /// <summary>Solid colliders on this layer are vehicles the cars stop for.</summary>
+    public int VehicleLayer { get; set; } = PackageLayers.Vehicles;
 
     /// <summary>Cars on the road now.</summary>
     public IReadOnlyList<TrafficCar> Cars => _alive;
@@ -63,30 +69,34 @@ public sealed class TrafficSpawner : Component
     public Vector3 Centre => _player != null && _player.ActiveInHierarchy ? _player.Position : Owner.Position;
     public SceneObject? Player => _player;
 
+    // The pool is there: a warm-up always comes before Start.
     protected override void Start()
     {
-        BuildPool();
         FindPlayer();
         RefreshCandidates();
         if (PrefillOnStart) Fill(prefill: true, attempts: 60 * Math.Max(1, Target));
     }
 
-    private int Target => Math.Min(_activeCars, _pool.Count);
+    private int Target => Math.Min(_activeCars, _pool?.Count ?? 0);
 
-    /// <summary>Builds the car pool now (otherwise at start), so the cars exist, switched off, from the
-    /// scene's load on and nothing about them is made the first time one drives out.</summary>
-    public void Prepare() => BuildPool();
+    /// <summary>The car pool is built in the scene's warm-up, so the cars exist, switched off, before
+    /// the scene wakes and nothing about them is made the first time one drives out.</summary>
+    public void WarmUp(WarmUpContext context) => BuildPool(context);
 
-    private void BuildPool()
+    private void BuildPool(WarmUpContext? context)
     {
         if (_poolBuilt) return;
         _poolBuilt = true;
-        for (int i = 0; i < _totalCars; i++)
-        {
-            var car = TrafficCarFactory.Create(Owner.Scene, Owner, i, StyleSeed);
-            car.Spawner = this;
-            _pool.Add(car);
-        }
+        // A fixed pool: when every car is out, none is made.
+        _pool = new ScenePool<TrafficCar>(MakeCar, c => c.Owner) { Grows = false, OnReturned = c => c.Remove() };
+        _pool.Prewarm(_totalCars, context);
+    }
+
+    private TrafficCar MakeCar(int index)
+    {
+        var car = TrafficCarFactory.Create(Owner.Scene, Owner, index, StyleSeed, CarLayer);
+        car.Spawner = this;
+        return car;
     }
 
     protected override void Update()
@@ -187,12 +197,9 @@ public sealed class TrafficSpawner : Component
     /// </summary>
     public TrafficCar? SpawnAt(Lane lane, float s, float speed = 0f, bool managed = true)
     {
-        BuildPool();
-        TrafficCar? car = null;
-        for (int i = 0; i < _pool.Count; i++)
-            if (!_pool[i].Owner.ActiveSelf) { car = _pool[i]; break; }
+        BuildPool(null);
+        var car = _pool!.Take();
         if (car == null) return null;
-        car.Owner.SetActive(true);
         car.Place(lane, s, speed);
         (managed ? _alive : _placed).Add(car);
         return car;
@@ -201,8 +208,7 @@ public sealed class TrafficSpawner : Component
     public void Despawn(TrafficCar car)
     {
         if (!_alive.Remove(car) && !_placed.Remove(car)) return;
-        car.Remove();
-        car.Owner.SetActive(false);
+        _pool!.Return(car); // clears its plan, then switches it off
     }
 
     /// <summary>Colliders cars stop for: the player's, other vehicles', and people's; refreshed once per frame.</summary>
@@ -225,7 +231,7 @@ public sealed class TrafficSpawner : Component
                         Collider = items[i],
                         IsPlayer = IsPlayerPart(items[i].Owner),
                         Body = IsPlayerPart(items[i].Owner) ? items[i].AttachedRigidbody : null,
-                        IsPerson = items[i].Owner.Layer == Layers.Pedestrians,
+                        IsPerson = items[i].Owner.Layer == PedestrianLayer,
                     });
         }
         for (int i = _obstacles.Count - 1; i >= 0; i--)
@@ -241,10 +247,10 @@ public sealed class TrafficSpawner : Component
     private bool IsObstacle(Collider c)
     {
         var o = c.Owner;
-        if (o.Layer == Layers.Traffic) return false;
-        if (o.Layer == Layers.Pedestrians) return true;
+        if (o.Layer == CarLayer) return false;
+        if (o.Layer == PedestrianLayer) return true;
         if (c.IsTrigger) return false;
-        if (o.Layer == Layers.Vehicles) return true;
+        if (o.Layer == VehicleLayer) return true;
         return IsPlayerPart(o);
     }
 

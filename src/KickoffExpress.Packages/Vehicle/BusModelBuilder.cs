@@ -21,12 +21,13 @@ public static class BusModelBuilder
     /// <summary>Builds a bus of the catalogue at a place and heading (degrees about +Y; 0 faces -Z).</summary>
     /// <param name="driveLamps">Add <see cref="VehicleLamps"/>, which lights the lamps from the controller;
     /// scenes with their own light logic pass false.</param>
+    /// <param name="layer">The layer of the bus and its chassis collider.</param>
     public static BusParts Build(Scene scene, BusVariant variant, Vector3 position, float yawDegrees = 0f,
-        SceneObject? parent = null, string name = "Bus", bool driveLamps = true)
+        SceneObject? parent = null, string name = "Bus", bool driveLamps = true, int layer = PackageLayers.Vehicles)
     {
         Check(variant);
         var root = scene.CreateObject(name, parent);
-        root.Layer = Layers.Vehicles;
+        root.Layer = layer;
         root.Position = position;
         root.Rotation = MathUtil.YawRotation(yawDegrees);
         float len = variant.Length;
@@ -37,7 +38,7 @@ public static class BusModelBuilder
         rb.AngularDrag = 0.1f;
 
         var chassis = scene.CreateObject("Chassis", root);
-        chassis.Layer = Layers.Vehicles;
+        chassis.Layer = layer;
         var box = chassis.AddComponent<BoxCollider>();
         box.Size = new Vector3(Width, Height - BodyBottom, len);
         box.Center = new Vector3(0f, BodyBottom + (Height - BodyBottom) * 0.5f, 0f);

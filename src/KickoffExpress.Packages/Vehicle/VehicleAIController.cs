@@ -23,7 +23,7 @@ public sealed class VehicleAIController : Component
     public bool Loop { get; set; } = true;
     public bool Finished { get; private set; }
     /// <summary>What the driver stops for.</summary>
-    public int AvoidMask { get; set; } = (1 << Layers.Vehicles) | (1 << Layers.Traffic) | (1 << Layers.Pedestrians);
+    public int AvoidMask { get; set; } = PackageLayers.DriverAvoids;
     /// <summary>Distance from the object's origin to its front, metres (where the look-ahead starts).</summary>
     public float FrontOffset { get; set; } = 6f;
     /// <summary>True while something in the way holds the car back.</summary>

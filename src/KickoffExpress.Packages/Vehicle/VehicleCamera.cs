@@ -51,7 +51,7 @@ public sealed class VehicleCamera : Component
     public float PositionSharpness { get; set; } = 7f;
     public float HeadingSharpness { get; set; } = 4f;
     /// <summary>What the camera may not see through (pulls in in front of it).</summary>
-    public int ObstacleMask { get; set; } = (1 << Layers.Default) | (1 << Layers.Buildings) | (1 << Layers.Ground) | (1 << Layers.Props);
+    public int ObstacleMask { get; set; } = PackageLayers.CameraObstacles;
     public float TopHeight { get; set; } = 45f;
     /// <summary>C cycles the views while this is on.</summary>
     public bool HandleKeys { get; set; } = true;

@@ -2,18 +2,23 @@ using KickoffExpress.Engine;
 
 namespace KickoffExpress.Packages.Vehicle;
 
-// Engine, gear, collision and wheel sounds. They play only while the stored "sound" reads 0 as an
-// integer (the game's mute convention).
-public sealed partial class VehicleController
+// Engine, gear, collision and wheel sounds. They play only while the game's sound setting allows.
+public sealed partial class VehicleController : IWarmUp
 {
     private AudioSource? _engineSource, _skidSource, _fxSource;
 
-    /// <summary>True while the stored settings let vehicle sounds play.</summary>
-    public bool SoundAllowed => Runtime.Prefs.GetInt("sound") == 0;
+    /// <summary>The game's sound setting, asked every frame: vehicle sounds play while it says true (null: they play).</summary>
+    public Func<bool>? SoundSetting { get; set; }
+
+    /// <summary>True while the game's sound setting lets vehicle sounds play.</summary>
+    public bool SoundAllowed => SoundSetting?.Invoke() ?? true;
+
+    /// <summary>Every vehicle clip is made before the scene wakes, so the first gear change or crash on
+    /// the road plays a ready clip instead of synthesising it mid-drive (a hitch and a burst of garbage).</summary>
+    public void WarmUp(WarmUpContext context) => VehicleSounds.Prepare();
 
     private void AwakeSounds()
     {
-        VehicleSounds.Prepare();
         _engineSource = MakeSource("EngineSound", VehicleSounds.EngineLoop, true);
         _skidSource = MakeSource("SkidSound", VehicleSounds.SkidLoop, true);
         _fxSource = MakeSource("VehicleFx", null, false);

@@ -71,7 +71,7 @@ public sealed partial class VehicleController : Component
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
     /// <summary>Layers the wheels stand on.</summary>
-    public int WheelLayerMask { get; set; } = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.UI) | (1 << Layers.MiniMap) | (1 << Layers.Pedestrians));
+    public int WheelLayerMask { get; set; } = PackageLayers.WheelSurfaces;
     /// <summary>A player's bus (false for AI opponents and traffic); the camera and lights follow the active one.</summary>
     public bool IsPlayerVehicle { get; set; } = true;
     public BusVariant? Variant { get; private set; }

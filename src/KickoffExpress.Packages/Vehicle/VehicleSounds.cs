@@ -19,10 +19,7 @@ public static class VehicleSounds
     /// <summary>A tyre knocking onto a kerb: a short low thud.</summary>
     public static AudioClip KerbThump => s_thump ??= MakeThump();
 
-    /// <summary>
-    /// Makes every clip now. Vehicles call it when they wake, so the first gear change or crash on
-    /// the road plays a ready clip instead of synthesising it mid-drive (a hitch and a burst of garbage).
-    /// </summary>
+    /// <summary>Makes every clip now (vehicles do in their warm-up).</summary>
     public static void Prepare()
     {
         _ = EngineLoop; _ = SkidLoop; _ = GearShift; _ = Crash; _ = EngineStart; _ = EngineStop; _ = KerbThump;

@@ -44,7 +44,12 @@ public sealed class CareerSceneTests
         }
         Assert.Equal(8, gp._players.Length);
         Assert.All(gp._players, p => Assert.True(HasTag(p!, GamePlay.SeatedDriverTag)));
-        Assert.Equal(1 << Layers.MiniMap, gp.MiniMapObj!.GetComponent<Camera>()!.CullingMask);
+        Assert.Equal(1 << GameLayers.MiniMap, gp.MiniMapObj!.GetComponent<Camera>()!.CullingMask);
+        // Every other camera (chase, intro, race views) leaves the minimap's lines and markers out.
+        var cameras = new List<Camera>();
+        scene.FindComponents(cameras, includeInactive: true);
+        Assert.True(cameras.Count > 3, $"{cameras.Count} cameras");
+        Assert.All(cameras.Where(c => c.Owner != gp.MiniMapObj), c => Assert.Equal(0, c.CullingMask & (1 << GameLayers.MiniMap)));
         Assert.NotNull(scene.FindComponent<Bus_Functions>());
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 
 namespace KickoffExpress.Tests.Career;
@@ -13,7 +14,7 @@ public sealed class FollowCameraTests
         var scene = rt.ActiveScene;
         var walker = scene.CreateObject("Driver", new Vector3(0f, 0f, 0f)); // faces -Z, so behind is +Z
         var wall = scene.CreateObject("house", new Vector3(0f, 5f, 3.5f));
-        wall.Layer = Layers.Buildings;
+        wall.Layer = GameLayers.Buildings;
         var box = wall.AddComponent<BoxCollider>();
         box.Size = new Vector3(20f, 10f, 2f); // its face 2.5 m behind him, the camera wants 4.5 m
         var camObj = scene.CreateObject("DriverCam");

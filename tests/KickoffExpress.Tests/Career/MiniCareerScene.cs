@@ -41,7 +41,7 @@ internal sealed class MiniCareerScene
     {
         BuildCount++;
         var ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
         PhysicsWorld.Of(scene.Runtime);

@@ -38,7 +38,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         var guide = root.GetComponent<RouteArrow>()!;
         // The map camera looks down: the line shows over the map's roads only if it lies above them.
         var roads = run.Runtime.ActiveScene.Find("MiniMapRoads")!;
-        Assert.Equal(Layers.MiniMap, roads.Layer);
+        Assert.Equal(GameLayers.MiniMap, roads.Layer);
         float roadTop = roads.Position.Y + roads.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds.Max.Y;
         var stops = goal.Stops.Select(c => c.Owner).ToList();
 
@@ -65,7 +65,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
             Assert.NotNull(current);
             if (goalsSeen.Count == 0 || goalsSeen[^1] != current) goalsSeen.Add(current!);
             var marker = goal.Marker!;
-            Assert.True(marker.ActiveInHierarchy && marker.Layer == Layers.MiniMap);
+            Assert.True(marker.ActiveInHierarchy && marker.Layer == GameLayers.MiniMap);
             var toGoal = MiniMapFollow.ToView(bus.Position, bus.Forward, current!.Position);
             var toMarker = MiniMapFollow.ToView(bus.Position, bus.Forward, marker.Position);
             var half = follow.HalfExtents;
@@ -92,7 +92,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
             {
                 lastLine = lineObj;
                 redraws++;
-                Assert.Equal(Layers.MiniMap, lineObj.Layer);
+                Assert.Equal(GameLayers.MiniMap, lineObj.Layer);
                 Assert.True(((cam.CullingMask >> lineObj.Layer) & 1) == 1);
                 var pts = line.lineRenderer!.Points;
                 Assert.True(pts.Count >= 2);

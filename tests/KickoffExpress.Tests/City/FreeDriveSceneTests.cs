@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 
@@ -38,7 +39,7 @@ public sealed class FreeDriveSceneTests
         rt.Scenes.Load("GamePlay");
         rt.Tick(1f / 60f);
         var physics = PhysicsWorld.Of(rt);
-        int ground = Layers.Mask(Layers.Ground);
+        int ground = Layers.Mask(GameLayers.Ground);
 
         var road = map!.Place(PlaceNames.Hotel).Bay;
         Assert.True(physics.Raycast(road + new Vector3(0, 10, 0), -Vector3.UnitY, 30f, ground, out var hit));
@@ -51,7 +52,7 @@ public sealed class FreeDriveSceneTests
         // Driving from the kerb lane straight into the block hits a building (or the hotel's lobby).
         var p = map.Place(PlaceNames.Hotel);
         var into = Vector3.Normalize(p.Entrance - p.Bay) with { Y = 0 };
-        Assert.True(physics.Raycast(p.Bay + new Vector3(0, 2, 0), into, 60f, Layers.Mask(Layers.Buildings), out hit));
+        Assert.True(physics.Raycast(p.Bay + new Vector3(0, 2, 0), into, 60f, Layers.Mask(GameLayers.Buildings), out hit));
         Assert.True(hit.Distance < 40f);
     }
 

@@ -1,5 +1,6 @@
 using KickoffExpress.Desktop.Audio;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Desktop;
 

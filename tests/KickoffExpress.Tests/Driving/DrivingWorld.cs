@@ -18,7 +18,7 @@ internal sealed class DrivingWorld
         PlaySelection.Reset();
         Runtime = new Runtime();
         var ground = Scene.CreateObject("Ground");
-        ground.Layer = Layers.Ground;
+        ground.Layer = GameLayers.Ground;
         ground.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 1f, 2000f);
         if (!withBus) return;

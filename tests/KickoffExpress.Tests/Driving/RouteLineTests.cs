@@ -41,7 +41,7 @@ public sealed class RouteLineTests
         var line = PathLine(w);
         Assert.Same(dp.lineObject, line);
         Assert.Equal("Path", line.Name);
-        Assert.Equal(Layers.MiniMap, line.Layer);
+        Assert.Equal(GameLayers.MiniMap, line.Layer);
         var lr = line.GetComponent<LineRenderer>()!;
         Assert.Equal(4f, lr.StartWidth);
         Assert.Equal(4f, lr.EndWidth);
@@ -68,7 +68,7 @@ public sealed class RouteLineTests
         Assert.True(first.IsDestroyed);
         var line = PathLine(w);
         Assert.Equal("New Path", line.Name);
-        Assert.Equal(Layers.MiniMap, line.Layer);
+        Assert.Equal(GameLayers.MiniMap, line.Layer);
         var pts = line.GetComponent<LineRenderer>()!.Points;
         Assert.Equal(5, pts.Count);
         AssertNear(w.Bus!.Root.Position, pts[0]);
@@ -132,7 +132,7 @@ public sealed class RouteLineTests
             Assert.All(seen, old => Assert.True(old.IsDestroyed));
             Assert.Same(dp.lineObject, line);
             Assert.Equal("New Path", line.Name);
-            Assert.Equal(Layers.MiniMap, line.Layer);
+            Assert.Equal(GameLayers.MiniMap, line.Layer);
             Assert.Equal(2, dp.lineRenderer!.Points.Count);
             Assert.Single(TaggedPaths(w));
             seen.Add(line);

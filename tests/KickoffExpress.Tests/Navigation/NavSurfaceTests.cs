@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Packages.Navigation;
 
 namespace KickoffExpress.Tests.Navigation;
@@ -205,11 +206,11 @@ public sealed class NavSurfaceTests
         off.AddComponent<NavArea>().Size = new Vector2(10f, 10f);
         off.SetActive(false);
         var building = rt.ActiveScene.CreateObject("building", new Vector3(0f, 5f, 0f));
-        building.Layer = Layers.Buildings;
+        building.Layer = GameLayers.Buildings;
         building.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         building.AddComponent<BoxCollider>().Size = new Vector3(6f, 10f, 6f);
         var trigger = rt.ActiveScene.CreateObject("zone", new Vector3(8f, 1f, 0f));
-        trigger.Layer = Layers.Buildings;
+        trigger.Layer = GameLayers.Buildings;
         var t = trigger.AddComponent<BoxCollider>();
         t.IsTrigger = true;
         t.Size = new Vector3(4f, 2f, 4f);
@@ -218,7 +219,7 @@ public sealed class NavSurfaceTests
         Assert.Equal(1, surface.AddAreasFromScene(rt.ActiveScene));
         Assert.True(surface.SamplePosition(new Vector3(-14f, 1f, 14f), 1f, out var corner));
         Assert.Equal(0.2f, corner.Y, 3);
-        Assert.Equal(1, surface.AddObstaclesFromScene(rt.ActiveScene, Layers.Mask(Layers.Buildings)));
+        Assert.Equal(1, surface.AddObstaclesFromScene(rt.ActiveScene, Layers.Mask(GameLayers.Buildings)));
         Assert.False(surface.SamplePosition(new Vector3(0f, 0f, 0f), 0.5f, out _));   // inside the building
         Assert.True(surface.SamplePosition(new Vector3(8f, 0.2f, 0f), 0.1f, out _));  // the trigger is not solid
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Physics;
 
@@ -31,19 +32,19 @@ public sealed class PhysicsBodyReuseTests
     public void Switched_off_body_is_gone_from_rays_and_contacts_and_comes_back_where_it_is_put()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
-        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), Layers.Ground);
-        var car = Box(rt, "car", new(0, 0.75f, 0), new(2, 1.5f, 4), Layers.Traffic, 1400f, kinematic: true);
+        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), GameLayers.Ground);
+        var car = Box(rt, "car", new(0, 0.75f, 0), new(2, 1.5f, 4), GameLayers.Traffic, 1400f, kinematic: true);
         var physics = PhysicsWorld.Of(rt);
         Run(rt, 0.5f);
-        Assert.True(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Traffic), out var hit));
+        Assert.True(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Traffic), out var hit));
         Assert.Same(car.GetComponent<BoxCollider>(), hit.Collider);
 
         car.SetActive(false);
         Run(rt, 0.2f);
         Assert.Equal(1, physics.BodyCount);
-        Assert.False(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Traffic), out _));
+        Assert.False(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Traffic), out _));
         // Nothing is left standing where it was: a crate dropped there lands on the ground.
-        var crate = Box(rt, "crate", new(0, 4, 0), Vector3.One, Layers.Props, 20f);
+        var crate = Box(rt, "crate", new(0, 4, 0), Vector3.One, GameLayers.Props, 20f);
         Run(rt, 2f);
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
         // Nor far below, where a ray cast straight down from anywhere would find it.
@@ -56,9 +57,9 @@ public sealed class PhysicsBodyReuseTests
             car.SetActive(true);
             Run(rt, 0.2f);
             Assert.Equal(3, physics.BodyCount);
-            Assert.True(physics.Raycast(at + new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Traffic), out hit), $"cycle {cycle}");
+            Assert.True(physics.Raycast(at + new Vector3(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Traffic), out hit), $"cycle {cycle}");
             Assert.Same(car.GetComponent<BoxCollider>(), hit.Collider);
-            Assert.False(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Traffic), out _));
+            Assert.False(physics.Raycast(new(0, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Traffic), out _));
             car.SetActive(false);
             Run(rt, 0.1f);
             Assert.Equal(2, physics.BodyCount);
@@ -69,8 +70,8 @@ public sealed class PhysicsBodyReuseTests
     public void Dynamic_body_switched_back_on_falls_and_collides_again_and_destroying_it_while_off_is_safe()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
-        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), Layers.Ground);
-        var crate = Box(rt, "crate", new(0, 3, 0), Vector3.One, Layers.Props, 20f);
+        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), GameLayers.Ground);
+        var crate = Box(rt, "crate", new(0, 3, 0), Vector3.One, GameLayers.Props, 20f);
         Run(rt, 2f);
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
 
@@ -90,21 +91,21 @@ public sealed class PhysicsBodyReuseTests
         Run(rt, 0.2f);
         var physics = PhysicsWorld.Of(rt);
         Assert.Equal(1, physics.BodyCount);
-        Assert.False(physics.Raycast(new(5, 10, 5), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out _));
+        Assert.False(physics.Raycast(new(5, 10, 5), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Props), out _));
     }
 
     [Fact]
     public void A_body_prepared_while_switched_off_falls_and_collides_once_switched_on_and_nothing_before()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
-        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), Layers.Ground);
-        var cone = Box(rt, "cone", new(5, 3, 0), new(0.5f, 0.8f, 0.5f), Layers.Props, 4f);
+        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), GameLayers.Ground);
+        var cone = Box(rt, "cone", new(5, 3, 0), new(0.5f, 0.8f, 0.5f), GameLayers.Props, 4f);
         cone.SetActive(false);
         var physics = PhysicsWorld.Of(rt);
         physics.Prepare(cone.GetComponent<Rigidbody>()!);
         Run(rt, 0.5f);
         Assert.Equal(1, physics.BodyCount);   // held ready, out of the world
-        Assert.False(physics.Raycast(new(5, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out _));
+        Assert.False(physics.Raycast(new(5, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Props), out _));
         Assert.Equal(3f, cone.Position.Y);
 
         cone.SetPositionAndRotation(new(8, 3, 0), Quaternion.Identity);
@@ -113,7 +114,7 @@ public sealed class PhysicsBodyReuseTests
         Assert.Equal(2, physics.BodyCount);
         Assert.InRange(cone.Position.Y, 0.35f, 0.45f); // fell from where it was put and rests on the ground
         Assert.Equal(8f, cone.Position.X, 1);
-        Assert.True(physics.Raycast(new(8, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Props), out var hit));
+        Assert.True(physics.Raycast(new(8, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Props), out var hit));
         Assert.Same(cone.GetComponent<BoxCollider>(), hit.Collider);
     }
 }

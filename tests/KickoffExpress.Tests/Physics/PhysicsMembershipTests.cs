@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Physics;
 
@@ -20,7 +21,7 @@ public sealed class PhysicsMembershipTests
     private static SceneObject Ground(Runtime rt)
     {
         var g = rt.ActiveScene.CreateObject("ground", new Vector3(0, -0.5f, 0));
-        g.Layer = Layers.Ground;
+        g.Layer = GameLayers.Ground;
         g.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
         return g;
     }
@@ -41,7 +42,7 @@ public sealed class PhysicsMembershipTests
     private static SceneObject Ball(Runtime rt, Vector3 at)
     {
         var b = rt.ActiveScene.CreateObject("ball", at);
-        b.Layer = Layers.Props;
+        b.Layer = GameLayers.Props;
         b.AddComponent<SphereCollider>().Radius = 0.3f;
         b.AddComponent<Rigidbody>().Mass = 2f;
         b.AddComponent<CollisionLog>();
@@ -59,21 +60,21 @@ public sealed class PhysicsMembershipTests
         var a = Kinematic(rt, "a", new Vector3(-10, 1, 0));
         var b = Kinematic(rt, "b", new Vector3(10, 1, 0));
         var panel = rt.ActiveScene.CreateObject("panel", a);
-        panel.Layer = Layers.Props;
+        panel.Layer = GameLayers.Props;
         panel.LocalPosition = new Vector3(0, 1, 0);
         var panelCol = panel.AddComponent<BoxCollider>();
         panelCol.Size = new Vector3(3, 0.2f, 3);
         var physics = PhysicsWorld.Of(rt);
         Run(rt, 0.1f);
         Assert.Equal(3, physics.BodyCount); // ground, a (with the panel), b
-        Assert.Equal(2.1f, TopAt(physics, -10, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(2.1f, TopAt(physics, -10, 0, GameLayers.Props)!.Value, 2);
 
         panel.SetParent(b, keepWorldPosition: false);
         panel.LocalPosition = new Vector3(0, 1, 0);
         Run(rt, 0.1f);
         Assert.Equal(3, physics.BodyCount);
-        Assert.Null(TopAt(physics, -10, 0, Layers.Props)); // gone from a
-        Assert.Equal(2.1f, TopAt(physics, 10, 0, Layers.Props)!.Value, 2);
+        Assert.Null(TopAt(physics, -10, 0, GameLayers.Props)); // gone from a
+        Assert.Equal(2.1f, TopAt(physics, 10, 0, GameLayers.Props)!.Value, 2);
         // A ball landing on it touches b's body: the contact is b's, with the panel as what the ball hit.
         var ball = Ball(rt, new Vector3(10, 4, 0));
         Run(rt, 1.5f);
@@ -89,16 +90,16 @@ public sealed class PhysicsMembershipTests
         panel.LocalPosition = Vector3.Zero;
         Run(rt, 0.1f);
         Assert.Equal(3, physics.BodyCount);
-        Assert.Null(TopAt(physics, 10, 0, Layers.Props));
-        Assert.Equal(1.1f, TopAt(physics, 10, 5, Layers.Props)!.Value, 2);
+        Assert.Null(TopAt(physics, 10, 0, GameLayers.Props));
+        Assert.Equal(1.1f, TopAt(physics, 10, 5, GameLayers.Props)!.Value, 2);
 
         // Let go at the root it is a static body of its own and stays when b moves away.
         panel.SetParent(null, keepWorldPosition: true);
         b.Position = new Vector3(30, 1, 0);
         Run(rt, 0.1f);
         Assert.Equal(4, physics.BodyCount);
-        Assert.Equal(1.1f, TopAt(physics, 10, 5, Layers.Props)!.Value, 2);
-        Assert.Same(panelCol, physics.Raycast(new Vector3(10, 30, 5), -Vector3.UnitY, 60f, Layers.Mask(Layers.Props), out var hit) ? hit.Collider : null);
+        Assert.Equal(1.1f, TopAt(physics, 10, 5, GameLayers.Props)!.Value, 2);
+        Assert.Same(panelCol, physics.Raycast(new Vector3(10, 30, 5), -Vector3.UnitY, 60f, Layers.Mask(GameLayers.Props), out var hit) ? hit.Collider : null);
         Assert.Null(hit.Rigidbody);
     }
 
@@ -108,7 +109,7 @@ public sealed class PhysicsMembershipTests
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
         Ground(rt);
         var crate = rt.ActiveScene.CreateObject("crate", new Vector3(0, 6, 0));
-        crate.Layer = Layers.Props;
+        crate.Layer = GameLayers.Props;
         crate.AddComponent<BoxCollider>();
         var rb = crate.AddComponent<Rigidbody>();
         rb.Mass = 10f;
@@ -123,28 +124,28 @@ public sealed class PhysicsMembershipTests
         Run(rt, 1f);
         Assert.Equal(held, crate.Position.Y, 3);
         Assert.Equal(2, physics.BodyCount);
-        Assert.Equal(held + 0.5f, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(held + 0.5f, TopAt(physics, 0, 0, GameLayers.Props)!.Value, 2);
 
         // The body comes back and falls on from there, the collider its shape again (not also static).
         rb.Enabled = true;
         Run(rt, 2.5f);
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
         Assert.Equal(2, physics.BodyCount);
-        Assert.InRange(TopAt(physics, 0, 0, Layers.Props)!.Value, 0.95f, 1.05f);
+        Assert.InRange(TopAt(physics, 0, 0, GameLayers.Props)!.Value, 0.95f, 1.05f);
 
         // A rigid body added to a live object with static colliders below takes them in and falls.
         var shelf = rt.ActiveScene.CreateObject("shelf", new Vector3(5, 4, 0));
         var board = rt.ActiveScene.CreateObject("board", shelf);
-        board.Layer = Layers.Props;
+        board.Layer = GameLayers.Props;
         board.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 1);
         Run(rt, 0.5f);
         Assert.Equal(3, physics.BodyCount);
-        Assert.Equal(4.1f, TopAt(physics, 5, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(4.1f, TopAt(physics, 5, 0, GameLayers.Props)!.Value, 2);
         shelf.AddComponent<Rigidbody>().Mass = 5f;
         Run(rt, 2.5f);
         Assert.Equal(3, physics.BodyCount);
         Assert.InRange(board.Position.Y, 0.05f, 0.15f);
-        Assert.Equal(0.2f, TopAt(physics, 5, 0, Layers.Props)!.Value, 1);
+        Assert.Equal(0.2f, TopAt(physics, 5, 0, GameLayers.Props)!.Value, 1);
     }
 
     private sealed class ZoneLog : Component
@@ -167,9 +168,9 @@ public sealed class PhysicsMembershipTests
         var zoneLog = zone.AddComponent<ZoneLog>();
 
         var car = Kinematic(rt, "car", new Vector3(20, 0, 0));
-        car.Layer = Layers.Traffic;
+        car.Layer = GameLayers.Traffic;
         var body = rt.ActiveScene.CreateObject("carBody", car);
-        body.Layer = Layers.Traffic;
+        body.Layer = GameLayers.Traffic;
         var bodyBox = body.AddComponent<BoxCollider>();
         bodyBox.Size = new Vector3(2, 1.4f, 4);
         bodyBox.Center = new Vector3(0, 0.7f, 0);
@@ -184,7 +185,7 @@ public sealed class PhysicsMembershipTests
             car.SetActive(true);
             Run(rt, 0.1f);
             Assert.Equal(new[] { "enter" }, zoneLog.Events);
-            Assert.Equal(1.4f, TopAt(physics, 0, 0, Layers.Traffic)!.Value, 2);
+            Assert.Equal(1.4f, TopAt(physics, 0, 0, GameLayers.Traffic)!.Value, 2);
             log.Hits.Clear();
             var ball = Ball(rt, new Vector3(0, 3, 0));
             Run(rt, 1f);
@@ -195,7 +196,7 @@ public sealed class PhysicsMembershipTests
             car.SetActive(false);
             Run(rt, 0.1f);
             Assert.Equal(new[] { "enter", "exit" }, zoneLog.Events);
-            Assert.Null(TopAt(physics, 0, 0, Layers.Traffic));
+            Assert.Null(TopAt(physics, 0, 0, GameLayers.Traffic));
             Assert.Equal(1, physics.BodyCount); // the ground; the zone is a trigger; the car is parked
             zoneLog.Events.Clear();
             car.Position = new Vector3(40, 0, 0);
@@ -219,16 +220,16 @@ public sealed class PhysicsMembershipTests
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
         var deck = Kinematic(rt, "deck", new Vector3(0, 1, 0));
         var plate = rt.ActiveScene.CreateObject("plate", deck);
-        plate.Layer = Layers.Props;
+        plate.Layer = GameLayers.Props;
         var box = plate.AddComponent<BoxCollider>();
         box.Size = new Vector3(4, 0.2f, 4);
         var physics = PhysicsWorld.Of(rt);
         Run(rt, 0.1f);
-        Assert.Equal(1.1f, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(1.1f, TopAt(physics, 0, 0, GameLayers.Props)!.Value, 2);
 
         box.IsTrigger = true;
         Run(rt, 0.1f);
-        Assert.Null(TopAt(physics, 0, 0, Layers.Props));
+        Assert.Null(TopAt(physics, 0, 0, GameLayers.Props));
         var ball = Ball(rt, new Vector3(1.5f, 3, 0)); // clear of the deck's own base
         Run(rt, 1f);
         Assert.True(ball.Position.Y < 0f, $"the ball falls through a trigger, y={ball.Position.Y}");
@@ -236,7 +237,7 @@ public sealed class PhysicsMembershipTests
 
         box.IsTrigger = false;
         Run(rt, 0.1f);
-        Assert.Equal(1.1f, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(1.1f, TopAt(physics, 0, 0, GameLayers.Props)!.Value, 2);
         var second = Ball(rt, new Vector3(1.5f, 3, 0));
         Run(rt, 1.5f);
         Assert.InRange(second.Position.Y, 1.3f, 1.5f); // resting on the plate
@@ -257,7 +258,7 @@ public sealed class PhysicsMembershipTests
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
         var o = rt.ActiveScene.CreateObject("thing", new Vector3(0, 2, 0));
-        o.Layer = Layers.Props;
+        o.Layer = GameLayers.Props;
         Collider col = change switch
         {
             "sphere radius" => o.AddComponent<SphereCollider>(),
@@ -273,7 +274,7 @@ public sealed class PhysicsMembershipTests
         var physics = PhysicsWorld.Of(rt);
         Run(rt, 0.1f);
         float before = change == "capsule height" ? 3f : 2.5f;
-        Assert.Equal(before, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(before, TopAt(physics, 0, 0, GameLayers.Props)!.Value, 2);
 
         if (holder == "switched off") { o.SetActive(false); Run(rt, 0.1f); }
         switch (col)
@@ -286,7 +287,7 @@ public sealed class PhysicsMembershipTests
         if (holder == "switched off") o.SetActive(true);
         Run(rt, 0.1f);
         float after = change switch { "sphere radius" => 3.5f, "capsule height" => 4.5f, "box size" => 4f, _ => 4f };
-        Assert.Equal(after, TopAt(physics, 0, 0, Layers.Props)!.Value, 2);
+        Assert.Equal(after, TopAt(physics, 0, 0, GameLayers.Props)!.Value, 2);
         Assert.Equal(1, physics.BodyCount);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Physics;
 
@@ -28,7 +29,7 @@ public sealed class PhysicsWorldTests
     public void Dynamic_body_falls_and_rests_on_static_ground()
     {
         var rt = NewRuntime();
-        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
         var crate = Box(rt, "crate", new(0, 5, 0), Vector3.One, mass: 20f);
         Run(rt, 0.5f);
         Assert.InRange(crate.Position.Y, 0.6f, 4.5f); // falling, pose written back to the object
@@ -64,10 +65,10 @@ public sealed class PhysicsWorldTests
     public void Removing_a_collider_removes_its_body_and_ignored_layers_pass_through()
     {
         var rt = NewRuntime();
-        var ground = Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
-        var a = Box(rt, "a", new(-3, 2, 0), Vector3.One, Layers.Props, 10f);
-        var b = Box(rt, "b", new(3, 2, 0), Vector3.One, Layers.Vehicles, 10f);
-        PhysicsWorld.Of(rt).IgnoreLayerCollision(Layers.Vehicles, Layers.Ground);
+        var ground = Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
+        var a = Box(rt, "a", new(-3, 2, 0), Vector3.One, GameLayers.Props, 10f);
+        var b = Box(rt, "b", new(3, 2, 0), Vector3.One, GameLayers.Vehicles, 10f);
+        PhysicsWorld.Of(rt).IgnoreLayerCollision(GameLayers.Vehicles, GameLayers.Ground);
         Run(rt, 2f);
         Assert.InRange(a.Position.Y, 0.45f, 0.55f);
         Assert.True(b.Position.Y < -2f, $"ignored layer should fall through, y={b.Position.Y}");
@@ -82,12 +83,12 @@ public sealed class PhysicsWorldTests
     public void Ray_cast_finds_the_ground_by_layer_and_skips_other_layers()
     {
         var rt = NewRuntime();
-        var ground = Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
-        var roof = Box(rt, "roof", new(0, 3, 0), new(4, 0.5f, 4), Layers.Buildings);
+        var ground = Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
+        var roof = Box(rt, "roof", new(0, 3, 0), new(4, 0.5f, 4), GameLayers.Buildings);
         var physics = PhysicsWorld.Of(rt);
         var origin = new Vector3(0.5f, 10, 0.5f);
 
-        Assert.True(physics.Raycast(origin, -Vector3.UnitY, 50f, Layers.Mask(Layers.Ground), out var hit));
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, 50f, Layers.Mask(GameLayers.Ground), out var hit));
         Assert.Same(ground.GetComponent<BoxCollider>(), hit.Collider);
         Assert.Equal(10f, hit.Distance, 2);
         Assert.Equal(0f, hit.Point.Y, 2);
@@ -97,8 +98,8 @@ public sealed class PhysicsWorldTests
         Assert.Same(roof.GetComponent<BoxCollider>(), hit.Collider);
         Assert.Equal(3.25f, hit.Point.Y, 2);
 
-        Assert.False(physics.Raycast(origin, -Vector3.UnitY, 50f, Layers.Mask(Layers.Water), out _));
-        Assert.False(physics.Raycast(origin, -Vector3.UnitY, 5f, Layers.Mask(Layers.Ground), out _)); // too short
+        Assert.False(physics.Raycast(origin, -Vector3.UnitY, 50f, Layers.Mask(GameLayers.Water), out _));
+        Assert.False(physics.Raycast(origin, -Vector3.UnitY, 5f, Layers.Mask(GameLayers.Ground), out _)); // too short
         Assert.False(physics.Raycast(origin, Vector3.Zero, 50f, Layers.AllMask, out _)); // no direction
     }
 
@@ -106,10 +107,10 @@ public sealed class PhysicsWorldTests
     public void Triggers_are_not_solid_and_moved_static_colliders_follow_their_object()
     {
         var rt = NewRuntime();
-        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
         var zone = Box(rt, "zone", new(0, 2, 0), new(6, 2, 6));
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
-        var wall = Box(rt, "wall", new(10, 1, 0), new(1, 2, 10), Layers.Buildings);
+        var wall = Box(rt, "wall", new(10, 1, 0), new(1, 2, 10), GameLayers.Buildings);
         var crate = Box(rt, "crate", new(0, 5, 0), Vector3.One, mass: 5f);
         var physics = PhysicsWorld.Of(rt);
         Run(rt, 2.5f);
@@ -117,9 +118,9 @@ public sealed class PhysicsWorldTests
 
         wall.Position = new Vector3(-10, 1, 0);
         rt.Tick(Frame);
-        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out var hit));
+        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Buildings), out var hit));
         Assert.Equal(2f, hit.Point.Y, 2);
-        Assert.False(physics.Raycast(new(10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out _));
+        Assert.False(physics.Raycast(new(10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Buildings), out _));
 
         // A trigger made solid becomes a body; a moved centre moves the shape.
         var zoneCol = zone.GetComponent<BoxCollider>()!;
@@ -129,7 +130,7 @@ public sealed class PhysicsWorldTests
         Assert.Same(zoneCol, hit.Collider);
         wall.GetComponent<BoxCollider>()!.Center = new Vector3(0, 2, 0);
         rt.Tick(Frame * 1.3f);
-        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(Layers.Buildings), out hit));
+        Assert.True(physics.Raycast(new(-10, 10, 0), -Vector3.UnitY, 20f, Layers.Mask(GameLayers.Buildings), out hit));
         Assert.Equal(4f, hit.Point.Y, 2);
     }
 
@@ -137,7 +138,7 @@ public sealed class PhysicsWorldTests
     public void Kinematic_body_follows_its_object_and_pushes_dynamic_ones()
     {
         var rt = NewRuntime();
-        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), Layers.Ground);
+        Box(rt, "ground", new(0, -0.5f, 0), new(100, 1, 100), GameLayers.Ground);
         var pusher = Box(rt, "pusher", new(-5, 1, 0), new(1, 2, 4), mass: 1000f);
         pusher.GetComponent<Rigidbody>()!.IsKinematic = true;
         var crate = Box(rt, "crate", new(0, 0.5f, 0), Vector3.One, mass: 10f);
@@ -172,7 +173,7 @@ public sealed class PhysicsWorldTests
     public void Non_finite_values_are_refused_and_the_world_goes_on()
     {
         var rt = NewRuntime();
-        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
         var crate = Box(rt, "crate", new(0, 3, 0), Vector3.One, mass: 5f);
         var rb = crate.GetComponent<Rigidbody>()!;
         rt.Tick(Frame * 1.3f);
@@ -193,8 +194,8 @@ public sealed class PhysicsWorldTests
     public void Collisions_are_reported_to_both_objects_with_relative_speed()
     {
         var rt = NewRuntime();
-        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), Layers.Ground);
-        var wall = Box(rt, "wall", new(0, 1, -10), new(10, 2, 0.5f), Layers.Buildings);
+        Box(rt, "ground", new(0, -0.5f, 0), new(50, 1, 50), GameLayers.Ground);
+        var wall = Box(rt, "wall", new(0, 1, -10), new(10, 2, 0.5f), GameLayers.Buildings);
         var ball = rt.ActiveScene.CreateObject("ball");
         ball.Position = new Vector3(0, 0.5f, 0);
         ball.AddComponent<SphereCollider>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.Career;
 
@@ -65,7 +66,7 @@ public sealed class PersonFigureTests
         var renderers = new List<MeshRenderer>();
         f.Root.GetComponentsInChildren(renderers);
         Assert.Empty(renderers); // body, head, hair and eyes are all in the skin: one draw
-        Assert.Equal(Layers.Pedestrians, f.Skin.Owner.Layer);
+        Assert.Equal(GameLayers.Pedestrians, f.Skin.Owner.Layer);
         Assert.Contains(Shirt, f.Mesh.Colors!);
         Assert.Contains(Trousers, f.Mesh.Colors!);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Traffic;
@@ -93,7 +94,7 @@ internal sealed class CrossingFixture
     public SceneObject Walker(Vector3 at)
     {
         var o = Runtime.ActiveScene.CreateObject("walker", at);
-        o.Layer = Layers.Pedestrians;
+        o.Layer = GameLayers.Pedestrians;
         var cap = o.AddComponent<CapsuleCollider>();
         cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
         return o;

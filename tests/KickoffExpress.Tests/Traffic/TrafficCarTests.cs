@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Traffic;
@@ -79,7 +80,7 @@ public sealed class TrafficCarTests
         else
         {
             obstacle = scene.CreateObject("walker", ahead);
-            obstacle.Layer = Layers.Pedestrians;
+            obstacle.Layer = GameLayers.Pedestrians;
             var cap = obstacle.AddComponent<CapsuleCollider>();
             cap.Radius = 0.3f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
             halfDepth = 0.3f;

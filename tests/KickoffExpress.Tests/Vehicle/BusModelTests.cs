@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
@@ -20,7 +21,7 @@ public sealed class BusModelTests
         Assert.Equal(4, t.Bus.Doors.LeafCount);
         Assert.Equal(BusCatalog.Get(4).Mass, t.Vc.Rigid.Mass);
         Assert.All(t.Vc.Wheels, w => Assert.NotNull(w.Visual));
-        Assert.Equal(Layers.Vehicles, root.Layer);
+        Assert.Equal(GameLayers.Vehicles, root.Layer);
     }
 
     [Fact]

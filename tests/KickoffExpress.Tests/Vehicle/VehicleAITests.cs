@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
@@ -66,7 +67,7 @@ public sealed class VehicleAITests
         ai.TargetSpeed = 50f;
         ai.SetWaypoints(new[] { new Vector3(0, 0, -400), new Vector3(0, 0, -800) });
         var blocker = t.Runtime.ActiveScene.CreateObject("parked", new Vector3(0, 0.8f, -120));
-        blocker.Layer = Layers.Traffic;
+        blocker.Layer = GameLayers.Traffic;
         blocker.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4.5f);
         t.Run(25f);
         Assert.True(ai.ObstacleAhead);

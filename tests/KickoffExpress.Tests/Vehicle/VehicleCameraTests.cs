@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Tests.Vehicle;
@@ -52,7 +53,7 @@ public sealed class VehicleCameraTests
     {
         var (t, cam, _) = Rig();
         var wall = t.Runtime.ActiveScene.CreateObject("house");
-        wall.Layer = Layers.Buildings;
+        wall.Layer = GameLayers.Buildings;
         wall.Position = new Vector3(0, 5, 12f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 10, 2);
         t.Settle();
@@ -136,7 +137,7 @@ public sealed class VehicleCameraTests
         void House(Vector3 centre, Vector3 size, float y = 0f)
         {
             var h = t.Runtime.ActiveScene.CreateObject("house");
-            h.Layer = Layers.Buildings;
+            h.Layer = GameLayers.Buildings;
             h.Position = centre + new Vector3(0f, size.Y * 0.5f + y, 0f);
             var c = h.AddComponent<BoxCollider>();
             c.Size = size;
@@ -146,7 +147,7 @@ public sealed class VehicleCameraTests
         House(new Vector3(14f, 0f, -40f), new Vector3(14f, 25f, 120f));
         House(new Vector3(-12f, 0f, -40f), new Vector3(12f, 25f, 120f));
         var post = t.Runtime.ActiveScene.CreateObject("post");
-        post.Layer = Layers.Buildings;
+        post.Layer = GameLayers.Buildings;
         post.Position = new Vector3(-1.7f, 2f, -2.2f);
         post.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 4f, 0.15f);
         houses.Add(post.GetComponent<BoxCollider>()!);

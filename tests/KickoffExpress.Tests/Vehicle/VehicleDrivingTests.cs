@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
@@ -102,7 +103,7 @@ public sealed class VehicleDrivingTests
     {
         var t = new VehicleTestTrack();
         var deck = t.Runtime.ActiveScene.CreateObject("ferry", new Vector3(0, 0.25f, 0));
-        deck.Layer = Layers.Ground;
+        deck.Layer = GameLayers.Ground;
         deck.AddComponent<BoxCollider>().Size = new Vector3(12, 0.5f, 30);
         deck.AddComponent<Rigidbody>().IsKinematic = true;
         t.Bus.Root.Position = new Vector3(0, 0.6f, 0);
@@ -232,7 +233,7 @@ public sealed class VehicleDrivingTests
         var t = new VehicleTestTrack();
         t.Settle();
         var wall = t.Runtime.ActiveScene.CreateObject("wall");
-        wall.Layer = Layers.Buildings;
+        wall.Layer = GameLayers.Buildings;
         wall.Position = new Vector3(0, 1.5f, -30f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20, 3, 1);
         t.Vc.Rigid.Velocity = t.Bus.Root.Forward * 20f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Tests.Vehicle;
@@ -12,7 +13,7 @@ public sealed class VehicleKerbAndImpactTests
     private static Collider AddKerb(VehicleTestTrack t)
     {
         var k = t.Runtime.ActiveScene.CreateObject("pavement");
-        k.Layer = Layers.Ground;
+        k.Layer = GameLayers.Ground;
         k.Position = new Vector3(0f, 0.075f, KerbStart - 50f);
         var c = k.AddComponent<BoxCollider>();
         c.Size = new Vector3(40f, 0.15f, 100f);
@@ -76,7 +77,7 @@ public sealed class VehicleKerbAndImpactTests
     {
         var t = new VehicleTestTrack();
         var pole = t.Runtime.ActiveScene.CreateObject("pole");
-        pole.Layer = Layers.Buildings;
+        pole.Layer = GameLayers.Buildings;
         pole.Position = new Vector3(0.6f, 2.4f, -90f); // off centre: the front corner takes it
         pole.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 4.8f, 0.22f);
         var camObj = t.Runtime.ActiveScene.CreateObject("ChaseCam", new Vector3(0, 5, 30));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Vehicle;
 
@@ -31,7 +32,7 @@ public sealed class VehicleSafetyTests
         // Bus front at z = -6; the obstacle's near face 20 m ahead.
         var size = mass > 0f ? new Vector3(1.8f, 1.5f, 4.2f) : new Vector3(12f, 3f, 0.2f);
         var obstacle = Solid(t, what, new Vector3(0f, size.Y * 0.5f + 0.02f, -26f - size.Z * 0.5f), size,
-            mass > 0f ? Layers.Traffic : Layers.Buildings, mass);
+            mass > 0f ? GameLayers.Traffic : GameLayers.Buildings, mass);
         if (kinematic) obstacle.GetComponent<Rigidbody>()!.IsKinematic = true;
         t.Run(0.1f);
         t.Vc.ThrottleInput = 1f;

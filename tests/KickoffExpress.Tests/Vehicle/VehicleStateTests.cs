@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
@@ -87,7 +88,8 @@ public sealed class VehicleStateTests
         var ground = rt.ActiveScene.CreateObject("g");
         ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
         ground.Position = new Vector3(0, -0.5f, 0);
-        var bus = BusModelBuilder.Build(rt.ActiveScene, BusCatalog.Get(0), new Vector3(0, 0.05f, 0));
+        // The game's buses follow its sound switch; the vehicle only asks the setting it was given.
+        var bus = BusModelBuilder.Build(rt.ActiveScene, BusCatalog.Get(0), new Vector3(0, 0.05f, 0)).WithGameSound();
         bus.Controller.EngineRunning = false; // set while building: silent
         rt.Tick(1 / 60f);
         rt.Tick(1 / 60f);

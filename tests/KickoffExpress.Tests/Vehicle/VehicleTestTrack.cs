@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickoffExpress.Engine;
+using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 
@@ -15,7 +16,7 @@ internal sealed class VehicleTestTrack
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
         var scene = Runtime.ActiveScene;
         Ground = scene.CreateObject("Ground");
-        Ground.Layer = Layers.Ground;
+        Ground.Layer = GameLayers.Ground;
         Ground.Position = new Vector3(0f, -0.5f, 0f);
         Ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
         Bus = BusModelBuilder.Build(scene, BusCatalog.Get(variant), new Vector3(0f, 0.05f, 0f));

@@ -162,7 +162,7 @@ public static class CareerExtrasBuilder
     {
         s_pole ??= Mesh.Box(new Vector3(0.16f, 1f, 0.16f));
         var o = scene.CreateObject(name, at, parent);
-        o.Layer = Layers.Buildings;
+        o.Layer = GameLayers.Buildings;
         var p = CareerLevelBuilder.Part(scene, o, "Pole", s_pole, new Color(0.3f, 0.32f, 0.34f), new Vector3(0f, height * 0.5f, 0f));
         p.LocalScale = new Vector3(1f, height, 1f);
         return o;

@@ -43,7 +43,7 @@ public static class CareerIntroBuilder
         b.PhoneDriver.SetActive(false);
 
         b.PhoneDriverCam = scene.CreateObject("PhoneDriverCam", root);
-        var pc = b.PhoneDriverCam.AddComponent<Camera>();
+        var pc = b.PhoneDriverCam.AddComponent<Camera>().WithWorldView();
         pc.Depth = 3f;
         pc.FieldOfView = 45f;
         var pf = b.PhoneDriverCam.AddComponent<FollowCamera>();
@@ -71,7 +71,7 @@ public static class CareerIntroBuilder
         b.Driver.SetActive(false);
 
         b.DriverCam = scene.CreateObject("DriverCam", root);
-        var dc = b.DriverCam.AddComponent<Camera>();
+        var dc = b.DriverCam.AddComponent<Camera>().WithWorldView();
         dc.Depth = 2f;
         var df = b.DriverCam.AddComponent<FollowCamera>();
         df.Target = b.Driver;
@@ -108,7 +108,7 @@ public static class CareerIntroBuilder
     private static SceneObject Shot(Scene scene, SceneObject root, CityMap map, FlightInfo flight, float duration)
     {
         var o = scene.CreateObject(flight.Name, root);
-        var cam = o.AddComponent<Camera>();
+        var cam = o.AddComponent<Camera>().WithWorldView();
         cam.Depth = 2f;
         cam.FarClip = 2500f;
         Fly(o, map, flight, duration);

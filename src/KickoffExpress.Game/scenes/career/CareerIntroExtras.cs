@@ -155,7 +155,7 @@ public static class CareerIntroExtras
         line.EndWidth = 0.6f;
         var guide = intro.Driver.AddComponent<NavmeshPathDraw>();
         guide.destination = intro.DriverPoint;
-        guide.groundLayers = Layers.Mask(Layers.Ground);
+        guide.groundLayers = Layers.Mask(GameLayers.Ground);
         return guide;
     }
 }

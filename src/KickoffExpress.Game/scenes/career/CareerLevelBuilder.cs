@@ -302,7 +302,7 @@ public static class CareerLevelBuilder
     private static void Prop(Scene scene, SceneObject parent, string name, Mesh mesh, Color color, Vector3 at, Vector3 dir, float halfHeight, float mass)
     {
         var o = scene.CreateObject(name, parent);
-        o.Layer = Layers.Props;
+        o.Layer = GameLayers.Props;
         o.Position = at + new Vector3(0f, halfHeight, 0f);
         o.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
         var r = o.AddComponent<MeshRenderer>();
@@ -322,7 +322,7 @@ public static class CareerLevelBuilder
     private static SceneObject LooseCopy(Scene scene, string name, Mesh mesh, Color color, Vector3 pos, Quaternion rot, Vector3 size, float mass)
     {
         var o = scene.CreateObject(name + " (loose)");
-        o.Layer = Layers.Props;
+        o.Layer = GameLayers.Props;
         o.SetPositionAndRotation(pos + new Vector3(0f, 0.1f, 0f), rot);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
@@ -417,10 +417,10 @@ public static class CareerLevelBuilder
         s_mapDot ??= MiniMapMarks.Disc(9f);
         s_mapRim ??= MiniMapMarks.Disc(12f);
         var marker = scene.CreateObject("MapGoal", root);
-        marker.Layer = Layers.MiniMap;
+        marker.Layer = GameLayers.MiniMap;
         MiniMapMarks.Flat(marker, s_mapDot, new Color(1f, 0.22f, 0.3f));
         var rim = scene.CreateObject("MapGoalRim", marker);
-        rim.Layer = Layers.MiniMap;
+        rim.Layer = GameLayers.MiniMap;
         rim.LocalPosition = new Vector3(0f, -0.3f, 0f);
         MiniMapMarks.Flat(rim, s_mapRim, new Color(1f, 1f, 1f));
         var goal = root.AddComponent<MiniMapTarget>();

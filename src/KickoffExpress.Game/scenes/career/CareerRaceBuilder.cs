@@ -44,7 +44,7 @@ public static class CareerRaceBuilder
         rivalMark.Tag = PlayerChasing_Script.OpponentStartTag;
         rivalMark.SetPositionAndRotation(route.PointAt(rivalAt) + new Vector3(0f, 0.05f, 0f), MathUtil.LookRotation(route.DirectionAt(rivalAt), Vector3.UnitY));
 
-        var rival = BusModelBuilder.Build(scene, BusCatalog.Get(info.RivalBus), rivalMark.Position, 0f, stage, "RivalBus");
+        var rival = BusModelBuilder.Build(scene, BusCatalog.Get(info.RivalBus), rivalMark.Position, 0f, stage, "RivalBus").WithGameSound();
         rival.Root.Rotation = rivalMark.Rotation;
         rival.Root.Tag = OpponentTag;
         rival.Controller.IsPlayerVehicle = false;
@@ -55,7 +55,7 @@ public static class CareerRaceBuilder
 
         // Intro shot: in front of the grid, looking back at both buses.
         var first = scene.CreateObject("FirstCam", stage);
-        var cam = first.AddComponent<Camera>();
+        var cam = first.AddComponent<Camera>().WithWorldView();
         cam.Depth = 4f;
         cam.FieldOfView = 50f;
         first.Position = route.PointAt(rivalAt + 26f) + new Vector3(0f, 6f, 0f) + Packages.Traffic.Polyline.RightOf(dir) * 6f;
@@ -63,7 +63,7 @@ public static class CareerRaceBuilder
 
         // Rear view of the rival in a corner of the screen during the race.
         var raceCam = scene.CreateObject("RaceCam", stage);
-        var rc = raceCam.AddComponent<Camera>();
+        var rc = raceCam.AddComponent<Camera>().WithWorldView();
         rc.Depth = 6f;
         rc.ViewportX = 0.015f; rc.ViewportY = 0.14f; rc.ViewportWidth = 0.22f; rc.ViewportHeight = 0.22f;
         var follow = raceCam.AddComponent<FollowCamera>();

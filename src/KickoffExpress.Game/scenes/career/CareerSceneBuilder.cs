@@ -32,7 +32,7 @@ public static class CareerSceneBuilder
         var ctx = new CareerSceneContext { Scene = scene, Map = map, Ui = ui, Traffic = world.Traffic, MiniMap = miniMap.GetComponent<MiniMapFollow>() };
         var players = BuildBuses(scene, map);
         var chase = scene.CreateObject("ChaseCamera");
-        var chaseCamera = chase.AddComponent<Camera>();
+        var chaseCamera = chase.AddComponent<Camera>().WithWorldView();
         chaseCamera.FarClip = 900f;
         var vehicleCamera = chase.AddComponent<VehicleCamera>();
         yield return 0.6f;
@@ -105,7 +105,7 @@ public static class CareerSceneBuilder
         for (int i = 0; i < BusCount; i++)
         {
             var variant = BusCatalog.Get(i);
-            var bus = BusModelBuilder.Build(scene, variant, map.BusStart, 0f, null, "Player" + i);
+            var bus = BusModelBuilder.Build(scene, variant, map.BusStart, 0f, null, "Player" + i).WithGameSound();
             bus.Root.Rotation = map.BusStartRotation;
             bus.Root.Tag = PlayerBus.Player;
             Lights_Handlers.AttachTo(bus);
@@ -120,11 +120,11 @@ public static class CareerSceneBuilder
             hornObj.AddComponent<AudioSource>().Clip = horn;
             // The bus on the minimap: a bright arrow with a dark rim, over the roads, line and goal.
             var mapIcon = scene.CreateObject("MapIcon", bus.Root);
-            mapIcon.Layer = Layers.MiniMap;
+            mapIcon.Layer = GameLayers.MiniMap;
             mapIcon.LocalPosition = new Vector3(0f, MiniMapMarks.BusIconHeight, 0f);
             MiniMapMarks.Flat(mapIcon, arrow, new Color(1f, 0.82f, 0.1f));
             var rim = scene.CreateObject("MapIconRim", mapIcon);
-            rim.Layer = Layers.MiniMap;
+            rim.Layer = GameLayers.MiniMap;
             rim.LocalPosition = new Vector3(0f, -0.3f, 0f);
             MiniMapMarks.Flat(rim, arrowEdge, new Color(0.08f, 0.08f, 0.1f));
             bus.Root.SetActive(false);
@@ -141,7 +141,7 @@ public static class CareerSceneBuilder
         cam.Orthographic = true;
         // 280 m from bottom to top and about 360 m across: the next junction or two are in view.
         cam.OrthographicSize = 140f;
-        cam.CullingMask = 1 << Layers.MiniMap;
+        cam.CullingMask = 1 << GameLayers.MiniMap;
         cam.Depth = 10f;
         cam.Clear = CameraClear.SolidColor;
         cam.ClearColor = new Color(0.16f, 0.22f, 0.16f);
@@ -164,7 +164,7 @@ public static class CareerSceneBuilder
             CityKit.Ribbon(roads, l.Points, 0f, l.Length, 0f, CityLayout.LaneWidth + 1.5f, MiniMapMarks.RoadHeight);
         }
         var roadObj = scene.CreateObject("MiniMapRoads", map.Root);
-        roadObj.Layer = Layers.MiniMap;
+        roadObj.Layer = GameLayers.MiniMap;
         var rr = roadObj.AddComponent<MeshRenderer>();
         rr.Mesh = roads.Build("minimap-roads");
         rr.Color = new Color(0.55f, 0.57f, 0.6f);

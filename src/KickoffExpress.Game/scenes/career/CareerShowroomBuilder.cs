@@ -33,7 +33,7 @@ public static class CareerShowroomBuilder
         var models = new SceneObject?[BusCatalog.Count];
         for (int i = 0; i < models.Length; i++)
         {
-            var bus = BusModelBuilder.Build(scene, BusCatalog.Get(i), Vector3.Zero, 0f, turn, "ShowBus" + i);
+            var bus = BusModelBuilder.Build(scene, BusCatalog.Get(i), Vector3.Zero, 0f, turn, "ShowBus" + i).WithGameSound();
             bus.Root.LocalPosition = Vector3.Zero;
             bus.Rigidbody.IsKinematic = true;
             bus.Rigidbody.UseGravity = false;
@@ -54,7 +54,7 @@ public static class CareerShowroomBuilder
         var camObj = scene.CreateObject("ShowroomCam", room);
         camObj.LocalPosition = new Vector3(9f, 4.5f, 15f);
         camObj.LookAt(Origin + new Vector3(0f, 1.5f, 0f));
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Camera>().WithWorldView();
         cam.Depth = 5f;
         cam.FieldOfView = 50f;
         cam.Clear = CameraClear.SolidColor;

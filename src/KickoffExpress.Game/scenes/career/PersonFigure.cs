@@ -29,7 +29,7 @@ public static class PersonFigure
     {
         var root = scene.CreateObject(name, parent);
         root.LocalScale = new Vector3(scale);
-        root.Layer = Layers.Pedestrians;
+        root.Layer = GameLayers.Pedestrians;
         var torso = Bone(scene, root, "Torso", TorsoAt);
         var head = Bone(scene, root, "Head", HeadAt);
         var legL = Bone(scene, root, "LegL", LegLAt);

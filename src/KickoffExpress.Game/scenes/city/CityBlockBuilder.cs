@@ -63,7 +63,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var centre = new Vector3(130f, -0.5f, 0f);
         // One collider for the whole ground; grass is drawn only where no pavement or road covers it
         // (outside the ring and in the parks), which keeps the renderer from shading the city twice.
-        kit.Wall(g, "groundCollider", centre, size, Layers.Ground);
+        kit.Wall(g, "groundCollider", centre, size, GameLayers.Ground);
         float x0 = centre.X - size.X * 0.5f, x1 = centre.X + size.X * 0.5f, z0 = centre.Z - size.Z * 0.5f, z1 = centre.Z + size.Z * 0.5f;
         float rw = CityLayout.Cols[0], re = CityLayout.Cols[6], rn = CityLayout.Rows[0], rs = CityLayout.Rows[6];
         Grass(g, new CityRect(x0, z0, x1, rn));
@@ -71,10 +71,10 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         Grass(g, new CityRect(x0, rn, rw, rs));
         Grass(g, new CityRect(re, rn, x1, rs));
         float hx = size.X * 0.5f, hz = size.Z * 0.5f;
-        kit.Wall(g, "edgeW", new Vector3(centre.X - hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
-        kit.Wall(g, "edgeE", new Vector3(centre.X + hx, 5f, 0f), new Vector3(2f, 10f, size.Z), Layers.Buildings);
-        kit.Wall(g, "edgeN", new Vector3(centre.X, 5f, -hz), new Vector3(size.X, 10f, 2f), Layers.Buildings);
-        kit.Wall(g, "edgeS", new Vector3(centre.X, 5f, hz), new Vector3(size.X, 10f, 2f), Layers.Buildings);
+        kit.Wall(g, "edgeW", new Vector3(centre.X - hx, 5f, 0f), new Vector3(2f, 10f, size.Z), GameLayers.Buildings);
+        kit.Wall(g, "edgeE", new Vector3(centre.X + hx, 5f, 0f), new Vector3(2f, 10f, size.Z), GameLayers.Buildings);
+        kit.Wall(g, "edgeN", new Vector3(centre.X, 5f, -hz), new Vector3(size.X, 10f, 2f), GameLayers.Buildings);
+        kit.Wall(g, "edgeS", new Vector3(centre.X, 5f, hz), new Vector3(size.X, 10f, 2f), GameLayers.Buildings);
     }
 
     private static readonly Color GrassTint = new(0.72f, 0.80f, 0.62f);
@@ -83,7 +83,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     {
         var b = new Mesh.Builder();
         CityKit.Quad(b, r.Center(), -Vector3.UnitZ, r.Depth, r.Width, 0f, 0.1f);
-        kit.Mesh(g, "grass", b.Build("grass"), GrassTint, "grass", Layers.Ground);
+        kit.Mesh(g, "grass", b.Build("grass"), GrassTint, "grass", GameLayers.Ground);
     }
 
     private void Cell(int c, int r)
@@ -129,7 +129,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
             if (Blocked(fp.Grown(6f))) continue;
             _buildings.Add(fp);
             float h = MathF.Round(_rnd.Range(10f, 30f) / 3.5f) * 3.5f;
-            kit.Box(g, "building", fp.Center(h * 0.5f), new Vector3(w, h, d), Facades[_rnd.Range(0, Facades.Length)], "windows", Layers.Buildings, true, 0.3f);
+            kit.Box(g, "building", fp.Center(h * 0.5f), new Vector3(w, h, d), Facades[_rnd.Range(0, Facades.Length)], "windows", GameLayers.Buildings, true, 0.3f);
             map.BuildingList.Add(fp.ToBounds(0f, h));
             BuildingCount++;
         }
@@ -138,7 +138,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         var b = new Mesh.Builder();
         foreach (var piece in WithoutCutouts(lawn))
             CityKit.Quad(b, piece.Center(), -Vector3.UnitZ, piece.Depth, piece.Width, CityLayout.KerbHeight + 0.01f, 0.1f);
-        if (b.Count > 0) kit.Mesh(g, "lawn", b.Build("lawn"), new Color(0.72f, 0.80f, 0.62f), "grass", Layers.Ground);
+        if (b.Count > 0) kit.Mesh(g, "lawn", b.Build("lawn"), new Color(0.72f, 0.80f, 0.62f), "grass", GameLayers.Ground);
         for (int i = 0, tries = 0; i < 6 && tries < 40; tries++)
         {
             var p = new Vector3(_rnd.Range(lawn.MinX + 3f, lawn.MaxX - 3f), CityLayout.KerbHeight, _rnd.Range(lawn.MinZ + 3f, lawn.MaxZ - 3f));
@@ -167,7 +167,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         {
             if (p.IsEmpty) continue;
             kit.Box(g, "pavement", p.Center(CityLayout.KerbHeight * 0.5f), new Vector3(p.Width, CityLayout.KerbHeight, p.Depth),
-                Pavement, "sidewalk", Layers.Ground, true, 0.5f);
+                Pavement, "sidewalk", GameLayers.Ground, true, 0.5f);
             map.PavementList.Add(p.ToBounds(0f, CityLayout.KerbHeight));
             _slabs.Add(p);
         }
@@ -200,7 +200,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
                 float h = MathF.Max(7f, MathF.Round(_rnd.Range(0.35f, 1f) * hmax / 3.5f) * 3.5f);
                 var colour = Facades[_rnd.Range(0, Facades.Length)];
                 var size = new Vector3(fp.Width - 0.4f, h, fp.Depth - 0.4f);
-                kit.Box(g, "building", fp.Center(h * 0.5f), size, colour, "windows", Layers.Buildings, true, 0.3f);
+                kit.Box(g, "building", fp.Center(h * 0.5f), size, colour, "windows", GameLayers.Buildings, true, 0.3f);
                 map.BuildingList.Add(fp.ToBounds(0f, h));
                 BuildingCount++;
                 if (_rnd.Value() < 0.3f)
@@ -267,7 +267,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void HedgePiece(SceneObject g, Vector3 a, Vector3 dir, float s0, float s1, float thick, float height)
     {
         var centre = a + dir * ((s0 + s1) * 0.5f) + new Vector3(0, height * 0.5f, 0);
-        kit.Box(g, "hedge", centre, new Vector3(thick, height, s1 - s0), dir, Hedge, null, Layers.Buildings, true);
+        kit.Box(g, "hedge", centre, new Vector3(thick, height, s1 - s0), dir, Hedge, null, GameLayers.Buildings, true);
     }
 
     /// <summary>Trees scattered over an area, clear of roads and places.</summary>
@@ -319,10 +319,10 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
         _trunk ??= Mesh.Cylinder(0.22f, 2.6f, 6);
         int k = _rnd.Range(0, _crowns.Length);
         _crowns[k] ??= Mesh.Sphere(2.1f + k * 0.4f, 8, 6);
-        var t = kit.MeshAt(g, "tree", _trunk, p + new Vector3(0, 1.3f * scale, 0), Trunk, null, Layers.Buildings);
+        var t = kit.MeshAt(g, "tree", _trunk, p + new Vector3(0, 1.3f * scale, 0), Trunk, null, GameLayers.Buildings);
         t.LocalScale = new Vector3(scale);
         t.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 2.6f, 0.5f);
-        var crown = kit.MeshAt(g, "crown", _crowns[k]!, p + new Vector3(0, (3.6f + k * 0.3f) * scale, 0), Leaves[_rnd.Range(0, Leaves.Length)], null, Layers.Buildings);
+        var crown = kit.MeshAt(g, "crown", _crowns[k]!, p + new Vector3(0, (3.6f + k * 0.3f) * scale, 0), Leaves[_rnd.Range(0, Leaves.Length)], null, GameLayers.Buildings);
         crown.LocalScale = new Vector3(scale, scale * 1.1f, scale);
         TreeCount++;
     }
@@ -387,7 +387,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
                     float y = OnBlockSlab(p) ? CityLayout.KerbHeight : 0f;
                     p.Y = y;
                     var lamp = kit.Scene.CreateObject($"StreetLamp{n++}", p, g);
-                    lamp.Layer = Layers.Buildings;
+                    lamp.Layer = GameLayers.Buildings;
                     lamp.Rotation = MathUtil.LookRotation(-right, Vector3.UnitY); // arm reaches over the road
                     AddPart(lamp, "pole", pole, new Vector3(0, 3.5f, 0), metal);
                     AddPart(lamp, "arm", arm, new Vector3(0, 6.9f, -0.9f), metal);
@@ -425,7 +425,7 @@ internal sealed class CityBlockBuilder(CityKit kit, CityRoadBuilder roads, CityM
     private void AddPart(SceneObject parent, string name, Mesh mesh, Vector3 local, Color color)
     {
         var o = kit.Scene.CreateObject(name, parent);
-        o.Layer = Layers.Buildings;
+        o.Layer = GameLayers.Buildings;
         o.LocalPosition = local;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

@@ -47,7 +47,7 @@ public static class CityBuilder
         return n;
     }
 
-    /// <summary>A traffic spawner for the city with its car pool built (inactive until the caller activates it, so the active car count can be set first).</summary>
+    /// <summary>A traffic spawner for the city (inactive until the caller activates it, so the active car count can be set first); its car pool is built in the scene's warm-up.</summary>
     public static TrafficSpawner CreateTraffic(Scene scene, CityMap map, int activeCars, int totalCars)
     {
         var o = scene.CreateObject("Traffic");
@@ -56,7 +56,9 @@ public static class CityBuilder
         spawner.Network = map.Network;
         spawner.TotalCars = totalCars;
         spawner.ActiveCars = activeCars;
-        spawner.Prepare();
+        spawner.CarLayer = GameLayers.Traffic;
+        spawner.PedestrianLayer = GameLayers.Pedestrians;
+        spawner.VehicleLayer = GameLayers.Vehicles;
         return spawner;
     }
 }

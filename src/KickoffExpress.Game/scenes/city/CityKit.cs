@@ -26,7 +26,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
     /// <summary>A static box; <paramref name="dir"/> is where its local -Z (its length, size.Z) points.</summary>
     // Decoration defaults to the buildings' layer too: fewer layer and texture kinds mean fewer batches to draw.
     public SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Vector3 dir, Color color,
-        string? texture = null, int layer = Layers.Buildings, bool collide = false, float uvScale = 1f)
+        string? texture = null, int layer = GameLayers.Buildings, bool collide = false, float uvScale = 1f)
     {
         var o = Scene.CreateObject(name, parent);
         o.Layer = layer;
@@ -49,11 +49,11 @@ internal sealed class CityKit(Scene scene, SceneObject root)
 
     /// <summary>An axis-aligned static box.</summary>
     public SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, Color color,
-        string? texture = null, int layer = Layers.Buildings, bool collide = false, float uvScale = 1f)
+        string? texture = null, int layer = GameLayers.Buildings, bool collide = false, float uvScale = 1f)
         => Box(parent, name, center, size, -Vector3.UnitZ, color, texture, layer, collide, uvScale);
 
     /// <summary>A static object showing a mesh built in world coordinates.</summary>
-    public SceneObject Mesh(SceneObject parent, string name, Engine.Mesh mesh, Color color, string? texture = null, int layer = Layers.Buildings, bool castShadows = false)
+    public SceneObject Mesh(SceneObject parent, string name, Engine.Mesh mesh, Color color, string? texture = null, int layer = GameLayers.Buildings, bool castShadows = false)
     {
         var o = Scene.CreateObject(name, parent);
         o.Layer = layer;
@@ -62,7 +62,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
         return o;
     }
 
-    public SceneObject MeshAt(SceneObject parent, string name, Engine.Mesh mesh, Vector3 position, Color color, string? texture = null, int layer = Layers.Buildings)
+    public SceneObject MeshAt(SceneObject parent, string name, Engine.Mesh mesh, Vector3 position, Color color, string? texture = null, int layer = GameLayers.Buildings)
     {
         var o = Mesh(parent, name, mesh, color, texture, layer, castShadows: true);
         o.Position = position;

@@ -150,8 +150,8 @@ internal sealed class CityRoadBuilder
             if (!road.DeadEndA) EndMarkings(paint, road, atA: true, map);
             if (!road.DeadEndB) EndMarkings(paint, road, atA: false, map);
 
-            kit.Mesh(roadsRoot, $"Road{road.Id}", asphalt.Build("road"), Asphalt, "road", Layers.Ground);
-            kit.Mesh(roadsRoot, $"Markings{road.Id}", paint.Build("markings"), Paint, null, Layers.Ground);
+            kit.Mesh(roadsRoot, $"Road{road.Id}", asphalt.Build("road"), Asphalt, "road", GameLayers.Ground);
+            kit.Mesh(roadsRoot, $"Markings{road.Id}", paint.Build("markings"), Paint, null, GameLayers.Ground);
         }
 
         foreach (var (node, roads) in AtNode)
@@ -167,7 +167,7 @@ internal sealed class CityRoadBuilder
                 var p = CityLayout.NodePos(node);
                 var pad = new Mesh.Builder();
                 CityKit.Quad(pad, p, -Vector3.UnitZ, hwX * 2f, hwZ * 2f, 0.02f, 0.125f);
-                kit.Mesh(roadsRoot, $"Junction{node}", pad.Build("junction"), Asphalt, "road", Layers.Ground);
+                kit.Mesh(roadsRoot, $"Junction{node}", pad.Build("junction"), Asphalt, "road", GameLayers.Ground);
             }
         }
         BuildSignals(kit, map);
@@ -250,7 +250,7 @@ internal sealed class CityRoadBuilder
         var o = kit.Scene.CreateObject($"Signal{ap.Id}", polePos, parent);
         o.Rotation = MathUtil.LookRotation(-dir, Vector3.UnitY); // the lenses face the drivers
         var dark = new Color(0.08f, 0.08f, 0.09f);
-        var pole = kit.Box(o, "pole", polePos + new Vector3(0, 2.4f, 0), new Vector3(0.22f, 4.8f, 0.22f), -dir, new Color(0.25f, 0.27f, 0.28f), layer: Layers.Buildings, collide: true);
+        var pole = kit.Box(o, "pole", polePos + new Vector3(0, 2.4f, 0), new Vector3(0.22f, 4.8f, 0.22f), -dir, new Color(0.25f, 0.27f, 0.28f), layer: GameLayers.Buildings, collide: true);
         _ = pole;
         var headPos = polePos + new Vector3(0, 4.0f, 0) - right * 0.0f;
         kit.Box(o, "head", headPos, new Vector3(0.5f, 1.3f, 0.35f), -dir, dark);

@@ -27,10 +27,10 @@ public static class FreeDriveScene
         if (busVariant is int v)
         {
             float yaw = MathUtil.YawOf(spawn.Forward);
-            bus = BusModelBuilder.Build(scene, BusCatalog.Get(v), city.BusStart, yaw, name: "PlayerBus");
+            bus = BusModelBuilder.Build(scene, BusCatalog.Get(v), city.BusStart, yaw, name: "PlayerBus").WithGameSound();
             bus.Root.Tag = "Player";
             var camObj = scene.CreateObject("ChaseCam");
-            var cam = camObj.AddComponent<Camera>();
+            var cam = camObj.AddComponent<Camera>().WithWorldView();
             cam.FarClip = 700f; // a little beyond the fog
             chase = camObj.AddComponent<VehicleCamera>();
             chase.Target = bus.Controller;

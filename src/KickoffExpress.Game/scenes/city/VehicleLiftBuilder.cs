@@ -29,27 +29,27 @@ internal static class VehicleLiftBuilder
         float postH = height + 4.2f;
         foreach (float a in new[] { -hl + 0.3f, hl - 0.3f })
             foreach (float c in new[] { -hw - 0.45f, hw + 0.45f })
-                kit.Box(parent, "liftPost", centre + fwd * a + right * c + new Vector3(0f, postH * 0.5f, 0f), new Vector3(0.5f, postH, 0.5f), fwd, Steel, "metal", Layers.Buildings, collide: true);
+                kit.Box(parent, "liftPost", centre + fwd * a + right * c + new Vector3(0f, postH * 0.5f, 0f), new Vector3(0.5f, postH, 0.5f), fwd, Steel, "metal", GameLayers.Buildings, collide: true);
         foreach (float c in new[] { -hw - 0.45f, hw + 0.45f })
             kit.Box(parent, "liftBeam", centre + right * c + new Vector3(0f, postH - 0.25f, 0f), new Vector3(0.5f, 0.5f, PlatformLength), fwd, Steel, "metal");
         var deckAt = centre + fwd * (hl + 4.5f) + new Vector3(0f, height - 0.2f, 0f);
-        kit.Box(parent, "liftDeck", deckAt, new Vector3(PlatformWidth + 3f, 0.4f, 9f), fwd, Deck, "concrete", Layers.Buildings, collide: true);
+        kit.Box(parent, "liftDeck", deckAt, new Vector3(PlatformWidth + 3f, 0.4f, 9f), fwd, Deck, "concrete", GameLayers.Buildings, collide: true);
         foreach (float c in new[] { -hw - 1f, hw + 1f })
-            kit.Box(parent, "deckColumn", centre + fwd * (hl + 7.5f) + right * c + new Vector3(0f, (height - 0.4f) * 0.5f, 0f), new Vector3(0.6f, height - 0.4f, 0.6f), fwd, Deck, "concrete", Layers.Buildings, collide: true);
-        kit.Box(parent, "deckRail", deckAt + fwd * 4.3f + new Vector3(0f, 0.75f, 0f), new Vector3(PlatformWidth + 3f, 1.1f, 0.2f), fwd, Steel, "metal", Layers.Buildings, collide: true);
+            kit.Box(parent, "deckColumn", centre + fwd * (hl + 7.5f) + right * c + new Vector3(0f, (height - 0.4f) * 0.5f, 0f), new Vector3(0.6f, height - 0.4f, 0.6f), fwd, Deck, "concrete", GameLayers.Buildings, collide: true);
+        kit.Box(parent, "deckRail", deckAt + fwd * 4.3f + new Vector3(0f, 0.75f, 0f), new Vector3(PlatformWidth + 3f, 1.1f, 0.2f), fwd, Steel, "metal", GameLayers.Buildings, collide: true);
 
         // The moving platform.
         var platform = scene.CreateObject("Platform", root);
-        Part(scene, platform, "Floor", new Vector3(0f, -0.13f, 0f), new Vector3(PlatformWidth, 0.3f, PlatformLength), Steel, "metal", Layers.Ground, solid: true);
-        Part(scene, platform, "Chevrons", new Vector3(0f, 0.03f, 0f), new Vector3(PlatformWidth - 1.2f, 0.02f, PlatformLength - 1.5f), Warning, "stripes", Layers.Ground, solid: false);
-        Part(scene, platform, "RailL", new Vector3(-hw + 0.1f, 0.55f, 0f), new Vector3(0.2f, 1.1f, PlatformLength), Warning, "stripes", Layers.Buildings, solid: true);
-        Part(scene, platform, "RailR", new Vector3(hw - 0.1f, 0.55f, 0f), new Vector3(0.2f, 1.1f, PlatformLength), Warning, "stripes", Layers.Buildings, solid: true);
-        Part(scene, platform, "Buffer", new Vector3(0f, 0.5f, -hl + 0.15f), new Vector3(PlatformWidth, 1f, 0.3f), Warning, "stripes", Layers.Buildings, solid: true);
-        var gate = Part(scene, platform, "RearGate", new Vector3(0f, 0.6f, hl - 0.1f), new Vector3(PlatformWidth - 0.4f, 0.25f, 0.2f), new Color(0.85f, 0.1f, 0.1f), "stripes", Layers.Buildings, solid: true);
+        Part(scene, platform, "Floor", new Vector3(0f, -0.13f, 0f), new Vector3(PlatformWidth, 0.3f, PlatformLength), Steel, "metal", GameLayers.Ground, solid: true);
+        Part(scene, platform, "Chevrons", new Vector3(0f, 0.03f, 0f), new Vector3(PlatformWidth - 1.2f, 0.02f, PlatformLength - 1.5f), Warning, "stripes", GameLayers.Ground, solid: false);
+        Part(scene, platform, "RailL", new Vector3(-hw + 0.1f, 0.55f, 0f), new Vector3(0.2f, 1.1f, PlatformLength), Warning, "stripes", GameLayers.Buildings, solid: true);
+        Part(scene, platform, "RailR", new Vector3(hw - 0.1f, 0.55f, 0f), new Vector3(0.2f, 1.1f, PlatformLength), Warning, "stripes", GameLayers.Buildings, solid: true);
+        Part(scene, platform, "Buffer", new Vector3(0f, 0.5f, -hl + 0.15f), new Vector3(PlatformWidth, 1f, 0.3f), Warning, "stripes", GameLayers.Buildings, solid: true);
+        var gate = Part(scene, platform, "RearGate", new Vector3(0f, 0.6f, hl - 0.1f), new Vector3(PlatformWidth - 0.4f, 0.25f, 0.2f), new Color(0.85f, 0.1f, 0.1f), "stripes", GameLayers.Buildings, solid: true);
         var beacons = new MeshRenderer[2];
         for (int i = 0; i < 2; i++)
         {
-            var b = Part(scene, platform, "Beacon", new Vector3(i == 0 ? -hw + 0.1f : hw - 0.1f, 1.25f, -hl + 0.4f), new Vector3(0.25f, 0.25f, 0.25f), Warning, null, Layers.Buildings, solid: false);
+            var b = Part(scene, platform, "Beacon", new Vector3(i == 0 ? -hw + 0.1f : hw - 0.1f, 1.25f, -hl + 0.4f), new Vector3(0.25f, 0.25f, 0.25f), Warning, null, GameLayers.Buildings, solid: false);
             beacons[i] = b.GetComponent<MeshRenderer>()!;
         }
 

@@ -31,7 +31,7 @@ public static class MainMenuScene
 
         var camObj = scene.CreateObject("MenuCamera", new Vector3(-5f, 5.5f, 18f));
         camObj.LookAt(new Vector3(-5.5f, 1.6f, 0f));
-        var cam = camObj.AddComponent<Camera>();
+        var cam = camObj.AddComponent<Camera>().WithWorldView();
         cam.FieldOfView = 48f;
         cam.FarClip = 200f;
         cam.Clear = CameraClear.SolidColor;
@@ -91,7 +91,7 @@ public static class MainMenuScene
         turn.AddComponent<Rotator>().y = TurnStep;
 
         if ((uint)current >= (uint)BusCatalog.Count) current = 0;
-        var bus = BusModelBuilder.Build(scene, BusCatalog.Get(current), Vector3.Zero, 0f, turn, "ShowBus");
+        var bus = BusModelBuilder.Build(scene, BusCatalog.Get(current), Vector3.Zero, 0f, turn, "ShowBus").WithGameSound();
         bus.Root.LocalPosition = Vector3.Zero;
         bus.Rigidbody.IsKinematic = true;
         bus.Rigidbody.UseGravity = false;

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine;
+
+namespace KickoffExpress.Game;
 
 /// <summary>
 /// The game's sounds, synthesised in code (no asset files). Each clip is made once and shared; clips
