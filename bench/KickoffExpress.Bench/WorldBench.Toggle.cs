@@ -26,10 +26,8 @@ internal static partial class SuiteList
 
         var times = new double[cycles];
         var sw = new Stopwatch();
-        long allocBefore = 0;
         for (int i = -200; i < cycles; i++)
         {
-            if (i == 0) allocBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             car.SetActive(false);
             physics.Sync();
@@ -38,8 +36,21 @@ internal static partial class SuiteList
             double us = sw.Elapsed.TotalMilliseconds * 1000.0;
             if (i >= 0) times[i] = us;
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
+
+        // Allocation per switch, with a frame after each (the frame's end tidies the runtime's update
+        // lists, which grow by a slot for each component switched back on until then).
+        const int allocCycles = 200;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < allocCycles; i++)
+        {
+            car.SetActive(false);
+            physics.Sync();
+            car.SetActive(true);
+            physics.Sync();
+            rt.Tick(WorldFrame);
+        }
+        double allocPerCycle = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)allocCycles;
 
         // The trigger system's next step takes the change in too: a step after a switch against one without.
         var still = new double[cycles / 4];
@@ -60,6 +71,6 @@ internal static partial class SuiteList
         }
         Array.Sort(still);
         Array.Sort(after);
-        return (times[cycles / 2], alloc / (double)cycles, still[still.Length / 2], after[after.Length / 2]);
+        return (times[cycles / 2], allocPerCycle, still[still.Length / 2], after[after.Length / 2]);
     }
 }
