@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Scenes;
 using System.Diagnostics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Scenes.Career;
 using KickoffExpress.Game.Scenes.City;
 

@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Scenes;
+using KickoffExpress.Game.State;
 using System.Diagnostics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;

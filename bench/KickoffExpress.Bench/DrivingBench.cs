@@ -1,7 +1,13 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Util;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;

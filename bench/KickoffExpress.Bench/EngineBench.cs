@@ -1,7 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Routines;
 using System.Diagnostics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Bench;
 
 internal static partial class SuiteList

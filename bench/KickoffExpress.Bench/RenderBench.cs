@@ -1,7 +1,12 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Scenes;
 using System.Globalization;
 using System.Numerics;
 using KickoffExpress.Desktop;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 
 namespace KickoffExpress.Bench;

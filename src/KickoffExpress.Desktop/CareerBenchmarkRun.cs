@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Scenes;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Scenes.Career;
 

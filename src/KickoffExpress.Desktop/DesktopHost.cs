@@ -1,8 +1,14 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
 using System.Diagnostics;
 using KickoffExpress.Desktop.Audio;
 using KickoffExpress.Desktop.Platform;
 using KickoffExpress.Desktop.Rendering;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
 
 namespace KickoffExpress.Desktop;
 

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.UI;
 using System.Globalization;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Desktop;
 
 /// <summary>The window size of the last run ("W H" in window.txt in the data folder).</summary>

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 using KickoffExpress.Packages;
 
 namespace KickoffExpress.Game;

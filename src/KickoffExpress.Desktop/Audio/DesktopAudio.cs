@@ -1,5 +1,7 @@
-using KickoffExpress.Engine;
 using static Raylib_cs.Raylib;
+
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
 
 namespace KickoffExpress.Desktop.Audio;
 

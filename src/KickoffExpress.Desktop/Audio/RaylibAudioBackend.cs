@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
 using System.Runtime.InteropServices;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,7 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Desktop.Platform;
 
 /// <summary>

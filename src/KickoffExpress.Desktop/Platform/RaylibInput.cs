@@ -1,11 +1,11 @@
+using KickoffExpress.Engine.Input;
 using System.Numerics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineKey = KickoffExpress.Engine.Key;
-using EngineMouse = KickoffExpress.Engine.MouseButton;
-using EnginePadAxis = KickoffExpress.Engine.GamepadAxis;
-using EnginePadButton = KickoffExpress.Engine.GamepadButton;
+using EngineKey = KickoffExpress.Engine.Input.Key;
+using EngineMouse = KickoffExpress.Engine.Input.MouseButton;
+using EnginePadAxis = KickoffExpress.Engine.Input.GamepadAxis;
+using EnginePadButton = KickoffExpress.Engine.Input.GamepadButton;
 
 namespace KickoffExpress.Desktop.Platform;
 

@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Core;
 using System.Runtime.InteropServices;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Desktop.Platform;
 
 /// <summary>

@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 
 namespace KickoffExpress.Desktop.Rendering;

@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Routines;
 using System.Diagnostics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

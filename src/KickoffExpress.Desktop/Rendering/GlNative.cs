@@ -22,7 +22,7 @@ internal static partial class GlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             s_failed = true;
-            Engine.Log.Warn($"GL calls outside raylib unavailable ({e.GetType().Name}); cameras clear colour too");
+            global::KickoffExpress.Engine.Core.Log.Warn($"GL calls outside raylib unavailable ({e.GetType().Name}); cameras clear colour too");
         }
     }
 
@@ -41,7 +41,7 @@ internal static partial class GlNative
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             s_failed = true;
-            Engine.Log.Warn($"depth-only clear unavailable ({e.GetType().Name}); cameras clear colour too");
+            global::KickoffExpress.Engine.Core.Log.Warn($"depth-only clear unavailable ({e.GetType().Name}); cameras clear colour too");
             return false;
         }
     }

@@ -10,7 +10,7 @@ internal static unsafe class GpuMeshBuilder
     public const int MaxVertices = 65535;
 
     /// <summary>Uploads one engine mesh; a mesh too big for 16-bit indices is drawn unindexed.</summary>
-    public static Raylib_cs.Mesh Upload(Engine.Mesh src)
+    public static Raylib_cs.Mesh Upload(global::KickoffExpress.Engine.Rendering.Mesh src)
     {
         bool indexed = src.Positions.Length <= MaxVertices;
         int vc = indexed ? src.Positions.Length : src.Indices.Length;

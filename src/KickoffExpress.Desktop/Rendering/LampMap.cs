@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -22,7 +22,7 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
-    public Raylib_cs.Mesh Get(Engine.Mesh mesh)
+    public Raylib_cs.Mesh Get(global::KickoffExpress.Engine.Rendering.Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh.Id, out var e))
         {

@@ -1,9 +1,13 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.WarmUp;
 using System.Numerics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Camera = KickoffExpress.Engine.Camera;
-using Color = KickoffExpress.Engine.Color;
+using Camera = KickoffExpress.Engine.Rendering.Camera;
+using Color = KickoffExpress.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
 
 namespace KickoffExpress.Desktop.Rendering;
@@ -468,13 +472,13 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Stats.MeshDraws++;
     }
 
-    private static bool Visible(Engine.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)
+    private static bool Visible(global::KickoffExpress.Engine.Rendering.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)
     {
         Bounds(mesh, world, out centre, out radius);
         return frustum.Intersects(centre, radius);
     }
 
-    private static void Bounds(Engine.Mesh mesh, Matrix4x4 world, out Vector3 centre, out float radius)
+    private static void Bounds(global::KickoffExpress.Engine.Rendering.Mesh mesh, Matrix4x4 world, out Vector3 centre, out float radius)
     {
         var b = mesh.LocalBounds;
         centre = Vector3.Transform(b.Center, world);

@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Desktop.Rendering;
 
 /// <summary>
@@ -93,7 +93,7 @@ internal sealed class StaticBatcher : IDisposable
         RebuildCount++;
     }
 
-    private static int Vertex(BatchGeometry geo, int[] remap, Engine.Mesh mesh, Vector3[] world, Matrix4x4 m, int src, uint rgba, Vector4 emission)
+    private static int Vertex(BatchGeometry geo, int[] remap, global::KickoffExpress.Engine.Rendering.Mesh mesh, Vector3[] world, Matrix4x4 m, int src, uint rgba, Vector4 emission)
     {
         int at = remap[src];
         if (at >= 0) return at;
@@ -105,7 +105,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>RGBA8 as raylib's colour attribute wants it (r in the low byte).</summary>
-    public static uint Pack(Engine.Color c)
+    public static uint Pack(global::KickoffExpress.Engine.Rendering.Color c)
     {
         static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
         return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);

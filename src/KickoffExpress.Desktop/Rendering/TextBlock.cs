@@ -72,7 +72,7 @@ internal sealed unsafe class TextBlock : IDisposable
     }
 
     /// <summary>Draws the lines aligned in <paramref name="rect"/> (h: 0 left, 1 centre, 2 right; v likewise).</summary>
-    public void Draw(Font font, Engine.Rect rect, int h, int v, Raylib_cs.Color color, Vector2 offset)
+    public void Draw(Font font, global::KickoffExpress.Engine.UI.Rect rect, int h, int v, Raylib_cs.Color color, Vector2 offset)
     {
         float y = v switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - Height) * 0.5f, _ => rect.YMax - Height };
         for (int i = 0; i < _lines.Count; i++)

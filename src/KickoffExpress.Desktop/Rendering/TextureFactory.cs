@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,11 +1,13 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Camera = KickoffExpress.Engine.Camera;
-using Color = KickoffExpress.Engine.Color;
-using Image = KickoffExpress.Engine.Image;
-using Rect = KickoffExpress.Engine.Rect;
+using Camera = KickoffExpress.Engine.Rendering.Camera;
+using Color = KickoffExpress.Engine.Rendering.Color;
+using Image = KickoffExpress.Engine.UI.Image;
+using Rect = KickoffExpress.Engine.UI.Rect;
 
 namespace KickoffExpress.Desktop.Rendering;
 

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Audio;
 
 /// <summary>Mono 32-bit float samples, synthesised in code.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Audio;
 
 /// <summary>Plays a clip through the runtime's audio backend. Stops when its object is switched off.</summary>
 public sealed class AudioSource : Component

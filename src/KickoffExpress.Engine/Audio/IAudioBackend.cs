@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Audio;
 
 /// <summary>The sound device. Voices are handles to playing clips; 0 is "no voice".</summary>
 public interface IAudioBackend

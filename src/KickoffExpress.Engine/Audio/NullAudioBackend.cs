@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Audio;
 
 /// <summary>
 /// No device: plays nothing, but keeps track of what would be playing (one-shots end after their

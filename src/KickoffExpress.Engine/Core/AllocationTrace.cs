@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>
 /// Opt-in diagnostic: managed bytes allocated on the main thread, split by who allocated them

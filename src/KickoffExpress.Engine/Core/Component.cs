@@ -1,9 +1,12 @@
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>
 /// Base of every behaviour. Lifecycle, in order:

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>An unordered set of live components with O(1) add/remove, for the renderer and systems.</summary>
 public sealed class ComponentSet<T> where T : Component

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>
 /// The frame clock. The host passes the real frame duration to <see cref="Runtime.Tick"/>; tests pass

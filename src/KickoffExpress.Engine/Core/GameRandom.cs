@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>The game's one random source (xoshiro128**), seeded per run and settable in tests.</summary>
 public sealed class GameRandom

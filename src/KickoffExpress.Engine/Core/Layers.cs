@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>
 /// Layers are numbers 0..31; a mask has bit n set for layer n. The engine names only the layers it

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

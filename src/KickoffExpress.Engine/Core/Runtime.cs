@@ -1,4 +1,13 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.WarmUp;
+
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>A system stepped at the fixed rate after components' FixedUpdate (physics, triggers).</summary>
 public interface IFixedStepSystem

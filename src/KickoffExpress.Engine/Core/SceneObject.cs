@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Core;
 
 /// <summary>
 /// An entity of a scene: name, tag, layer, activation, a transform in a parent/child hierarchy and

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Input;
 
 /// <summary>Where input comes from: the window's devices, or a script in tests.</summary>
 public interface IInputSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Input;
 
 /// <summary>
 /// Input as seen by the game for one frame: filled by the <see cref="IInputSource"/> at the start of

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Input;
 
 /// <summary>Keyboard keys the game reads.</summary>
 public enum Key

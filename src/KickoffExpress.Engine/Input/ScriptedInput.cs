@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Input;
 
 /// <summary>
 /// A headless input source a test (or an automatic player) drives: hold keys and buttons, tap them,

@@ -1,8 +1,9 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// Which simulated body every live solid collider belongs to. Every live <see cref="Rigidbody"/> has a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>A capsule along the local Y axis: total height includes both caps.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// A collision volume on its object. With <see cref="IsTrigger"/> it only reports trigger events

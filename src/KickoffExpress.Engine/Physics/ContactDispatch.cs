@@ -1,7 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// Solid contacts that began during a step, gathered from the library's callback while it steps and

@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>Which layers collide with which: a bit mask per layer, asked by the library's broad phase
 /// for every pair of bodies' shapes that come close.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>An oriented box in world space: centre, three unit axes and half extents along them.</summary>
 internal readonly struct Obb

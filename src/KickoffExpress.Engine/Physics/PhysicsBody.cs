@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// One simulated body: either a <see cref="Rigidbody"/> with the solid colliders of its subtree as

@@ -1,7 +1,8 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 // What a Rigidbody asks of its body while it is simulated: velocities, forces, teleports.
 public sealed partial class PhysicsWorld

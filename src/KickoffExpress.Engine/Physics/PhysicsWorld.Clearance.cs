@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 // Room for a camera: how far it may go from what it looks at before it would be inside a wall.
 public sealed partial class PhysicsWorld

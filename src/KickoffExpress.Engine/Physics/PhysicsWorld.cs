@@ -1,7 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.WarmUp;
 using System.Numerics;
 using Jitter2;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation (Jitter2), stepped at the fixed rate before trigger events.

@@ -1,8 +1,9 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// Poses between objects and bodies. Before a step kinematic bodies head for their object's pose and

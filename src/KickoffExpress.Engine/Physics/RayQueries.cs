@@ -1,9 +1,10 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>Ray casts against the solid bodies of the world, by layer, optionally skipping one body.</summary>
 internal sealed class RayQueries

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// A body moved by physics. Kinematic bodies follow their object (scripts move them); dynamic ones

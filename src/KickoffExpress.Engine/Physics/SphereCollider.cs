@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {

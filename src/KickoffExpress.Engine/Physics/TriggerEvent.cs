@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>A trigger callback to deliver to both sides once the step's bookkeeping is done.</summary>
 internal readonly struct TriggerEvent(CallbackKind kind, Collider a, Rigidbody? bodyA, Collider b, Rigidbody? bodyB)

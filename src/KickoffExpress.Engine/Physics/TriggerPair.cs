@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Input;
+
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>Two colliders currently overlapping (at least one of them a trigger).</summary>
 internal sealed class TriggerPair

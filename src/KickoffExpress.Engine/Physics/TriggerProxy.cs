@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>What the trigger system remembers of one enabled collider between steps.</summary>
 internal sealed class TriggerProxy

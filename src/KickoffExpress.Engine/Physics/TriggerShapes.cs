@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// Narrow-phase overlap tests between the world shapes cached on trigger proxies.

@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+
+namespace KickoffExpress.Engine.Physics;
 
 /// <summary>
 /// Trigger enter / stay / exit between enabled colliders of which at least one is a trigger.

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// Where saves and logs live. First match wins:

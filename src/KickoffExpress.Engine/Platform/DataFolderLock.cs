@@ -1,7 +1,8 @@
+using KickoffExpress.Engine.UI;
 using System.Globalization;
 using System.Text;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// One running game per data folder: an exclusive lock on "kickoff-express.lock" in it, held for the

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>What a path names, after following links.</summary>
 public enum FileKind

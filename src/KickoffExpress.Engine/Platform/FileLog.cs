@@ -1,7 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.UI;
 using System.Globalization;
 using System.Text;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// The platform log's sinks on the desktop: plain-text lines "2026-01-01T12:00:00.000Z WARN message"

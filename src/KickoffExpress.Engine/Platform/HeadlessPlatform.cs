@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>A platform for tests and headless runs: fixed answers, settable wall clock, URLs recorded.</summary>
 public sealed class HeadlessPlatform : IPlatform

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>Everything the game asks of the machine it runs on.</summary>
 public interface IPlatform

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Diagnostics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// Watches the main thread from a background (daemon) thread: logs once when no frame has completed

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// Reading the game's own small files safely: the type is checked before the file is opened (a FIFO,

@@ -1,7 +1,8 @@
+using KickoffExpress.Engine.Core;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// The few libc calls the file helpers need on Linux: statx (its record has one layout on every

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// Only absolute http and https addresses may be handed to the browser, and only in their parsed,

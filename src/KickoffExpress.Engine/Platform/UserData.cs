@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
+
+namespace KickoffExpress.Engine.Platform;
 
 /// <summary>
 /// What the desktop host opens at start-up: the data folder (see <see cref="DataDirectory"/>), the
@@ -40,9 +43,9 @@ public sealed class UserData : IDisposable
         var dir = DataDirectory.Ensure(wanted, problems);
         var log = dir != null ? FileLog.Start(dir, utcClock) : FileLog.StartStderrOnly(utcClock);
         // Lines from before the log existed.
-        foreach (var p in problems) Engine.Log.Error(p);
+        foreach (var p in problems) global::KickoffExpress.Engine.Core.Log.Error(p);
         if (dir == null) return new UserData(null, log, PrefsStore.InMemory(), null, null, problems);
-        Engine.Log.Info($"data folder: {dir}");
+        global::KickoffExpress.Engine.Core.Log.Info($"data folder: {dir}");
 
         DataFolderLock? folderLock = null;
         switch (DataFolderLock.TryAcquire(dir, out folderLock, out int holder, out var lockProblem))
@@ -50,10 +53,10 @@ public sealed class UserData : IDisposable
             case DataFolderLock.Result.Busy:
                 var who = holder > 0 ? $" (process {holder})" : "";
                 var busy = $"Kickoff Express is already running{who} with the data folder '{dir}'. Close it first; only one game at a time may use a data folder.";
-                Engine.Log.Error(busy);
+                global::KickoffExpress.Engine.Core.Log.Error(busy);
                 return new UserData(dir, log, PrefsStore.InMemory(), null, busy, problems);
             case DataFolderLock.Result.Failed:
-                Engine.Log.Warn($"cannot lock the data folder ({lockProblem}); a second game started on it would not be stopped");
+                global::KickoffExpress.Engine.Core.Log.Warn($"cannot lock the data folder ({lockProblem}); a second game started on it would not be stopped");
                 break;
         }
 

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Prefs;
 
 /// <summary>CRC-32 (IEEE 802.3, reflected, as in zip and PNG).</summary>
 internal static class Crc32

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Runtime.InteropServices;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Prefs;
 
 /// <summary>
 /// Flushes a directory entry to the disk after a rename (POSIX only; Windows commits the rename with

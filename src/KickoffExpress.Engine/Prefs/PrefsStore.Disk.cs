@@ -1,7 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.UI;
 using System.Buffers.Binary;
 using System.Text;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Prefs;
 
 /// <summary>
 /// The store on disk. File layout (little-endian):

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Prefs;
 
 /// <summary>
 /// The persistent key/value store: 32-bit ints, 32-bit floats and strings. A key never written, or

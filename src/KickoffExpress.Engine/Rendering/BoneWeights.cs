@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// Up to four bones moving one vertex of a <see cref="SkinnedMesh"/>, with their shares. Unused slots

@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.UI;
+
+namespace KickoffExpress.Engine.Rendering;
 
 public enum CameraClear { Sky, SolidColor, DepthOnly }
 

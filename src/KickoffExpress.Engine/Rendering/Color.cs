@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>Linear RGBA colour, components 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Rendering;
 
 public enum LightKind { Directional, Point, Spot }
 

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>A polyline in world space, drawn as a flat ribbon facing up, with a width from start to end.</summary>
 public sealed class LineRenderer : Component

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data in local space (counter-clockwise front faces). Primitives are generated here

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's world transform. Static renderers may be batched.</summary>
 public sealed class MeshRenderer : Component

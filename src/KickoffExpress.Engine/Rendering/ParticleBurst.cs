@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// A burst of small world-space particles (dust, sparks, confetti) thrown from the object's position

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>Per-scene lighting and atmosphere; the sky system writes these as the hour changes.</summary>
 public sealed class RenderSettings

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// A mesh whose vertices follow bones: <see cref="Mesh"/> holds the vertices in the bind pose (in the

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// Draws a <see cref="SkinnedMesh"/> bent by bones: ordinary scene objects (an arm's pivot, a leg's)

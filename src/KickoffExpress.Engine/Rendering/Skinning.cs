@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Rendering;
 
 /// <summary>
 /// Linear blend skinning on the CPU. A palette holds one matrix per bone taking a bind-pose vertex

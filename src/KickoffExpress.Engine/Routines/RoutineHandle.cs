@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Routines;
 
 /// <summary>A running routine. Stopping is idempotent.</summary>
 public sealed class RoutineHandle

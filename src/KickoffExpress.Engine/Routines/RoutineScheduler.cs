@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Routines;
 
 /// <summary>
 /// Resumes routines once a frame (after Update). Routines waiting on time keep their due time, so

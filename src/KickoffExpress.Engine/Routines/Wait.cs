@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Scenes;
+
+namespace KickoffExpress.Engine.Routines;
 
 public enum WaitKind : byte { NextFrame, Seconds, Realtime, Until, Condition }
 

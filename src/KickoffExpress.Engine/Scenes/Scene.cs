@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Scenes;
 
 /// <summary>
 /// One loaded scene: its root objects and its render settings. A scene is "live" once it is the

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.Scenes;
 
 /// <summary>Progress of a scene load: 0..1, done once the new scene is the active one.</summary>
 public sealed class SceneLoadOperation

@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.WarmUp;
+
+namespace KickoffExpress.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name. A builder creates a scene's objects and may yield progress values

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.Scenes;
 
 /// <summary>
 /// The services of one scene, registered by type: the scene's builder adds what it builds for others

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>Common anchor points in a parent rect (0..1, origin top-left, y down).</summary>
 public static class Anchors

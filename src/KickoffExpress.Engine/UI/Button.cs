@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// A clickable widget. <see cref="OnClick"/> runs when the pointer goes down and up over it (or on

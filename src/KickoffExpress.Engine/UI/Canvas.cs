@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// Root of a screen-space UI. Its descendants with a <see cref="RectTransform"/> are laid out in a

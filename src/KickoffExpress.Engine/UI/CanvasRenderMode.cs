@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>Overlay canvases draw over every camera, in the whole window; camera-space ones are laid out
 /// in and drawn over one camera's view (<see cref="Canvas.WorldCamera"/>), or as an overlay when the

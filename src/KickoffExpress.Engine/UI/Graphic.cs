@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Rendering;
+
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>A UI element that draws something: a colour and whether it catches the pointer.</summary>
 public abstract class Graphic : UIComponent

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// A coloured rectangle, optionally textured by a named sprite, optionally only partly drawn

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>Draws an outline around the image or text of its object while enabled.</summary>
 public sealed class Outline : UIComponent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>An axis-aligned rectangle in window pixels, origin top-left, y down.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// The layout of a UI object inside its parent's rect. All values are in the canvas's reference units

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// A widget the player can use: button, slider, toggle. The <see cref="UIEventSystem"/> feeds it the

@@ -1,3 +1,3 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 public enum SelectableState { Normal, Highlighted, Pressed, Selected, Disabled }

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> chosen by dragging along the rect

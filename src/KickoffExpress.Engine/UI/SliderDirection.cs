@@ -1,3 +1,3 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>A text in its rect. Font size is in reference units (scaled with the canvas).</summary>
 public sealed class Text : Graphic

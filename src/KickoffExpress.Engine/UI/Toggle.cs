@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>An on/off box; a click flips it. The host draws the box and its check mark.</summary>
 public sealed class Toggle : Selectable

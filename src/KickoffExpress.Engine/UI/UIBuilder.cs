@@ -1,6 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// Shorthands for scene builders: each creates a child object on the UI layer with a rect and the

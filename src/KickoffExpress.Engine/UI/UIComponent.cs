@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>Base of UI widgets: they live on an object carrying a <see cref="RectTransform"/>.</summary>
 public abstract class UIComponent : Component

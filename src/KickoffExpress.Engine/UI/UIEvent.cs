@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// A list of actions bound by scene builders (a button's click). A throwing listener is logged and

@@ -1,6 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
 
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>
 /// Feeds pointer and keyboard input to the UI once a frame (in Update): lays the canvases out for the

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.UI;
 
 /// <summary>Like <see cref="UIEvent"/>, for listeners that take the new value (sliders, toggles).</summary>
 public sealed class UIValueEvent<T>

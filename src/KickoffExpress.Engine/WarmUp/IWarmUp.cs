@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.WarmUp;
 
 /// <summary>
 /// Something that makes ahead what its first frames would otherwise make mid-play: pooled objects,

@@ -1,4 +1,6 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+
+namespace KickoffExpress.Engine.WarmUp;
 
 /// <summary>
 /// Scene objects made ahead from a template and handed out again and again, so play never builds

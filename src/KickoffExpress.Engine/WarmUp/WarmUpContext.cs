@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
+
+namespace KickoffExpress.Engine.WarmUp;
 
 /// <summary>What a warm-up is given: the scene it is for and the stage, and a count of what was made ahead.</summary>
 public sealed class WarmUpContext

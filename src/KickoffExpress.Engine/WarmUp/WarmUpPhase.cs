@@ -1,4 +1,7 @@
-namespace KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
+
+namespace KickoffExpress.Engine.WarmUp;
 
 /// <summary>
 /// The warm-up of a scene switch. Before the new scene wakes, the registered systems are warmed

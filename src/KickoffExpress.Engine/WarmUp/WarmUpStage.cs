@@ -1,4 +1,4 @@
-namespace KickoffExpress.Engine;
+namespace KickoffExpress.Engine.WarmUp;
 
 /// <summary>When a warm-up runs.</summary>
 public enum WarmUpStage

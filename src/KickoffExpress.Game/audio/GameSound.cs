@@ -1,7 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.State;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Audio;
 
 /// <summary>The game's sound switch, and the buses that obey it.</summary>
 public static class GameSound

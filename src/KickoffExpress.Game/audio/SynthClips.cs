@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised in code (no asset files). Each clip is made once and shared; clips

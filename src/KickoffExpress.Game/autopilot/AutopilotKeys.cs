@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.UI;
 
 namespace KickoffExpress.Game.Autopilot;
 

@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;

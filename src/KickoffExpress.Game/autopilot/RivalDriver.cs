@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;
 

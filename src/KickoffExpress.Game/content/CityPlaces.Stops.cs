@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Content;
 
 public static partial class CityPlaces

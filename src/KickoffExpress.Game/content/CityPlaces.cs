@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Content;
 
 /// <summary>

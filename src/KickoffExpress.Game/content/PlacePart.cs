@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Content;
 
 /// <summary>

@@ -1,8 +1,13 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
 using System.Globalization;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>
 /// The bus's own controls on the driving screen: horn, indicators, doors, engine switch, the

@@ -1,7 +1,11 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>
 /// A zone that shows the bus from a fixed point of view (<see cref="CameraView"/>) for

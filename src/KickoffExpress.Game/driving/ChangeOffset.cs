@@ -1,7 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Scrolls a renderer's texture (water, moving road markings) towards negative offsets.</summary>
 public sealed class ChangeOffset : Component

@@ -1,7 +1,10 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>A zone that switches the chase camera to its wheel view for good.</summary>
 public sealed class ChangerCamera : Component

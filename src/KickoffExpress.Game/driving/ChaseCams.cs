@@ -1,7 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Finds the chase camera the camera zones work on.</summary>
 internal static class ChaseCams

@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Keyboard test switch for a navigation line: S hides it, A draws it again.</summary>
 public sealed class DrawAndStopInputs : Component

@@ -1,6 +1,6 @@
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>
 /// The controller of a drive as the bus's own parts see it: which bus the player drives, the chase

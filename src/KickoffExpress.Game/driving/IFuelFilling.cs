@@ -1,4 +1,4 @@
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>The fuel station's filling state as the engine switch sees it.</summary>
 public interface IFuelFilling

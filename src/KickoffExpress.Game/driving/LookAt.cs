@@ -1,6 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Keeps this object's forward pointed at <see cref="target"/>, world up kept up.</summary>
 public sealed class LookAt : Component

@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>
 /// Carries the bus along with this object (a ferry, a lift) while the bus is on it: the bus becomes

@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Recognises the player's bus in trigger volumes by its tag "Player".</summary>
 public static class PlayerBus

@@ -1,8 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 public enum LiftState { Down, Rising, Up, Lowering }
 

@@ -1,8 +1,11 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.WarmUp;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Vehicle;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>
 /// The route line on the minimap: a thick polyline through the level's checkpoints. When the bus

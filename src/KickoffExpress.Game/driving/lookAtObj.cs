@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Driving;
 
 /// <summary>Faces the object tagged <see cref="tag"/>; keeps looking for it until one exists.</summary>
 public sealed class lookAtObj : Component

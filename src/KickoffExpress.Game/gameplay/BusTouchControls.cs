@@ -1,4 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>A route checkpoint: reveals the next one, plays its sound and switches itself off.</summary>

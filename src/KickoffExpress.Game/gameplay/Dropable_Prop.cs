@@ -1,6 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.WarmUp;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>

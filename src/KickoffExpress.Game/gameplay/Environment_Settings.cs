@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Menu;
 using KickoffExpress.Packages.Sky;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,4 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Game.Driving;
 
 namespace KickoffExpress.Game.Gameplay;
 

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>Keeps its camera behind and above a target, looking at it (the walking driver's camera, the race view).</summary>

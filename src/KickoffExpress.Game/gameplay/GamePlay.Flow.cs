@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 using System.Globalization;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Ads;
 using KickoffExpress.Packages.Vehicle;
 

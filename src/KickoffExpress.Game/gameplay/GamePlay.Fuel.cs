@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Game.State;
 using System.Globalization;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>The fuel panels of the run: the empty-tank sale, the rewarded ration and the station texts.</summary>

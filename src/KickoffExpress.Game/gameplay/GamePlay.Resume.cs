@@ -1,3 +1,5 @@
+using KickoffExpress.Game.Menu;
+
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>Resuming from the pause panel when the pause came before the driver sat in the bus.</summary>

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game.Ads;
 
 namespace KickoffExpress.Game.Gameplay;

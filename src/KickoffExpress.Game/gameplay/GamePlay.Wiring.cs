@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Gameplay;

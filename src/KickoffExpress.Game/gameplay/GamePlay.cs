@@ -1,4 +1,11 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game.Ads;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;

@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
 
 namespace KickoffExpress.Game.Gameplay;
 

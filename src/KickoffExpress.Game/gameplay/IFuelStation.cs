@@ -1,3 +1,5 @@
+using KickoffExpress.Game.Driving;
+
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>The fuel station in use, as the station panel's buttons act on it and the engine switch

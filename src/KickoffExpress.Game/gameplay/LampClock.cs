@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
 
 namespace KickoffExpress.Game.Gameplay;
 

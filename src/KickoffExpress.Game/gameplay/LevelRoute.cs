@@ -1,8 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Traffic;
 
-namespace KickoffExpress.Game.Autopilot;
+namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>
 /// The drive of one career level as data on its level root: the centre line of the lanes from the

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 using KickoffExpress.Packages.Vehicle;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>

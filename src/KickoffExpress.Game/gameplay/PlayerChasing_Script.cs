@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Scenes;
 
 namespace KickoffExpress.Game.Gameplay;
 

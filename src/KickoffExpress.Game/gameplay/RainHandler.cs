@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Sky;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Gameplay;
 
 /// <summary>Builds the glowing head of a street lamp (bulb and light) that switches itself with the hour.</summary>

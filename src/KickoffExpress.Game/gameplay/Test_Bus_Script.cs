@@ -1,4 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 
 namespace KickoffExpress.Game.Gameplay;
 

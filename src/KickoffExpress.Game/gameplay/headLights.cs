@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Sky;
 
 namespace KickoffExpress.Game.Gameplay;

@@ -1,7 +1,13 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game.Ads;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Menu;
 
 /// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation and quitting.</summary>
 public sealed partial class MenuManager

@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Routines;
+using KickoffExpress.Game.State;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Menu;
 
 /// <summary>Choosing the mode and the level, and loading the gameplay scene behind the loading screen.</summary>
 public sealed partial class MenuManager

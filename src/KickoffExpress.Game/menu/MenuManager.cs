@@ -1,6 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Menu;
 
 /// <summary>
 /// The main menu's controller. This part holds the play selection: the process-wide record of the

@@ -1,6 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Menu;
 
 /// <summary>
 /// Helpers around the play selection held in the static fields of <see cref="MenuManager"/>

@@ -1,6 +1,10 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.Scenes.Career;
+using KickoffExpress.Game.State;
 
-namespace KickoffExpress.Game.Scenes.Career;
+namespace KickoffExpress.Game.Scenes;
 
 /// <summary>
 /// The benchmark's way in: a career level played by the autopilot from scene start, on a store as

@@ -1,7 +1,6 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
-using KickoffExpress.Engine;
-
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Scenes;
 
 /// <summary>Drives an object round a circle (the demo's moving box); speed is settable from the UI.</summary>
 public sealed class DemoMover : Component

@@ -1,8 +1,11 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Navigation;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Scenes;
 
 /// <summary>
 /// The demo's navigation line: from the moving box to a flag down the street, along walkable ground

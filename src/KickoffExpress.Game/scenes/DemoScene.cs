@@ -1,7 +1,12 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Audio;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
-
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Scenes;
 
 /// <summary>
 /// A small lit scene that exercises the whole host: ground and road, a few buildings, a moving box

@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game.Scenes.Career;
 using KickoffExpress.Game.Scenes.Menu;
 

@@ -1,4 +1,4 @@
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.State;
 
 /// <summary>The stored keys, exactly as the game writes them (case-sensitive: "once" and "Once" differ).</summary>
 public static class PrefKeys

@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Game.Menu;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.State;
 
 /// <summary>The rules by which stored progress advances, for the controllers that apply them.</summary>
 public static class Progression

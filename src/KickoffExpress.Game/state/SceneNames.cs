@@ -1,4 +1,4 @@
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.State;
 
 /// <summary>The names the scenes are registered and loaded by, exactly as the game spells them.</summary>
 public static class SceneNames

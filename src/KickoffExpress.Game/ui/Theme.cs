@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Rendering;
 
 namespace KickoffExpress.Game.Ui;
 

@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>When the player enters this trigger: switches this object off, then the objects of <see cref="Objs"/> on.</summary>
 public sealed class Activator : Component

@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>At every entry of the player into this trigger: switches the objects of <see cref="Objs"/> off.</summary>
 public sealed class DeActivator : Component

@@ -1,6 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Routines;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>
 /// Once per creation, two independent timers: after <see cref="ShowDelay"/> scaled seconds

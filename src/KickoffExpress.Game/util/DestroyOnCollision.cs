@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>When the player enters this trigger: removes this object (at the end of the frame) and
 /// has the route line redrawn.</summary>

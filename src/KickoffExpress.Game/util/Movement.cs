@@ -1,7 +1,6 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
-using KickoffExpress.Engine;
-
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>Moves its object in world space by <see cref="movementVector"/> units per scaled second.</summary>
 public sealed class Movement : Component

@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Scenes;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>
 /// Keeps its object across scene loads and starts the process's main-thread watchdog, which logs when

@@ -1,7 +1,6 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
-using KickoffExpress.Engine;
-
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>
 /// While on, adds (<see cref="x"/>, <see cref="y"/>, <see cref="z"/>) degrees to the local angles about

@@ -1,6 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
 
-namespace KickoffExpress.Game;
+namespace KickoffExpress.Game.Util;
 
 /// <summary>When the player enters this trigger: hands the bodies of <see cref="Objs"/> to physics (not kinematic).</summary>
 public sealed class UnFreezeObjs : Component

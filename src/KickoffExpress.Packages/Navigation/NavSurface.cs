@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Navigation;
 
 /// <summary>

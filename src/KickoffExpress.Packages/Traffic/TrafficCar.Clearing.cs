@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Traffic;
 
 /// <summary>Clearing a car that stands stuck: backing out of a junction or away from the bus, or going back to the pool unseen.</summary>

@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Traffic;
 
 /// <summary>Entering a junction: room beyond it, the stop line, and conflicting traffic inside.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Traffic;
 
 /// <summary>Getting round a standing obstacle: into the next lane of an avenue, or through the oncoming lane of a street.</summary>

@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Traffic;
 
 /// <summary>Builds pooled AI cars: a low-poly body in one of several shapes and colours, a kinematic body and a box collider.</summary>

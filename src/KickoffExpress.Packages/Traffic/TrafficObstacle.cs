@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Traffic;
 
 /// <summary>A collider AI cars must not drive into (the bus, people), cached once per frame.</summary>

@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Vehicle;
 
 /// <summary>

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Vehicle;
 
 /// <summary>The low-poly look of a bus: merged body meshes per colour, wheels, doors and lamps.</summary>

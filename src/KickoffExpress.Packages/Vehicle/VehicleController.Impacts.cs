@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Vehicle;
 
 // Hits the driver should feel: a knock on a kerb, a crash into a pole or a wall. Each one is counted

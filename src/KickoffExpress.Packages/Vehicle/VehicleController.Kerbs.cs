@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Packages.Vehicle;
 
 // Kerbs and other low steps. A ray-cast wheel reads only the ground under its centre, so by itself it

@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.WarmUp;
 
 namespace KickoffExpress.Packages.Vehicle;
 

@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
 
 namespace KickoffExpress.Packages.Vehicle;
 

@@ -1,5 +1,5 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 
 namespace KickoffExpress.Tests.Career;
@@ -29,7 +29,7 @@ public sealed class BusRecoveryTests
         Assert.Same(first, gp.LastCheckPoint);
 
         // Off into a corner some way on, turned across the road, and still rolling.
-        var route = level.GetComponent<KickoffExpress.Game.Autopilot.LevelRoute>()!;
+        var route = level.GetComponent<KickoffExpress.Game.Gameplay.LevelRoute>()!;
         var away = route.PointAt(route.Project(first.RecoverPosition, 0f) + 150f) + new Vector3(2f, 0.5f, 0f);
         body.Teleport(away, MathUtil.YawRotation(MathUtil.YawOf(first.RecoverHeading) + 100f));
         run.RunUntil(() => false, 1f);
@@ -79,7 +79,7 @@ public sealed class BusRecoveryTests
         gp.SitDriver();
         var bus = gp.MyPlayer!;
         run.RunUntil(() => false, 1f);
-        var route = gp.levels[0]!.GetComponent<KickoffExpress.Game.Autopilot.LevelRoute>()!;
+        var route = gp.levels[0]!.GetComponent<KickoffExpress.Game.Gameplay.LevelRoute>()!;
         var roof = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * bus.Owner.Rotation;
         bus.Rigid.Teleport(route.PointAt(300f) + new Vector3(0f, 1.5f, 0f), roof);
         run.RunUntil(() => false, 0.3f);

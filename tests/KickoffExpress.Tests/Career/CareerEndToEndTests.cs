@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;

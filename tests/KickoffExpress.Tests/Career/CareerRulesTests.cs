@@ -1,5 +1,12 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Tests.Menu;

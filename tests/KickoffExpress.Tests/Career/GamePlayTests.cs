@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;

@@ -1,4 +1,5 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;

@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 

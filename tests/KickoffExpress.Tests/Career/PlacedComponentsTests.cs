@@ -1,5 +1,12 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Scenes;
+using KickoffExpress.Game.State;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;

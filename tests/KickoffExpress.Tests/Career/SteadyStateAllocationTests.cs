@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using Xunit.Abstractions;

@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Game.Menu;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 

@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;

@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;
@@ -71,12 +74,12 @@ public sealed class FreeDriveSceneTests
         {
             if (r.IsStatic) continue;
             dynamic++;
-            if (r.Owner.GetComponent<KickoffExpress.Game.ChangeOffset>() is { mat: var m } && m == r) scrolling++;
+            if (r.Owner.GetComponent<global::KickoffExpress.Game.Driving.ChangeOffset>() is { mat: var m } && m == r) scrolling++;
         }
         // Only lamps that switch (signal lenses, street-lamp bulbs), scrolling water and the coach lift's
         // moving platform are not batched.
         Assert.Equal(1, scrolling);
-        var lift = map.Root.GetComponentInChildren<KickoffExpress.Game.VehicleLift>()!;
+        var lift = map.Root.GetComponentInChildren<global::KickoffExpress.Game.Driving.VehicleLift>()!;
         var moving = new List<MeshRenderer>();
         lift.Platform.GetComponentsInChildren(moving, includeInactive: true);
         Assert.InRange(moving.Count, 1, 12);

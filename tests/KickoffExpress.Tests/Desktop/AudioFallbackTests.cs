@@ -1,5 +1,7 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Audio;
 using KickoffExpress.Desktop.Audio;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Desktop;

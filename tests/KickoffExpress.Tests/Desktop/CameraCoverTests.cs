@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Desktop.Rendering;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Desktop;
 
 public sealed class CameraCoverTests

@@ -1,7 +1,6 @@
+using KickoffExpress.Engine.Core;
 using System.Diagnostics;
 using KickoffExpress.Desktop.Platform;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Desktop;
 
 public sealed class DesktopPlatformTests

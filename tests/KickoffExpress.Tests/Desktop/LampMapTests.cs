@@ -1,7 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 using KickoffExpress.Desktop.Rendering;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Desktop;
 
 public sealed class LampMapTests

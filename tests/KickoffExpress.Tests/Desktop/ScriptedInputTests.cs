@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Desktop;
 
 public sealed class ScriptedInputTests

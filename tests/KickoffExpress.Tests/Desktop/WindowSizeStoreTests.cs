@@ -37,7 +37,7 @@ public sealed class WindowSizeStoreTests
             else File.CreateSymbolicLink(path, "/dev/zero");
             using var log = new KickoffExpress.Tests.Engine.LogCapture();
             Assert.Equal((1280, 720), WindowSizeStore.Load(dir.FullName)); // a FIFO read would wait here for good
-            Assert.Equal(1, log.Count(KickoffExpress.Engine.LogLevel.Warning, "not a regular file"));
+            Assert.Equal(1, log.Count(global::KickoffExpress.Engine.Core.LogLevel.Warning, "not a regular file"));
             WindowSizeStore.Save(dir.FullName, 1600, 900);
             Assert.Equal((1600, 900), WindowSizeStore.Load(dir.FullName));
         }

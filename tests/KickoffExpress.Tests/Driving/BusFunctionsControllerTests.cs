@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Driving;

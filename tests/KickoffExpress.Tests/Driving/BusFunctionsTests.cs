@@ -1,4 +1,9 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Tests.Career;

@@ -1,6 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Menu;
 using System.Numerics;
 using System.Reflection;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game;
 using KickoffExpress.Packages.Vehicle;

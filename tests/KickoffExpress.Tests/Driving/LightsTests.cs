@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Menu;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Sky;

@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Driving;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Tests.Vehicle;

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 
 namespace KickoffExpress.Tests.Engine;
 

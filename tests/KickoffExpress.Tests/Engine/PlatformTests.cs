@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
 
 namespace KickoffExpress.Tests.Engine;
 

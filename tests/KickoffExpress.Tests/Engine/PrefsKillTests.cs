@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
 using System.Diagnostics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Engine;
 
 /// <summary>

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Platform;
+using KickoffExpress.Engine.Prefs;
 using System.Diagnostics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Engine;
 
 public sealed class PrefsStoreTests

@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.Scenes;
 
 namespace KickoffExpress.Tests.Engine;
 

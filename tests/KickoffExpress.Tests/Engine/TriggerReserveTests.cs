@@ -1,6 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Engine;
 
 /// <summary>Room kept in the trigger registry for colliders switched on mid-game (a route's next stretch).</summary>

@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Input;
 
 /// <summary>Presses and releases reach the game whatever the frame boundaries made of them.</summary>

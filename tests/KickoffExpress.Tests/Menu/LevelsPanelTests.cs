@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Menu;
 

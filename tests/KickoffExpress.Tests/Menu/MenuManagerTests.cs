@@ -1,4 +1,9 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Scenes;
 using KickoffExpress.Tests.Desktop;

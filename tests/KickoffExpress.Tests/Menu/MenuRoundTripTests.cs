@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
+using KickoffExpress.Game.Util;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes;

@@ -1,5 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Scenes;
 

@@ -1,5 +1,6 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Navigation;
 
 namespace KickoffExpress.Tests.Navigation;

@@ -1,5 +1,5 @@
+using KickoffExpress.Engine.Core;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Waypoints;
 
 namespace KickoffExpress.Tests.Navigation;

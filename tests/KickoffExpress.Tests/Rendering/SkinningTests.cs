@@ -1,6 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.Rendering;
 
 public sealed class SkinningTests

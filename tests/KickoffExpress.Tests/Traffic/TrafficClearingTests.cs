@@ -1,5 +1,5 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Traffic;

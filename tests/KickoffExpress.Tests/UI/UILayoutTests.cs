@@ -1,6 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Tests.UI;
 
 public sealed class UILayoutTests

@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Audio;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;

@@ -1,5 +1,9 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.City;

@@ -1,6 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Util;
 using KickoffExpress.Game.Content;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Navigation;

@@ -1,5 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;

@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Gameplay;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game.Scenes.City;
 
 namespace KickoffExpress.Game.Scenes.Career;

@@ -8,7 +8,7 @@ public sealed record CareerSceneOptions
     /// <summary>With the autopilot: press next on the complete panel and play on.</summary>
     public bool AutopilotPlaysOn { get; init; }
     /// <summary>With the autopilot: play only through this input source's keys, as a person at the keyboard.</summary>
-    public KickoffExpress.Engine.ScriptedInput? AutopilotKeys { get; init; }
+    public global::KickoffExpress.Engine.Input.ScriptedInput? AutopilotKeys { get; init; }
     public int ActiveTrafficCars { get; init; } = 16;
     public int TotalTrafficCars { get; init; } = 32;
     public float Hour { get; init; } = 13f;

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Audio;
 
 namespace KickoffExpress.Game.Scenes.Career;
 

@@ -1,5 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Gameplay;
 using static KickoffExpress.Game.Ui.Theme;
 

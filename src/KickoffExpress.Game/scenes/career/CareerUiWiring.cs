@@ -1,4 +1,6 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Vehicle;
 

@@ -15,5 +15,5 @@ public sealed class BusStopSite
     public required Vector3 WaitPoint { get; init; }
     public required Lane Lane { get; init; }
     public required float LaneDistance { get; init; }
-    public required Engine.SceneObject Shelter { get; init; }
+    public required global::KickoffExpress.Engine.Core.SceneObject Shelter { get; init; }
 }

@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Traffic;
 

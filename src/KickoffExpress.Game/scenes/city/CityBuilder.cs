@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 

@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Game.Scenes.City;
@@ -7,17 +10,17 @@ namespace KickoffExpress.Game.Scenes.City;
 /// <summary>Object and mesh helpers for building the static city: every renderer made here is static.</summary>
 internal sealed class CityKit(Scene scene, SceneObject root)
 {
-    private readonly Dictionary<(int, int, int, int), Engine.Mesh> _boxes = new();
+    private readonly Dictionary<(int, int, int, int), global::KickoffExpress.Engine.Rendering.Mesh> _boxes = new();
 
     public Scene Scene { get; } = scene;
     public SceneObject Root { get; } = root;
     public int StaticObjects { get; private set; }
     public int Colliders { get; private set; }
 
-    public Engine.Mesh BoxMesh(Vector3 size, float uvScale = 1f)
+    public global::KickoffExpress.Engine.Rendering.Mesh BoxMesh(Vector3 size, float uvScale = 1f)
     {
         var key = ((int)MathF.Round(size.X * 100), (int)MathF.Round(size.Y * 100), (int)MathF.Round(size.Z * 100), (int)MathF.Round(uvScale * 1000));
-        if (!_boxes.TryGetValue(key, out var m)) _boxes[key] = m = Engine.Mesh.Box(size, uvScale);
+        if (!_boxes.TryGetValue(key, out var m)) _boxes[key] = m = global::KickoffExpress.Engine.Rendering.Mesh.Box(size, uvScale);
         return m;
     }
 
@@ -53,7 +56,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
         => Box(parent, name, center, size, -Vector3.UnitZ, color, texture, layer, collide, uvScale);
 
     /// <summary>A static object showing a mesh built in world coordinates.</summary>
-    public SceneObject Mesh(SceneObject parent, string name, Engine.Mesh mesh, Color color, string? texture = null, int layer = GameLayers.Buildings, bool castShadows = false)
+    public SceneObject Mesh(SceneObject parent, string name, global::KickoffExpress.Engine.Rendering.Mesh mesh, Color color, string? texture = null, int layer = GameLayers.Buildings, bool castShadows = false)
     {
         var o = Scene.CreateObject(name, parent);
         o.Layer = layer;
@@ -62,7 +65,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
         return o;
     }
 
-    public SceneObject MeshAt(SceneObject parent, string name, Engine.Mesh mesh, Vector3 position, Color color, string? texture = null, int layer = GameLayers.Buildings)
+    public SceneObject MeshAt(SceneObject parent, string name, global::KickoffExpress.Engine.Rendering.Mesh mesh, Vector3 position, Color color, string? texture = null, int layer = GameLayers.Buildings)
     {
         var o = Mesh(parent, name, mesh, color, texture, layer, castShadows: true);
         o.Position = position;
@@ -121,7 +124,7 @@ internal sealed class CityKit(Scene scene, SceneObject root)
     }
 
     /// <summary>A flat rectangle on the ground: centre, direction of its length, length and width.</summary>
-    public static void Quad(Engine.Mesh.Builder b, Vector3 center, Vector3 along, float length, float width, float y, float uvScale = 0f)
+    public static void Quad(global::KickoffExpress.Engine.Rendering.Mesh.Builder b, Vector3 center, Vector3 along, float length, float width, float y, float uvScale = 0f)
     {
         along = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
         var right = Polyline.RightOf(along);

@@ -1,5 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Traffic;

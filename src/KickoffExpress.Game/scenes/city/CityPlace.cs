@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Driving;
 using System.Numerics;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
@@ -22,7 +23,7 @@ public sealed class CityPlace
     public required Lane Lane { get; init; }
     public required float LaneDistance { get; init; }
     /// <summary>The building or group of objects that shows the place.</summary>
-    public required Engine.SceneObject Object { get; init; }
+    public required global::KickoffExpress.Engine.Core.SceneObject Object { get; init; }
 
     /// <summary>
     /// Where a drive to this place ends when that is not its bay: the way on from the bay, ending

@@ -1,6 +1,5 @@
+using KickoffExpress.Engine.Physics;
 using System.Numerics;
-using KickoffExpress.Engine;
-
 namespace KickoffExpress.Game.Scenes.City;
 
 /// <summary>An axis-aligned rectangle on the ground (x and z).</summary>

@@ -1,5 +1,7 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Traffic;
 

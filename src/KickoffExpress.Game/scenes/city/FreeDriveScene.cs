@@ -1,4 +1,8 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Audio;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Vehicle;

@@ -1,4 +1,4 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
 using KickoffExpress.Packages.Sky;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;

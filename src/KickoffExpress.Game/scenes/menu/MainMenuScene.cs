@@ -1,5 +1,15 @@
+using KickoffExpress.Engine.Audio;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Audio;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Packages.Vehicle;
 

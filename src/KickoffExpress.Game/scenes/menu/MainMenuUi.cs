@@ -1,5 +1,8 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Rendering;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes.Career;

@@ -1,4 +1,7 @@
-using KickoffExpress.Engine;
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Prefs;
+using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.State;
 using KickoffExpress.Game;
 
 namespace KickoffExpress.Tests.Game.State;

@@ -1,7 +1,10 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Util;
 using System.Numerics;
-using KickoffExpress.Engine;
 using KickoffExpress.Game;
-using Activator = KickoffExpress.Game.Activator;
+using Activator = KickoffExpress.Game.Util.Activator;
 
 namespace KickoffExpress.Tests.Game.Util;
 
