@@ -70,7 +70,7 @@ public sealed class LevelRecordTests
         {
             var p = Polyline(drive.Points, s);
             if (lots.Any(l => l.Contains(p))) continue;
-            float off = city.Roads.Roads.Min(r => OffCentre(r.Centre, p) - r.HalfWidth);
+            float off = city.Roads.Roads.Min(r => RoadGeometry.OffCentre(r.Centre, p) - r.HalfWidth);
             Assert.True(off <= 0.5f, $"at {s:F0} m the drive is {off:F1} m off the road at {p}");
         }
 
@@ -133,18 +133,4 @@ public sealed class LevelRecordTests
     private static float Horizontal(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     private static Vector3 Polyline(IReadOnlyList<Vector3> pts, float s) => KickoffExpress.Packages.Traffic.Polyline.PointAt(pts, s);
-
-    private static float OffCentre(IReadOnlyList<Vector3> centre, Vector3 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 1; i < centre.Count; i++)
-        {
-            var a = new Vector2(centre[i - 1].X, centre[i - 1].Z); var b = new Vector2(centre[i].X, centre[i].Z);
-            var q = new Vector2(p.X, p.Z);
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(a + ab * t, q));
-        }
-        return best;
-    }
 }

@@ -41,7 +41,7 @@ public sealed class PlaceRecordTests
             if (!part.Solid) continue;
             foreach (var road in s_roads.Value.Roads)
                 foreach (var p in corners.Append(Average(corners)))
-                    Assert.True(OffCentre(road.Centre, p) > road.HalfWidth,
+                    Assert.True(RoadGeometry.OffCentre(road.Centre, p) > road.HalfWidth,
                         $"{name}/{part.Name}: {p} stands on the road {road.A}-{road.B}");
         }
         foreach (var a in place.Reserved.Concat(place.Furniture))
@@ -138,20 +138,6 @@ public sealed class PlaceRecordTests
         var sum = Vector3.Zero;
         foreach (var p in pts) sum += p;
         return sum / pts.Count;
-    }
-
-    private static float OffCentre(IReadOnlyList<Vector3> centre, Vector3 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 1; i < centre.Count; i++)
-        {
-            var a = new Vector2(centre[i - 1].X, centre[i - 1].Z); var b = new Vector2(centre[i].X, centre[i].Z);
-            var q = new Vector2(p.X, p.Z);
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(a + ab * t, q));
-        }
-        return best;
     }
 
     /// <summary>Corners of what a part covers on the ground.</summary>
