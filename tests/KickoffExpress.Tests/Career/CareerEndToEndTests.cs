@@ -1,6 +1,7 @@
 using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
 using Xunit.Abstractions;
@@ -44,6 +45,9 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
+        // Every rule check of the drive judged the bus once, each with the green notice.
+        output.WriteLine($"rule notices: {gp.RulesKept} kept, {gp.RulesBroken} broken, of {CareerLevels.ChecksOf(level).Count} checks");
+        Assert.Equal((CareerLevels.ChecksOf(level).Count, 0), (gp.RulesKept, gp.RulesBroken));
         Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);
