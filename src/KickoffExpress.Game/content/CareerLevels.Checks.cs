@@ -3,7 +3,7 @@ namespace KickoffExpress.Game.Content;
 public static partial class CareerLevels
 {
     /// <summary>The quiet streets round the depot, then the busy middle of the city.</summary>
-    private const int QuietCars = 12, BusyCars = 20;
+    private const int QuietCars = 10, BusyCars = 16;
 
     /// <summary>
     /// Each level's rule checks, index = level number: a light, a stop line and a speed limit on

@@ -5,10 +5,14 @@ namespace KickoffExpress.Game;
 /// <summary>
 /// What the three traffic-rule checks share: recognising the bus, and the judging step (notice
 /// up with its text and colour, closed again 3 real-time seconds later, the check's own box off so
-/// it never judges again).
+/// it never judges again). The close waits on the real clock in the check's own update rather than
+/// in a started routine, so a judgement on the road allocates nothing; like a routine it stops
+/// with the check's object.
 /// </summary>
 public abstract class RuleCheck : Component
 {
+    private double _closeAt = double.NaN;
+
     /// <summary>The check has judged and its box is off.</summary>
     public bool Spent { get; private set; }
 
@@ -33,15 +37,24 @@ public abstract class RuleCheck : Component
             notices.RuleJudged(kept);
         }
         else Log.Warn($"{Owner.Name}: no notification box to show the rule's outcome");
-        StartRoutine(CloseNotification());
+        _closeAt = Time.RealTime + RuleJudge.NoticeSeconds;
         var box = Owner.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         Spent = true;
     }
 
-    private IEnumerator<Wait> CloseNotification()
+    /// <summary>A close is due once the notice has been up its 3 real-time seconds.</summary>
+    public bool ClosePending => !double.IsNaN(_closeAt);
+
+    protected override void Update()
     {
-        yield return Wait.Realtime(RuleJudge.NoticeSeconds);
-        Services.TryGet<IRuleNotices>()?.CloseNotification();
+        if (double.IsNaN(_closeAt) || Time.RealTime < _closeAt) return;
+        _closeAt = double.NaN;
+        CloseNotification();
     }
+
+    /// <summary>Closes the box (its text is left as it is).</summary>
+    private void CloseNotification() => Services.TryGet<IRuleNotices>()?.CloseNotification();
+
+    protected override void OnDisable() => _closeAt = double.NaN;
 }
