@@ -20,10 +20,6 @@ public static class CareerChecksBuilder
     public const float StopBoxDepth = 10f;
     /// <summary>Depth of the light check's box past its line.</summary>
     public const float LightBoxDepth = 4f;
-    /// <summary>Width of a speed check's box: the bus's lane only, so a pass the other way does not judge it.</summary>
-    public const float SpeedBoxWidth = 3.5f;
-
-    private static Mesh? s_line;
 
     public static void Build(CareerSceneContext ctx, IReadOnlyList<SceneObject?> levels)
     {
@@ -69,14 +65,14 @@ public static class CareerChecksBuilder
                     float s = Along(route, check.Distance, level);
                     var at = route.PointAt(s);
                     var dir = route.DirectionAt(s);
-                    var o = Box(scene, group, "StopSignal" + n, at - dir * (StopBoxDepth * 0.5f), dir, new Vector3(CityLayout.LaneWidth, 4f, StopBoxDepth));
+                    var half = HalfRoad(map, at, dir);
+                    var o = Box(scene, group, "StopSignal" + n, half.Middle - dir * (StopBoxDepth * 0.5f), dir, new Vector3(half.Width, 4f, StopBoxDepth));
                     o.AddComponent<StopSignal>();
-                    // The painted line across the lane, and the sign at the kerb beside it.
-                    s_line ??= Mesh.Box(new Vector3(CityLayout.LaneWidth, 0.02f, 0.45f));
-                    var paint = CareerLevelBuilder.Part(scene, group, "StopLine" + n, s_line, new Color(0.95f, 0.95f, 0.95f), Vector3.Zero);
-                    paint.SetPositionAndRotation(at + new Vector3(0f, 0.03f, 0f), MathUtil.LookRotation(dir, Vector3.UnitY));
+                    // The painted line across the lanes, and the sign at the kerb beside it.
+                    var paint = CareerLevelBuilder.Part(scene, group, "StopLine" + n, Mesh.Box(new Vector3(half.Width, 0.02f, 0.45f)), new Color(0.95f, 0.95f, 0.95f), Vector3.Zero);
+                    paint.SetPositionAndRotation(half.Middle + new Vector3(0f, 0.03f, 0f), MathUtil.LookRotation(dir, Vector3.UnitY));
                     paint.GetComponent<MeshRenderer>()!.CastShadows = false;
-                    RuleSigns.Stop(scene, group, Kerb(map, at, dir), dir);
+                    RuleSigns.Stop(scene, group, half.Pavement, dir);
                     ownStops.Add(new RouteStop(s, at, null));
                     break;
                 }
@@ -90,9 +86,11 @@ public static class CareerChecksBuilder
                     // A straight stretch from the sign to the check, so the sign is seen and the limit can be kept.
                     if (Vector3.Dot(route.DirectionAt(signAt), dir) < 0.98f || Vector3.Dot(route.DirectionAt(s + 5f), dir) < 0.98f)
                         throw Bad(level, $"the speed check at {s:0} m is not on a straight stretch from its sign");
-                    var o = Box(scene, group, "SpeedChecker" + n, route.PointAt(s), dir, new Vector3(SpeedBoxWidth, 4f, 3f));
+                    // Across every lane of the bus's way (a drive coming back the other way does not meet it).
+                    var half = HalfRoad(map, route.PointAt(s), dir);
+                    var o = Box(scene, group, "SpeedChecker" + n, half.Middle, dir, new Vector3(half.Width, 4f, 3f));
                     o.AddComponent<SpeedChecker>().Speed = check.Limit;
-                    RuleSigns.SpeedLimit(scene, group, Kerb(map, route.PointAt(signAt), route.DirectionAt(signAt)), route.DirectionAt(signAt), (int)MathF.Round(check.Limit));
+                    RuleSigns.SpeedLimit(scene, group, HalfRoad(map, route.PointAt(signAt), dir).Pavement, dir, (int)MathF.Round(check.Limit));
                     limits.Add(new RouteLimit(signAt, s, check.Limit));
                     break;
                 }
@@ -146,8 +144,11 @@ public static class CareerChecksBuilder
         return line;
     }
 
-    /// <summary>On the pavement to the right of the kerb lane of the road at <paramref name="at"/>.</summary>
-    private static Vector3 Kerb(CityMap map, Vector3 at, Vector3 dir)
+    /// <summary>
+    /// The lanes of the road at <paramref name="at"/> that run the way of <paramref name="dir"/>:
+    /// the middle of them, their width, and a spot on the pavement beyond the kerb.
+    /// </summary>
+    private static (Vector3 Middle, float Width, Vector3 Pavement) HalfRoad(CityMap map, Vector3 at, Vector3 dir)
     {
         Lane? best = null;
         float bestD = float.MaxValue;
@@ -159,11 +160,17 @@ public static class CareerChecksBuilder
             if (d < bestD && Vector3.Dot(l.DirectionAt(s), dir) > 0.9f) { bestD = d; best = l; }
         }
         var right = Polyline.RightOf(dir);
-        if (best == null || bestD > CityLayout.LaneWidth) return at + right * (CityLayout.LaneWidth * 0.5f + 1.2f);
+        float w = CityLayout.LaneWidth;
+        if (best == null || bestD > w) return (at, w, at + right * (w * 0.5f + 1.2f));
         var kerb = best;
         while (kerb.Outer != null) kerb = kerb.Outer;
         kerb.ClosestDistance(at, out float ks);
-        return kerb.PointAt(ks) + right * (CityLayout.LaneWidth * 0.5f + 1.2f);
+        var kerbPoint = kerb.PointAt(ks);
+        int n = 1;
+        for (var l = kerb.Inner; l != null && n < 8; l = l.Inner) n++;
+        // The lanes lie side by side to the left of the kerb lane.
+        var middle = kerbPoint - right * (w * (n - 1) * 0.5f);
+        return (new Vector3(middle.X, at.Y, middle.Z), n * w, kerbPoint + right * (w * 0.5f + 1.2f));
     }
 
     private static SceneObject Box(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 dir, Vector3 size)

@@ -33,7 +33,8 @@ public static class RuleSigns
         Lit(CareerLevelBuilder.Part(scene, sign, "Rim", s_rim, Rim, head), 0.25f);
         Lit(CareerLevelBuilder.Part(scene, sign, "Face", s_face, Face, head), 0.3f);
         if (!s_numbers.TryGetValue(limit, out var figures)) s_numbers[limit] = figures = Number(limit, 0.42f);
-        Lit(CareerLevelBuilder.Part(scene, sign, "Limit", figures, Figures, head + new Vector3(0f, 0f, 0.05f)), 0f);
+        // Standing proud of the white face (0.07 deep), the figures 0.02 deep.
+        Lit(CareerLevelBuilder.Part(scene, sign, "Limit", figures, Figures, head + new Vector3(0f, 0f, 0.085f)), 0f);
         return sign;
     }
 
