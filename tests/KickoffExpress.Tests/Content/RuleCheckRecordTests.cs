@@ -5,6 +5,7 @@ using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Scenes.Career;
 using KickoffExpress.Game.Scenes.City;
+using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Content;
 
@@ -72,6 +73,9 @@ public sealed class RuleCheckRecordTests
             Assert.True(limit.To - limit.From >= 30f);
             var check = Assert.Single(speeds, c => Box(c).ContainsPoint(route.PointAt(limit.To) + Vector3.UnitY));
             Assert.Equal(limit.Kmh, check.Speed);
+            // The lane beside the drive's is judged too: overtaking does not escape the check.
+            var beside = route.PointAt(limit.To) - Polyline.RightOf(route.DirectionAt(limit.To)) * CityLayout.LaneWidth;
+            Assert.True(Box(check).ContainsPoint(beside + Vector3.UnitY));
             // Beside the road, not on the drive's lane.
             float off = Vector3.Distance(Flat(sign.Position), Flat(route.PointAt(limit.From)));
             Assert.InRange(off, CityLayout.LaneWidth * 0.5f + 0.5f, 8f);
