@@ -42,6 +42,7 @@ public static class CareerSceneBuilder
         yield return 0.7f;
 
         var levels = CareerLevelBuilder.BuildAll(scene, map, ctx, CareerLevels.All);
+        CareerFuelBuilder.Build(scene, map, levels);
         yield return 0.85f;
 
         var functions = BuildBusFunctions(scene, ui);
