@@ -15,7 +15,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// of that input source (Escape to skip and decline, W/A/S/D to walk, E for the engine, W/S/A/D and
 /// Space to drive) and the bus reads them as the player's own input.
 /// </summary>
-public sealed class CareerAutopilot : Component
+public sealed partial class CareerAutopilot : Component
 {
     public enum Phase { Waiting, Introduction, Walking, Starting, Driving, Finishing, Done }
 
@@ -71,6 +71,7 @@ public sealed class CareerAutopilot : Component
         }
 
         if (Active(gp.RefillFuelPanel)) { Press(gp.RefillFuelPanel, "BuyFuel", gp.BuyFuel); return; }
+        if (Active(gp.RefillFuelStationPanel)) { AtStationPanel(gp); return; }
         if (Active(gp.failPanel)) { State = Phase.Done; return; }
         if (Active(gp.PausePanel)) return;
 
@@ -126,6 +127,7 @@ public sealed class CareerAutopilot : Component
             if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;
         }
         DrivingTime += Time.DeltaTime;
+        if (_keys == null && DriveRefuel(gp, bus, route)) return;
         if (_keys == null)
         {
             Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);

@@ -11,10 +11,10 @@ public static partial class CareerLevels
     [
         LevelFuelInfo.Full,
         LevelFuelInfo.Full,
-        new(StartLitres: 4f, Stations: [PlaceNames.FuelStation3]),
-        new(StartLitres: 4f, Stations: [PlaceNames.FuelStation1]),
-        new(StartLitres: 3f, Stations: [PlaceNames.FuelStation1]),
         new(StartLitres: 3f, Stations: [PlaceNames.FuelStation2]),
+        new(StartLitres: 3.5f, Stations: [PlaceNames.FuelStation1]),
+        new(StartLitres: 3.5f, Stations: [PlaceNames.FuelStation1]),
+        new(StartLitres: 3f, Stations: [PlaceNames.FuelStation3]),
     ];
 
     /// <summary>The fuel of level <paramref name="index"/>; a level with no record starts full and has no station.</summary>

@@ -1,5 +1,4 @@
 using KickoffExpress.Engine;
-using KickoffExpress.Game.Gameplay;
 
 namespace KickoffExpress.Game;
 
@@ -71,5 +70,6 @@ public abstract class BayEndCheck : Component
         Controller?.ShowNotification();
     }
 
-    private GamePlay? Controller => Services.TryGet<GamePlay>();
+    /// <summary>The drive's notification box: the level controller of this scene, from its services.</summary>
+    private INoticeBox? Controller => Services.TryGet<IDrivingController>() as INoticeBox;
 }

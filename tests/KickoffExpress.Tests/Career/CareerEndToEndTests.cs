@@ -40,14 +40,15 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
             return run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf;
         }, 900f);
         var ap = run.Autopilot;
-        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}, stop-line stops {ap.Driver.LineStops}), state {ap.State}");
+        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}, stop-line stops {ap.Driver.LineStops}, refuels {ap.Refuels} for {ap.FuelSpent}), state {ap.State}");
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
         Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);
-        Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
+        // Paid once; whatever went on fuel at a station came out of the starting cash.
+        Assert.Equal(250 - ap.FuelSpent + gp.total, run.Runtime.Prefs.GetInt("cash"));
         Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
         Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
         if (level == 3)
