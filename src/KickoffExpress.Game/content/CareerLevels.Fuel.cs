@@ -12,8 +12,8 @@ public static partial class CareerLevels
         LevelFuelInfo.Full,
         LevelFuelInfo.Full,
         new(StartLitres: 3f, Stations: [PlaceNames.FuelStation2]),
-        new(StartLitres: 3.5f, Stations: [PlaceNames.FuelStation1]),
-        new(StartLitres: 3.5f, Stations: [PlaceNames.FuelStation1]),
+        new(StartLitres: 3f, Stations: [PlaceNames.FuelStation1]),
+        new(StartLitres: 3f, Stations: [PlaceNames.FuelStation1]),
         new(StartLitres: 3f, Stations: [PlaceNames.FuelStation3]),
     ];
 

@@ -45,4 +45,32 @@ public sealed class AutopilotRefuelTests(ITestOutputHelper output)
         Assert.InRange(after - before, auto.FuelSpent / GamePlay.StationPricePerLitre - 0.1f, auto.FuelSpent / GamePlay.StationPricePerLitre);
         Assert.Equal(5000 - auto.FuelSpent + gp.total, run.Runtime.Prefs.GetInt(PrefKeys.Cash));
     }
+
+    [Fact]
+    public void A_driver_who_never_refuels_runs_dry_on_the_longest_level_once_and_still_finishes_with_a_bought_tank()
+    {
+        const int level = 4;
+        var run = new CareerRun(level, prefs: p => { p.SetInt(PrefKeys.Levels, level); p.SetInt(PrefKeys.Cash, 5000); });
+        var gp = run.Gp;
+        run.Autopilot.RefuelBelow = 0f; // drives past every station
+        int opened = 0;
+        bool wasOpen = false;
+        float progressAtEmpty = 0f;
+        double t = run.RunUntil(() =>
+        {
+            bool open = gp.RefillFuelPanel!.ActiveSelf;
+            if (open && !wasOpen) { opened++; progressAtEmpty = run.Autopilot.Driver.Progress; }
+            wasOpen = open;
+            return run.Autopilot.State == CareerAutopilot.Phase.Done || gp.failPanel!.ActiveSelf;
+        }, 900f);
+        var route = gp.levels[level]!.GetComponent<LevelRoute>()!;
+        output.WriteLine($"done after {t:0} s; empty at {progressAtEmpty:0} of {route.Length:0} m; opened {opened}");
+
+        Assert.True(t > 0 && gp.completePanel!.ActiveSelf, $"not finished: {run.Autopilot.State}");
+        Assert.Equal(0, run.Autopilot.Refuels);
+        Assert.Equal(1, opened);
+        // Low only late in the drive: the tank lasts past the station on the way.
+        Assert.True(progressAtEmpty > route.Length * 0.6f, $"empty at {progressAtEmpty:0} m");
+        Assert.Equal(5000 - gp.FuelPrice + gp.total, run.Runtime.Prefs.GetInt(PrefKeys.Cash));
+    }
 }
