@@ -144,18 +144,15 @@ public sealed partial class CareerAutopilot
     {
         var f = Flat(bay.Forward);
         float half = HalfLength(bus);
-        var right = new Vector3(-f.Z, 0f, f.X);
         var rearLine = bay.BayRear - f * 3f;
         var stopAt = bay.BayFront - f * (1.0f + half);
         _yardPoints.Clear();
         var here = bus.Owner.Position;
         _yardPoints.Add(here);
         var entry = bay.Entry;
-        float side = Vector3.Dot(rearLine - entry, right);
         _yardPoints.Add(entry - f * 10f);
-        _yardPoints.AddRange(Polyline.Bezier(entry - f * 2f, entry + f * 8f, rearLine - f * 10f + right * 0f, rearLine, 12));
+        _yardPoints.AddRange(Polyline.Bezier(entry - f * 2f, entry + f * 8f, rearLine - f * 10f, rearLine, 12));
         _yardPoints.Add(stopAt);
-        _ = side;
         Yard().StopAtEnd = true;
         _yard!.SetPoints(_yardPoints);
     }
