@@ -15,7 +15,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// of that input source (Escape to skip and decline, W/A/S/D to walk, E for the engine, W/S/A/D and
 /// Space to drive) and the bus reads them as the player's own input.
 /// </summary>
-public sealed class CareerAutopilot : Component
+public sealed partial class CareerAutopilot : Component
 {
     public enum Phase { Waiting, Introduction, Walking, Starting, Driving, Finishing, Done }
 
@@ -125,6 +125,7 @@ public sealed class CareerAutopilot : Component
             // A careful driver puts the headlights on after dark.
             if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;
         }
+        if (AtStop(bus, route)) return;
         DrivingTime += Time.DeltaTime;
         if (_keys == null)
         {

@@ -11,7 +11,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// full stop at stop lines without lights (out again only when no car comes along the road beyond),
 /// and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
 /// </summary>
-public sealed class RouteDriver
+public sealed partial class RouteDriver
 {
     public float CruiseSpeed = 42f;        // km/h
     public float BendSpeed = 16f;          // km/h through a right-angle turn
@@ -156,6 +156,7 @@ public sealed class RouteDriver
             else _ignoreBlocks = 6f;
         }
         want = MathF.Min(want, gapLimit);
+        want = MathF.Min(want, StopZoneLimit());
         float toEnd = route.Length - _s;
         want = MathF.Min(want, route.StopAtEnd ? StopSpeed(toEnd) : MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
         TargetSpeed = want;

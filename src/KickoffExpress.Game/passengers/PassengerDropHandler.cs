@@ -132,11 +132,8 @@ public sealed class PassengerDropHandler : Component, IStopZone
             yield return Wait.Seconds(DropOnlyWait);
             ActiveMainCamera();
         }
-        else
-        {
-            yield return Wait.Seconds(BoardingFollowsWait);
-            Busy = false;
-        }
+        // Otherwise boarding at this stop follows and gives the bus back: the stop stays busy till then.
+        else yield return Wait.Seconds(BoardingFollowsWait);
     }
 
     private bool Flagged(int k) => k switch

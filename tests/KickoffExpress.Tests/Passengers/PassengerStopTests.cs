@@ -134,7 +134,7 @@ public sealed class PassengerStopTests
             Assert.False(f.S.Gp.gameplayPanel!.ActiveSelf);
             Assert.Equal(1, f.DoorToggles);
             Assert.True(f.Doors.DoorOpen);
-            Assert.False(zone.Busy);
+            Assert.True(zone.Busy);
             Assert.Equal(cash, f.Cash);
         }
     }
