@@ -40,6 +40,7 @@ public sealed class Droping_Script : Component, IStopZone
         if (_dropping || _done) return;
         _dropping = true;
         Drops++;
+        StopRegistry.Of(this).Entries++;
         GamePlay.instance?.FadeOutPlz();
         StopBus.DrivingControls(false);
         var bus = StopBus.Of(Runtime);

@@ -60,6 +60,7 @@ public sealed class PassengerDropHandler : Component, IStopZone
         if (_entered || !PlayerBus.IsPlayer(other)) return;
         _entered = true;
         Busy = true;
+        StopRegistry.Of(this).Entries++;
         var gp = GamePlay.instance;
         PickUpCamera = Owner.Scene.FindWithTag(PickUpHandler.CameraTag);
         chaseCamera = gp?.ChaseCamera;

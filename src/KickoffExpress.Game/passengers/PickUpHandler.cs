@@ -48,6 +48,7 @@ public sealed class PickUpHandler : Component, IStopZone
         if (_entered || !PlayerBus.IsPlayer(other)) return;
         _entered = true;
         Busy = true;
+        StopRegistry.Of(this).Entries++;
         var gp = GamePlay.instance;
         PickUpCamera = Owner.Scene.FindWithTag(CameraTag);
         chaseCamera = gp?.ChaseCamera;

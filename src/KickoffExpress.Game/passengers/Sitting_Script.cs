@@ -52,6 +52,7 @@ public sealed class Sitting_Script : Component, IStopZone
         if (_boarding || _done) return;
         _boarding = true;
         Boardings++;
+        StopRegistry.Of(this).Entries++;
         GamePlay.instance?.FadeOutPlz();
         StopBus.DrivingControls(false);
         var bus = StopBus.Of(Runtime);

@@ -6,6 +6,8 @@ public sealed class StopRegistry
     private readonly List<IStopZone> _zones = new();
 
     public IReadOnlyList<IStopZone> Zones => _zones;
+    /// <summary>How many times a zone has started boarding or dropping in this scene.</summary>
+    public int Entries { get; internal set; }
 
     /// <summary>True while any stop holds the bus.</summary>
     public bool AnyBusy

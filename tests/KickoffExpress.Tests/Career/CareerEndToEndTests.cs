@@ -2,6 +2,8 @@ using KickoffExpress.Engine;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Content;
+using KickoffExpress.Game.Passengers;
 using KickoffExpress.Packages.Traffic;
 using Xunit.Abstractions;
 
@@ -50,6 +52,10 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
         Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
         Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
+        // Every stop of the level was served, in its turn, each once (out and in again counts two).
+        int zones = 0;
+        foreach (var stop in CareerLevels.StopsOf(level).Stops) zones += stop.Kind == StopKind.DropThenPickUp ? 2 : 1;
+        Assert.Equal(zones, run.Runtime.ActiveScene.Services.Get<StopRegistry>().Entries);
         if (level == 3)
         {
             // The race was run: the rival left the grid at the restaurant and drove on towards the gym.

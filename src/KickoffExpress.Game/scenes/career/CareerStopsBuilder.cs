@@ -46,11 +46,15 @@ public static class CareerStopsBuilder
             var parent = ends ? built.Finish.Owner : root;
             var stop = scene.CreateObject("Stop " + info.Place, parent);
             stop.AddComponent<destroyGameObj>();
+            stop.AddComponent<StopNotice>().Message = (ends ? "LAST STOP: " : "NEXT STOP: ") + info.Place.ToUpperInvariant();
             var link = BuildStop(scene, stop, route, drive.PlaceDistances[at], info, ends);
             if (j > 0 && !ends) stop.SetActive(false);
             linkPrevious?.Invoke(ends ? null : stop);
             linkPrevious = link;
         }
+        // Zones that are switched on later (the next stops, the boarding after a drop-off) find
+        // room waiting in the trigger registry, on top of the route's own markers and gates.
+        scene.Runtime.Triggers.Reserve(StopReserve);
         if (lastEnds)
         {
             // The last stop completes the level; the finish only shows the way there.
@@ -151,6 +155,8 @@ public static class CareerStopsBuilder
     }
 
     private const float BusModelHalfWidth = 1.28f;
+    /// <summary>Colliders kept spare for stops and markers switched on during a level.</summary>
+    public const int StopReserve = 160;
 
     private static PickUpHandler PickUp(Scene scene, SceneObject stop, Vector3 park, Quaternion rot, Vector3 door, Vector3 dir, Vector3 right,
         string[] riders, SceneObject? parkObj, bool ends)
@@ -238,8 +244,13 @@ public static class CareerStopsBuilder
         o.SetPositionAndRotation(at, rot);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(3.4f, 4f, 13f);
-        box.Center = new Vector3(0f, 2f, 0f);
+        // Switched on only while the bus is near (see StopZoneRange).
+        box.Enabled = false;
+        o.AddComponent<StopZoneRange>().Box = box;
+        // The volume is the kerb side of the lane only: a bus (wider than any car) reaches into it
+        // from the middle of the lane, the cars passing by do not, so traffic never touches it.
+        box.Size = new Vector3(2f, 4f, 13f);
+        box.Center = new Vector3(1.7f, 2f, 0f);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = s_zone;
         r.Color = ZoneColor;

@@ -65,7 +65,7 @@ public static class PassengerSeats
                 var l = body.FindChild(leg);
                 if (l != null) l.LocalEulerAngles = new Vector3(80f, 0f, 0f);
             }
-            body.GetComponentInChildren<SkinnedMeshRenderer>()!.Enabled = false;
+            body.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!.Enabled = false;
             var exit = seat.AddComponent<Passenger_To_Exit>();
             exit.ExitingPassenger = k < exits.Length ? exits[k] : null;
             exit.Rearm(); // added live, it acted at once on nothing: disabled and ready again
