@@ -25,6 +25,8 @@ public sealed partial class CareerAutopilot
         if (stops.AnyBusy)
         {
             _wasAtStop = true;
+            // The last stop hands the level over: the drive is over.
+            if (stops.EndingBusy) State = Phase.Finishing;
             Pedals(bus, 0f, 1f, 0f, 1f);
             return true;
         }

@@ -26,6 +26,7 @@ public sealed class Droping_Script : Component, IStopZone
     private bool _dropping, _done;
 
     public bool Busy => _dropping;
+    public bool EndsLevel => IsLast;
     public bool Waiting => !_dropping && !_done;
     public Vector3 ParkPosition => Owner.Position;
     public int Drops { get; private set; }

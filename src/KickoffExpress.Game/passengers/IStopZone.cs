@@ -11,4 +11,6 @@ public interface IStopZone
     bool Waiting { get; }
     /// <summary>Passengers are boarding or leaving: the bus is held and the driving controls are away.</summary>
     bool Busy { get; }
+    /// <summary>The end of this stop completes the level.</summary>
+    bool EndsLevel { get; }
 }

@@ -30,6 +30,7 @@ public sealed class PassengerDropHandler : Component, IStopZone
     private bool _entered;
 
     public bool Busy { get; private set; }
+    public bool EndsLevel => OnlyDrop && isComplete;
     public bool Waiting => !_entered;
     public Vector3 ParkPosition => PlayerPos?.Position ?? Owner.Position;
 

@@ -37,6 +37,7 @@ public sealed class PickUpHandler : Component, IStopZone
     private bool _entered;
 
     public bool Busy { get; private set; }
+    public bool EndsLevel => isComplete;
     public bool Waiting => !_entered;
     public Vector3 ParkPosition => PlayerPos?.Position ?? Owner.Position;
 

@@ -23,6 +23,7 @@ public sealed class Sitting_Script : Component, IStopZone
     private bool _boarding, _done;
 
     public bool Busy => _boarding;
+    public bool EndsLevel => false;
     public bool Waiting => !_boarding && !_done;
     public Vector3 ParkPosition => Owner.Position;
     /// <summary>How many boardings this stop has run (one, however often the bus comes back into it).</summary>

@@ -19,6 +19,16 @@ public sealed class StopRegistry
         }
     }
 
+    /// <summary>True while a stop that ends the level holds the bus.</summary>
+    public bool EndingBusy
+    {
+        get
+        {
+            for (int i = 0; i < _zones.Count; i++) if (_zones[i].Busy && _zones[i].EndsLevel) return true;
+            return false;
+        }
+    }
+
     internal void Add(IStopZone zone)
     {
         if (!_zones.Contains(zone)) _zones.Add(zone);

@@ -203,8 +203,8 @@ public static class CareerStopsBuilder
         var rig = scene.CreateObject("StopCameras", stop);
         rig.Tag = PickUpHandler.CameraTag;
         var near = scene.CreateObject("DoorCam", rig);
-        var nearAt = door + right * 7.5f + dir * 7f + new Vector3(0f, 2.3f, 0f);
-        near.SetPositionAndRotation(nearAt, MathUtil.LookRotation(door + new Vector3(0f, 1.1f, 0f) - nearAt, Vector3.UnitY));
+        var nearAt = door + right * 4.6f + dir * 8.5f + new Vector3(0f, 2.1f, 0f);
+        near.SetPositionAndRotation(nearAt, MathUtil.LookRotation(door - dir * 3f + new Vector3(0f, 1.3f, 0f) - nearAt, Vector3.UnitY));
         var nc = near.AddComponent<Camera>();
         nc.FarClip = 600f;
         nc.FieldOfView = 55f;
