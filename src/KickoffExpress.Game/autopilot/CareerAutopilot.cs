@@ -18,7 +18,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// of that input source (Escape to skip and decline, W/A/S/D to walk, E for the engine, W/S/A/D and
 /// Space to drive) and the bus reads them as the player's own input.
 /// </summary>
-public sealed class CareerAutopilot : Component
+public sealed partial class CareerAutopilot : Component
 {
     public enum Phase { Waiting, Introduction, Walking, Starting, Driving, Finishing, Done }
 
@@ -74,6 +74,7 @@ public sealed class CareerAutopilot : Component
         }
 
         if (Active(gp.RefillFuelPanel)) { Press(gp.RefillFuelPanel, "BuyFuel", gp.BuyFuel); return; }
+        if (Active(gp.RefillFuelStationPanel)) { AtStationPanel(gp); return; }
         if (Active(gp.failPanel)) { State = Phase.Done; return; }
         if (Active(gp.PausePanel)) return;
 
@@ -128,7 +129,9 @@ public sealed class CareerAutopilot : Component
             // A careful driver puts the headlights on after dark.
             if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;
         }
+        if (AtStop(bus, route)) return;
         DrivingTime += Time.DeltaTime;
+        if (_keys == null && DriveRefuel(gp, bus, route)) return;
         if (_keys == null)
         {
             Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);

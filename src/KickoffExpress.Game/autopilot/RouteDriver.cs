@@ -13,7 +13,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// full stop at stop lines without lights (out again only when no car comes along the road beyond),
 /// and keeping a gap to traffic ahead. One <see cref="Step"/> per frame; no allocation.
 /// </summary>
-public sealed class RouteDriver
+public sealed partial class RouteDriver
 {
     public float CruiseSpeed = 42f;        // km/h
     public float BendSpeed = 16f;          // km/h through a right-angle turn
@@ -106,6 +106,7 @@ public sealed class RouteDriver
         // ---- speed: bends, stops, traffic, the finish
         float want = CruiseSpeed;
         want = MathF.Min(want, BendLimit(route, _s, kmh));
+        want = MathF.Min(want, SpeedLimitAhead(route));
         // Not straightened out yet after a bend: on at bend speed until the bus points along the lane.
         var laneDir = route.DirectionAt(_s);
         var busDir = o.Forward;
@@ -158,6 +159,7 @@ public sealed class RouteDriver
             else _ignoreBlocks = 6f;
         }
         want = MathF.Min(want, gapLimit);
+        want = MathF.Min(want, StopZoneLimit());
         float toEnd = route.Length - _s;
         want = MathF.Min(want, route.StopAtEnd ? StopSpeed(toEnd) : MathF.Max(FinishSpeed, StopSpeed(toEnd - 25f)));
         TargetSpeed = want;

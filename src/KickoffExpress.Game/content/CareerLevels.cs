@@ -3,7 +3,7 @@ using System.Numerics;
 namespace KickoffExpress.Game.Content;
 
 /// <summary>The six career levels, index = level number; every drive leaves from the depot.</summary>
-public static class CareerLevels
+public static partial class CareerLevels
 {
     public const string Level2Objective = "In this level you have to drop the team to their hotel Safely.";
     public const string Level3Dialogue = "Hey Captain! In this level you have to pick the team from hotel and drop them to stadium for match.";

@@ -18,9 +18,9 @@ public static partial class CityPlaces
 
     public static readonly PlaceInfo[] FuelStations =
     [
-        FuelStation(PlaceNames.FuelStation1, SiteInfo.Between(3, 0, 4, 0, 0.5f)),
-        FuelStation(PlaceNames.FuelStation2, SiteInfo.Between(1, 6, 1, 5, 0.5f)),
-        FuelStation(PlaceNames.FuelStation3, SiteInfo.Between(4, 4, 4, 3, 0.5f)),
+        FuelStation(PlaceNames.FuelStation1, SiteInfo.Between(4, 2, 4, 1, 0.4f)),
+        FuelStation(PlaceNames.FuelStation2, SiteInfo.Between(2, 2, 3, 2, 0.5f)),
+        FuelStation(PlaceNames.FuelStation3, SiteInfo.Between(4, 3, 5, 3, 0.55f)),
     ];
 
     public static readonly PlaceInfo[] BusStops = Stops(

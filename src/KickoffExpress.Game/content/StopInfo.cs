@@ -1,7 +1,13 @@
 namespace KickoffExpress.Game.Content;
 
 /// <summary>
-/// A stop of a career level where passengers board or leave the bus, at a place of the city.
-/// Levels carry none yet; the passengers' stops fill them in.
+/// A stop of a career level at a place of its drive, where passengers board or leave the bus.
+/// <see cref="Riders"/> are the seated-body tags of those who board or leave (in that order);
+/// a cinematic stop cuts to its own cameras and runs at 1.5 times speed, a simple one does not.
 /// </summary>
-public sealed record StopInfo(string Place);
+public sealed record StopInfo(string Place)
+{
+    public StopKind Kind { get; init; } = StopKind.PickUp;
+    public bool Cinematic { get; init; } = true;
+    public string[] Riders { get; init; } = [];
+}

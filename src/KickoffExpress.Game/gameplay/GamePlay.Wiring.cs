@@ -19,6 +19,7 @@ public sealed partial class GamePlay : IDrivingController
         instance = this;
         Services.Add(this);
         Services.Add<IDrivingController>(this);
+        Services.Add<IRuleNotices>(this);
     }
 
     private void Unpublish()
@@ -26,5 +27,6 @@ public sealed partial class GamePlay : IDrivingController
         if (instance == this) instance = null;
         Services.Remove(this);
         Services.Remove<IDrivingController>(this);
+        Services.Remove<IRuleNotices>(this);
     }
 }

@@ -10,7 +10,7 @@ namespace KickoffExpress.Game.Gameplay;
 /// start to the finish, and the stop lines (with their lights) met on the way. The autopilot and the
 /// benchmark read it; players follow the checkpoints and the route line built from it.
 /// </summary>
-public sealed class LevelRoute : Component
+public sealed partial class LevelRoute : Component
 {
     private Vector3[] _points = Array.Empty<Vector3>();
     private float[] _dist = Array.Empty<float>();

@@ -11,7 +11,7 @@ namespace KickoffExpress.Packages.Vehicle;
 ///
 /// Child names the game's light and door code looks for: "HeadLight" (tagged "HeadLight", a spot
 /// light), "BrakeLights_On"/"BrakeLights_Off", "ReverseLights_On"/"ReverseLights_Off",
-/// "Signal_Left_On"/"Signal_Left_Off", "Signal_Right_On"/"Signal_Right_Off", "Doors" (tagged "DoorAnim").
+/// "Signal_Left_On"/"Signal_Left_Off", "Signal_Right_On"/"Signal_Right_Off", "Doors" (tagged "DoorAnim"), and the end sensors "Front"/"Rear" (tagged so) that parking bays look for.
 /// </summary>
 public static class BusModelBuilder
 {
@@ -51,7 +51,30 @@ public static class BusModelBuilder
 
         var parts = new BusParts(root, vc, rb, box);
         BusModelVisuals.Build(scene, parts, variant, driveLamps);
+        AddEndSensor(scene, root, FrontTag, -len * 0.5f + EndSensorInset + EndSensorDepth * 0.5f, layer);
+        AddEndSensor(scene, root, RearTag, len * 0.5f - EndSensorInset - EndSensorDepth * 0.5f, layer);
         return parts;
+    }
+
+    /// <summary>Tags of the small trigger volumes at the bus's nose and tail that parking bays look for.</summary>
+    public const string FrontTag = "Front";
+    public const string RearTag = "Rear";
+    /// <summary>How deep (along the bus) each end sensor is.</summary>
+    public const float EndSensorDepth = 0.6f;
+    /// <summary>How far inside the body each sensor sits: the body reaches a volume a moment before its end does.</summary>
+    public const float EndSensorInset = 0.2f;
+
+    /// <summary>A thin trigger box across one end of the bus, named and tagged after it ("Front", "Rear").</summary>
+    private static void AddEndSensor(Scene scene, SceneObject root, string tag, float z, int layer)
+    {
+        var o = scene.CreateObject(tag, root);
+        o.Tag = tag;
+        o.Layer = layer;
+        o.LocalPosition = new Vector3(0f, 0f, z);
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(Width * 0.6f, 1f, EndSensorDepth);
+        c.Center = new Vector3(0f, 1.2f, 0f);
     }
 
     /// <summary>A bus that cannot be built or driven (no length, mass, engine or steering) is a content error.</summary>

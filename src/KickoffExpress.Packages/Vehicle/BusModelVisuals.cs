@@ -7,7 +7,8 @@ namespace KickoffExpress.Packages.Vehicle;
 /// <summary>The low-poly look of a bus: merged body meshes per colour, wheels, doors and lamps.</summary>
 internal static class BusModelVisuals
 {
-    private static readonly Color Glass = new(0.12f, 0.16f, 0.2f);
+    // Tinted, not opaque: the passengers in their seats show through.
+    private static readonly Color Glass = new(0.12f, 0.16f, 0.2f, 0.55f);
     private static readonly Color Dark = new(0.08f, 0.08f, 0.09f);
     private static readonly Color Tyre = new(0.06f, 0.06f, 0.06f);
     private static readonly Color Hub = new(0.75f, 0.76f, 0.78f);

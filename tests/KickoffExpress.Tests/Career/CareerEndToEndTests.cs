@@ -3,7 +3,9 @@ using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Game.Driving;
 using KickoffExpress.Game;
 using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Passengers;
 using KickoffExpress.Packages.Traffic;
 using Xunit.Abstractions;
 
@@ -42,16 +44,24 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
             return run.Autopilot.State == CareerAutopilot.Phase.Done || run.Gp.failPanel!.ActiveSelf;
         }, 900f);
         var ap = run.Autopilot;
-        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}, stop-line stops {ap.Driver.LineStops}), state {ap.State}");
+        output.WriteLine($"done after {t:0.0} s (driving {ap.DrivingTime:0.0} s, progress {ap.Driver.Progress:0}/{route.Length:0} m, red-light waits {ap.Driver.RedLightStops}, stop-line stops {ap.Driver.LineStops}, refuels {ap.Refuels} for {ap.FuelSpent}), state {ap.State}");
         Assert.True(t > 0, $"not finished: state {ap.State}, progress {ap.Driver.Progress:0} of {route.Length:0} m, bus at {gp.MyPlayer!.Owner.Position}");
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
+        // Every rule check of the drive judged the bus once, each with the green notice.
+        output.WriteLine($"rule notices: {gp.RulesKept} kept, {gp.RulesBroken} broken, of {CareerLevels.ChecksOf(level).Count} checks");
+        Assert.Equal((CareerLevels.ChecksOf(level).Count, 0), (gp.RulesKept, gp.RulesBroken));
         Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);
-        Assert.Equal(250 + gp.total, run.Runtime.Prefs.GetInt("cash"));
+        // Paid once; whatever went on fuel at a station came out of the starting cash.
+        Assert.Equal(250 - ap.FuelSpent + gp.total, run.Runtime.Prefs.GetInt("cash"));
         Assert.Equal(gp.total.ToString(), gp.TotalReward!.Value);
         Assert.Equal(level <= 4 ? level + 1 : 5, run.Runtime.Prefs.GetInt("levels"));
+        // Every stop of the level was served, in its turn, each once (out and in again counts two).
+        int zones = 0;
+        foreach (var stop in CareerLevels.StopsOf(level).Stops) zones += stop.Kind == StopKind.DropThenPickUp ? 2 : 1;
+        Assert.Equal(zones, run.Runtime.ActiveScene.Services.Get<StopRegistry>().Entries);
         if (level == 3)
         {
             // The race was run: the rival left the grid at the restaurant and drove on towards the gym.

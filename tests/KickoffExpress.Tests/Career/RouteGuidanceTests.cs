@@ -102,7 +102,9 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
                 if (redraws > 1) Assert.True(Vector2.Distance(Xz(pts[0]), Xz(bus.Position)) < 3f, $"line starts {Vector2.Distance(Xz(pts[0]), Xz(bus.Position)):0.0} m from the bus");
                 for (int i = 0; i < pts.Count; i++)
                     Assert.True(pts[i].Y > roadTop + 0.5f, $"line point {pts[i]} under the map's roads at {roadTop}");
-                for (int i = 1; i < pts.Count; i++)
+                // Away from the road (in a fuel station's yard) the line leads from the bus back to it.
+                bool busOnRoute = OffRoute(route, bus.Position) < 3f;
+                for (int i = 1; busOnRoute && i < pts.Count; i++)
                     for (int k = 0; k <= 4; k++)
                     {
                         float off = OffRoute(route, Vector3.Lerp(pts[i - 1], pts[i], k / 4f));

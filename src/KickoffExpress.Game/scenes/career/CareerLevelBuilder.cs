@@ -177,6 +177,7 @@ public static class CareerLevelBuilder
             built.Finish.Owner.SetActive(false);
         }
 
+        CareerStopsBuilder.Build(scene, root, level, route, drive, built);
         BuildRouteLine(scene, root, route, start, built.Finish.Owner, gates);
         BuildProps(scene, root, route, level.Props);
         BuildCameraZone(scene, root, route, level.ArrivalCamera);

@@ -50,6 +50,8 @@ public static class CareerSceneBuilder
         yield return 0.7f;
 
         var levels = CareerLevelBuilder.BuildAll(scene, map, ctx, CareerLevels.All);
+        CareerChecksBuilder.Build(ctx, levels);
+        CareerFuelBuilder.Build(scene, map, levels);
         yield return 0.85f;
 
         var functions = BuildBusFunctions(scene, ui);
@@ -110,6 +112,7 @@ public static class CareerSceneBuilder
         var horn = CareerSounds.Horn;
         var arrow = MiniMapMarks.Arrow(26f);
         var arrowEdge = MiniMapMarks.Arrow(34f);
+        var exits = PassengerSeats.ExitFigures(scene);
         for (int i = 0; i < BusCount; i++)
         {
             var variant = BusCatalog.Get(i);
@@ -117,6 +120,7 @@ public static class CareerSceneBuilder
             bus.Root.Rotation = map.BusStartRotation;
             bus.Root.Tag = PlayerBus.Player;
             Lights_Handlers.AttachTo(bus);
+            PassengerSeats.AddTo(scene, bus.Root, variant.Length, exits);
             if (bus.DriverSeat != null)
             {
                 var figure = PersonFigure.Build(scene, "SeatedDriver", bus.DriverSeat, new Color(0.15f, 0.3f, 0.7f), new Color(0.12f, 0.12f, 0.16f));

@@ -1,0 +1,16 @@
+using KickoffExpress.Engine.UI;
+
+namespace KickoffExpress.Game.Driving;
+
+/// <summary>The career controller's notification box as the traffic-rule checks use it.</summary>
+public interface IRuleNotices
+{
+    /// <summary>The box's text.</summary>
+    Text? MessageTxt { get; }
+    /// <summary>The tinted image of the box.</summary>
+    Image? NoticeImage { get; }
+    void ShowNotification();
+    void CloseNotification();
+    /// <summary>Told of every judgement, for the level's tally.</summary>
+    void RuleJudged(bool kept);
+}

@@ -1,0 +1,26 @@
+using KickoffExpress.Engine.Physics;
+using KickoffExpress.Packages.Traffic;
+
+namespace KickoffExpress.Game.Driving;
+
+/// <summary>A box just past a junction's stop line: the bus entering it on red breaks the rule.</summary>
+public sealed class TrafficSignalChecker : RuleCheck
+{
+    /// <summary>The light that governs the lanes this box stands across.</summary>
+    public TrafficLight? Signal;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsBus(other)) BusEntered();
+    }
+
+    /// <summary>The bus has entered the box.</summary>
+    internal void BusEntered()
+    {
+        if (Spent || Signal == null) return;
+        int i = Signal.CurrentIndex;
+        // A light showing nothing we know of judges nothing and stays armed.
+        if (i < 0 || i >= Signal.Lights.Count) return;
+        Judge(RuleJudge.LightKept(Signal.Lights[i].ColourType));
+    }
+}
