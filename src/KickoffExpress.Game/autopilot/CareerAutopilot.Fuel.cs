@@ -23,6 +23,8 @@ public sealed partial class CareerAutopilot
     public float RefuelBelow = 10f;
     /// <summary>How close to the forecourt (metres of drive) the bus turns off for it.</summary>
     public float TurnOffAhead = 30f;
+    /// <summary>How long (real seconds) the station panel stays up before the autopilot chooses.</summary>
+    public float PanelReadSeconds = 1.5f;
 
     /// <summary>The driver of the short drives into the bay and back out onto the road.</summary>
     public readonly RouteDriver YardDriver = new() { CruiseSpeed = 13f, BendSpeed = 8f, FinishSpeed = 6f };
@@ -40,6 +42,7 @@ public sealed partial class CareerAutopilot
     private Fuel_Handler? _station;
     private LevelRoute? _yard;
     private float _parkedFor;
+    private float _panelFor;
     private readonly List<Vector3> _yardPoints = new(32);
     private readonly List<CheckPoint> _gates = new();
     private readonly List<RuleCheck> _ruleChecks = new();
@@ -47,6 +50,10 @@ public sealed partial class CareerAutopilot
     /// <summary>The station panel is up: buy what the tank takes and the cash covers, else leave.</summary>
     private void AtStationPanel(GamePlay gp)
     {
+        // Read the panel first, as a driver would (real seconds: the game stands still behind it).
+        _panelFor += Time.UnscaledDeltaTime;
+        if (_panelFor < PanelReadSeconds) return;
+        _panelFor = 0f;
         int cash = Runtime.Prefs.GetInt(PrefKeys.Cash);
         int litres = Math.Min(gp.StationRoom, cash / GamePlay.StationPricePerLitre);
         var slider = gp.FuelSlider;
