@@ -49,9 +49,7 @@ public sealed class Droping_Script : Component, IStopZone
         StopRegistry.Of(this).Entries++;
         GamePlay.instance?.FadeOutPlz();
         StopBus.DrivingControls(false);
-        var bus = StopBus.Of(Runtime);
-        StopBus.Place(bus, Owner);
-        if (bus != null) bus.Rigid.Drag = 50f;
+        var bus = StopBus.Hold(Runtime, Owner, drag: 50f, kinematic: false);
         StopBus.Doors();
         StartRoutine(ActivePassenger());
     }

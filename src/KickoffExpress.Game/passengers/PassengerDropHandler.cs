@@ -82,13 +82,7 @@ public sealed class PassengerDropHandler : Component, IStopZone
         p4 = scene.FindWithTag(PassengerTags.Police4);
         w1 = scene.FindWithTag(PassengerTags.Worker1);
         gp?.FadeOutPlz();
-        var bus = StopBus.Of(Runtime);
-        StopBus.Place(bus, PlayerPos);
-        if (bus != null)
-        {
-            bus.Rigid.IsKinematic = true;
-            bus.Rigid.Drag = 10f;
-        }
+        var bus = StopBus.Hold(Runtime, PlayerPos, drag: 10f, kinematic: true);
         StartExiting();
         ParkObj?.SetActive(false);
         if (!once)

@@ -60,13 +60,7 @@ public sealed class PickUpHandler : Component, IStopZone
         PickUpCamera = Owner.Scene.FindWithTag(CameraTag);
         chaseCamera = gp?.ChaseCamera;
         gp?.FadeOutPlz();
-        var bus = StopBus.Of(Runtime);
-        StopBus.Place(bus, PlayerPos);
-        if (bus != null)
-        {
-            bus.Rigid.IsKinematic = true;
-            bus.Rigid.Drag = 10f;
-        }
+        var bus = StopBus.Hold(Runtime, PlayerPos, drag: 10f, kinematic: true);
         ChangeCamera();
         path = Owner.Scene.FindWithTag(WaypointPathTag)?.GetComponent<WaypointPath>();
         ParkObj?.SetActive(false);

@@ -59,9 +59,7 @@ public sealed class Sitting_Script : Component, IStopZone
         StopRegistry.Of(this).Entries++;
         GamePlay.instance?.FadeOutPlz();
         StopBus.DrivingControls(false);
-        var bus = StopBus.Of(Runtime);
-        StopBus.Place(bus, Owner);
-        if (bus != null) bus.Rigid.Drag = 50f;
+        var bus = StopBus.Hold(Runtime, Owner, drag: 50f, kinematic: false);
         StopBus.Doors();
         for (int i = 0; i < Passengers.Length; i++)
         {

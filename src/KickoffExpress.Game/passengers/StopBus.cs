@@ -20,6 +20,18 @@ internal static class StopBus
         bus.Rigid.AngularVelocity = default;
     }
 
+    /// <summary>Puts the bus in play on the stop's pose and holds it there: kinematic for a
+    /// cinematic stop, heavy drag for a simple one.</summary>
+    public static VehicleController? Hold(Runtime runtime, SceneObject? pose, float drag, bool kinematic)
+    {
+        var bus = Of(runtime);
+        Place(bus, pose);
+        if (bus == null) return null;
+        if (kinematic) bus.Rigid.IsKinematic = true;
+        bus.Rigid.Drag = drag;
+        return bus;
+    }
+
     public static void Doors() => Bus_Functions.instance?.DoorFun();
 
     public static void DrivingControls(bool on) => GamePlay.instance?.gameplayPanel?.SetActive(on);
