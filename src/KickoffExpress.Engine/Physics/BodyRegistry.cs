@@ -415,17 +415,22 @@ internal sealed class BodyRegistry
         trace?.Exit(at, AllocationTrace.PhysicsLibrary, "body parked");
     }
 
+    /// <summary>The rigid body leaves the simulation: it keeps the body's last velocity, so
+    /// switching it on again resumes it.</summary>
+    private void Unbind(PhysicsBody pb, Rigidbody rb)
+    {
+        _dynamic.Remove(rb);
+        if (!ReferenceEquals(rb.Binding, _physics)) return;
+        var v = pb.Body.Velocity; var w = pb.Body.AngularVelocity;
+        rb.Binding = null;
+        rb.Velocity = v;
+        rb.AngularVelocity = w;
+    }
+
     private void ParkBody(PhysicsBody pb)
     {
         var rb = pb.Rigidbody!;
-        _dynamic.Remove(rb);
-        if (ReferenceEquals(rb.Binding, _physics))
-        {
-            var v = pb.Body.Velocity; var w = pb.Body.AngularVelocity;
-            rb.Binding = null;
-            rb.Velocity = v;
-            rb.AngularVelocity = w;
-        }
+        Unbind(pb, rb);
         RemoveFrom(Moving, pb);
         pb.Parked = true;
         var body = pb.Body;
@@ -463,15 +468,7 @@ internal sealed class BodyRegistry
     {
         if (pb.Rigidbody is { } rb)
         {
-            _dynamic.Remove(rb);
-            if (ReferenceEquals(rb.Binding, _physics))
-            {
-                // Keep the last velocity on the component, so re-enabling resumes it.
-                var v = pb.Body.Velocity; var w = pb.Body.AngularVelocity;
-                rb.Binding = null;
-                rb.Velocity = v;
-                rb.AngularVelocity = w;
-            }
+            Unbind(pb, rb);
             pb.Body.BeginCollide -= _physics.Contacts.Handler;
             ReleaseColliders(pb);
             RemoveFrom(Moving, pb);

@@ -92,7 +92,7 @@ public static class CareerChecksBuilder
                     if (Vector3.Dot(route.DirectionAt(signAt), dir) < 0.98f || Vector3.Dot(route.DirectionAt(s + 5f), dir) < 0.98f)
                         throw Bad(level, $"the speed check at {s:0} m is not on a straight stretch from its sign");
                     // Across the whole road, so that no lane escapes it; the drive must meet it first going the sign's way.
-                    if (DrivenBefore(route, s)) throw Bad(level, $"the drive passes the speed check at {s:0} m before it reaches it");
+                    if (CareerLevelBuilder.DrivenBefore(route, s)) throw Bad(level, $"the drive passes the speed check at {s:0} m before it reaches it");
                     var half = HalfRoad(map, route.PointAt(s), dir);
                     var centre = half.Middle - Polyline.RightOf(dir) * (half.Width * 0.5f);
                     var o = Box(scene, group, "SpeedChecker" + n, centre, dir, new Vector3(half.Width * 2f, 4f, 3f));
@@ -125,19 +125,6 @@ public static class CareerChecksBuilder
             all.Sort((a, b) => a.Distance.CompareTo(b.Distance));
             route.Stops = all.ToArray();
         }
-    }
-
-    /// <summary>The drive came within reach of the point at <paramref name="s"/> earlier on (either way).</summary>
-    private static bool DrivenBefore(LevelRoute route, float s)
-    {
-        var p = route.PointAt(s);
-        for (float e = 0f; e < s - 40f; e += 2f)
-        {
-            var q = route.PointAt(e);
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            if (dx * dx + dz * dz < 16f * 16f) return true;
-        }
-        return false;
     }
 
     private static Exception Bad(int level, string what) => new ArgumentException($"career level {level + 1}: {what}");

@@ -266,7 +266,7 @@ public static class CareerLevelBuilder
     }
 
     /// <summary>The drive came within reach of the marker at <paramref name="s"/> earlier on (any lane, either way).</summary>
-    private static bool DrivenBefore(LevelRoute route, float s)
+    internal static bool DrivenBefore(LevelRoute route, float s)
     {
         var p = route.PointAt(s);
         for (float e = 0f; e < s - 40f; e += 2f)
