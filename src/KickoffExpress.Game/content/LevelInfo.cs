@@ -2,8 +2,9 @@ namespace KickoffExpress.Game.Content;
 
 /// <summary>
 /// One career level as data: the places its drive goes through, how it begins, where its gates,
-/// props and camera zone stand, and (for the passengers and the traffic rules to come) its stops
-/// and rule checks. The career level builder and the career controller interpret it.
+/// props and camera zone stand. Its stops, rule checks and fuel stations are tables of their own by
+/// level index (<see cref="CareerLevels.StopsOf"/>, <see cref="CareerLevels.ChecksOf"/>, the fuel
+/// table). The career level builder and the career controller interpret it.
 /// </summary>
 public sealed record LevelInfo
 {
@@ -21,10 +22,6 @@ public sealed record LevelInfo
     public CheckpointInfo Checkpoints { get; init; } = CheckpointInfo.Standard;
     public required PropsInfo Props { get; init; }
     public CameraZoneInfo ArrivalCamera { get; init; } = CameraZoneInfo.Arrival;
-    /// <summary>Where passengers board and leave (none yet).</summary>
-    public StopInfo[] Stops { get; init; } = [];
-    /// <summary>The traffic-rule checks on the way (none yet).</summary>
-    public RuleCheckInfo[] RuleChecks { get; init; } = [];
 
     public bool StartsAtMarker => StartAhead > 0f;
 }

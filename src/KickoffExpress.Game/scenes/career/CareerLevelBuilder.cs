@@ -44,7 +44,7 @@ public static class CareerLevelBuilder
             Check(level, levels.Count);
             foreach (var name in level.Route)
                 if (map.FindPlace(name) == null) throw new ArgumentException($"career level {level.Index + 1}: no place '{name}' in the city");
-            foreach (var stop in level.Stops)
+            foreach (var stop in CareerLevels.StopsOf(level.Index).Stops)
                 if (map.FindPlace(stop.Place) == null) throw new ArgumentException($"career level {level.Index + 1}: no place '{stop.Place}' for a stop");
             var start = StartOf(map, level, forward);
             var drive = CareerRouteBuilder.Build(map, start, map.BusStartRotation, level.Route);
