@@ -12,9 +12,9 @@ namespace KickoffExpress.Game.Menu;
 /// </summary>
 public sealed class LevelsPanel : Component
 {
-    public const int CompletedChild = 2;
-    public const int MarkerChild = 3;
-    public const int LockChild = 5;
+    public const int CompletedChild = LevelGrid.CompletedChild;
+    public const int MarkerChild = LevelGrid.MarkerChild;
+    public const int LockChild = LevelGrid.LockChild;
 
     /// <summary>The running panel (the rewarded video refreshes it through this).</summary>
     public static LevelsPanel? instance;
@@ -42,48 +42,10 @@ public sealed class LevelsPanel : Component
     /// pressable from an earlier, higher value.</summary>
     protected override void OnEnable()
     {
-        for (int i = 0; i < levels.Length; i++) SetPressable(levels[i], false);
+        LevelGrid.CloseAll(levels);
         UpdateLevelInfo();
     }
 
     /// <summary>Refreshes the buttons from "levels". Never re-locks anything.</summary>
-    public void UpdateLevelInfo()
-    {
-        int n = levels.Length;
-        if (n == 0) return;
-        int u = Runtime.Prefs.GetInt(PrefKeys.Levels);
-        if (u < 0)
-        {
-            // A damaged store must not leave the player without a level to play.
-            if (!_warned) Log.Warn($"LevelsPanel: stored \"levels\" is {u}; the first level stays open");
-            _warned = true;
-            u = 0;
-        }
-
-        for (int i = 0; i <= u && i < n; i++)
-        {
-            SetPressable(levels[i], true);
-            SetChild(levels[i], LockChild, false);
-            SetChild(levels[i], MarkerChild, false);
-            SetChild(levels[i], CompletedChild, false);
-        }
-        for (int i = 0; i < u && i < n; i++) SetChild(levels[i], CompletedChild, true);
-
-        temp = u < n - 1 ? u + 1 : n - 1;
-        SetChild(levels[temp], LockChild, false);
-        SetChild(levels[temp], MarkerChild, true);
-    }
-
-    private static void SetPressable(SceneObject? button, bool pressable)
-    {
-        var b = button?.GetComponent<Button>();
-        if (b != null) b.Interactable = pressable;
-    }
-
-    private static void SetChild(SceneObject? button, int index, bool active)
-    {
-        if (button == null) return;
-        var kids = button.Children;
-        if (index < kids.Count) kids[index].SetActive(active);
-    }
+    public void UpdateLevelInfo() => LevelGrid.Refresh(levels, Runtime.Prefs.GetInt(PrefKeys.Levels), ref temp, ref _warned, "LevelsPanel", PrefKeys.Levels);
 }

@@ -6,7 +6,7 @@ using KickoffExpress.Game.Scenes.Menu;
 namespace KickoffExpress.Game.Scenes;
 
 /// <summary>Every scene of the game (named in <see cref="SceneNames"/>), for the host to register with its scene manager.</summary>
-public static class GameScenes
+public static partial class GameScenes
 {
     /// <summary>Registers the scene builders. <paramref name="career"/> sets how the career scene is built.</summary>
     public static void Register(SceneManager scenes, CareerSceneOptions? career = null)

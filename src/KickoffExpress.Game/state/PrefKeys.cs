@@ -1,7 +1,7 @@
 namespace KickoffExpress.Game.State;
 
 /// <summary>The stored keys, exactly as the game writes them (case-sensitive: "once" and "Once" differ).</summary>
-public static class PrefKeys
+public static partial class PrefKeys
 {
     /// <summary>int: the player's money.</summary>
     public const string Cash = "cash";

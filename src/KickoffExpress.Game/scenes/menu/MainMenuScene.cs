@@ -20,7 +20,7 @@ namespace KickoffExpress.Game.Scenes.Menu;
 /// the menu's interface (main panel, career level panel, quit confirmation, loading screen), the
 /// click and the menu music, and the <see cref="MenuManager"/> that runs them.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     /// <summary>Degrees the turntable turns per step (about 60 steps a second).</summary>
     public const float TurnStep = 0.2f;
