@@ -123,6 +123,7 @@ internal sealed class DesktopHost : IDisposable
             (w, h) = (fw, fh);
         }
         SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
+        WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         _windowedW = w; _windowedH = h;
 
