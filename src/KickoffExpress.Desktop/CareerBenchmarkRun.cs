@@ -56,7 +56,7 @@ internal static class CareerBenchmarkRun
         CareerAutopilot? autopilot = null;
         int lookedAt = 0;
         bool wasDriving = false;
-        using (var host = new DesktopHost(options) { RecordFrameTimes = true, MeasureFrom = WarmupFrames })
+        using (var host = new DesktopHost(options) { RecordFrameTimes = true, MeasureFrom = WarmupFrames, MeasureEmptyFrame = true })
         {
             host.MeasureWhile = () =>
             {
@@ -81,6 +81,13 @@ internal static class CareerBenchmarkRun
                 double p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
                 Console.WriteLine($"fps_median={1000.0 / median:F1}");
                 Console.WriteLine($"frame_ms_p99={p99:F2}");
+                if (host.EmptyFrameMs > 0)
+                {
+                    Console.WriteLine($"empty_frame_ms={host.EmptyFrameMs:F3}");
+                    Console.WriteLine($"frame_cost_ratio={median / host.EmptyFrameMs:F1}");
+                }
+                Console.WriteLine($"frame_ms_median={median:F2}");
+                Console.WriteLine($"size={host.LastSize.W}x{host.LastSize.H}");
                 Console.WriteLine($"alloc_bytes_per_frame={host.AllocatedBytesPerFrame:F1}");
                 Console.WriteLine($"alloc_bytes_per_frame_update={host.UpdateAllocatedBytesPerFrame:F1}");
                 Console.WriteLine($"alloc_bytes_per_frame_draw={host.DrawAllocatedBytesPerFrame:F1}");

@@ -234,6 +234,8 @@ internal sealed class DesktopHost : IDisposable
         if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
             CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
         Runtime.Scenes.RemoveWarmer(renderer);
+        if (IsWindowReady()) LastSize = (GetScreenWidth(), GetScreenHeight());
+        if (MeasureEmptyFrame && IsWindowReady() && !WindowShouldClose()) EmptyFrameMs = EmptyFrames.MedianMs(300);
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {
@@ -242,6 +244,13 @@ internal sealed class DesktopHost : IDisposable
         }
         return 0;
     }
+
+    /// <summary>After the run, measure <see cref="EmptyFrameMs"/> in the same window.</summary>
+    public bool MeasureEmptyFrame { get; init; }
+    /// <summary>Median milliseconds of a clear-and-present frame; 0 until measured.</summary>
+    public double EmptyFrameMs { get; private set; }
+    /// <summary>The window's size in pixels when the run ended.</summary>
+    public (int W, int H) LastSize { get; private set; }
 
     private double _statsSince, _statsTick, _statsDraw, _statsPresent;
     private int _statsFrames;
