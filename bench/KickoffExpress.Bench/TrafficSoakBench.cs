@@ -12,6 +12,9 @@ namespace KickoffExpress.Bench;
 // the bus either touring the city, or standing in the kerb lane of an avenue ("parked") or of a
 // two-way street with one lane each way ("street"). Counts the cars that
 // stood still for long other than for a red light, and how the stuck ones were cleared.
+// With "check" it also judges the run and exits 1 on a fault: a car that has not moved for 60 s
+// (a red light included), a car whose footprint touches the bus's, or scene objects or managed
+// memory that grew after the first simulated minute. "dense" runs the highest traffic density.
 internal static partial class SuiteList
 {
     static partial void RegisterSoak() => Program.Register("soak", RunSoak);
@@ -21,7 +24,8 @@ internal static partial class SuiteList
         float minutes = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 10f;
         bool street = Array.IndexOf(args, "street") >= 0;
         bool parked = street || Array.IndexOf(args, "parked") >= 0;
-        int cars = 40;
+        bool check = Array.IndexOf(args, "check") >= 0;
+        int cars = Array.IndexOf(args, "dense") >= 0 ? 60 : 40;
         Log.AddSink((level, msg) => { if (level >= LogLevel.Warning) Console.Error.WriteLine($"{level}: {msg}"); });
 
         var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new SilentAudio() });
@@ -54,9 +58,43 @@ internal static partial class SuiteList
         var counted = new HashSet<TrafficCar>();
         var lastChanges = new Dictionary<TrafficCar, int>();
         var lastOvertakes = new Dictionary<TrafficCar, int>();
+        var watch = new TrafficWatch(world.Traffic);
+        float busStill = 0f, busStillMax = 0f;
+        int objectsAtMinute = 0, objectsMax = 0, faultsSeen = 0;
+        long memoryAtMinute = 0, memoryMax = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
             rt.Tick(dt);
+            if (check)
+            {
+                if (f >= 3600 && f % 3600 == 0)
+                {
+                    int objects = CountObjects(rt.ActiveScene);
+                    long memory = GC.GetTotalMemory(forceFullCollection: true);
+                    if (f == 3600) { objectsAtMinute = objects; memoryAtMinute = memory; }
+                    objectsMax = Math.Max(objectsMax, objects);
+                    memoryMax = Math.Max(memoryMax, memory);
+                }
+                var chassis = bus.Chassis;
+                var rot = bus.Root.Rotation;
+                watch.Step(dt, bus.Root.Position + Vector3.Transform(chassis.Center, rot), Vector3.Transform(Vector3.UnitZ, rot), chassis.Size.Z * 0.5f, chassis.Size.X * 0.5f);
+                int faults = watch.FrozenCars + watch.Touches;
+                if (faults > faultsSeen && faultsSeen < 20)
+                    Console.Error.WriteLine($"soak: minute {f / 3600f:F1}: {(watch.Touches > 0 && faults - faultsSeen == 1 && watch.FrozenCars == 0 ? "a car touches the bus" : "a fault")} at {watch.LastFaultAt} (frozen {watch.FrozenCars}, touches {watch.Touches})");
+                if (watch.FrozenCars > 0 && faultsSeen == 0 && Environment.GetEnvironmentVariable("SOAK_DUMP") == "1")
+                {
+                    var at0 = watch.LastFaultAt;
+                    foreach (var c in world.Traffic.Cars)
+                        if (Vector3.Distance(c.Owner.Position, at0) < 60f)
+                            Console.Error.WriteLine($"dump: {c.Owner.Position} lane={c.Lane} conn={c.Lane?.IsConnector} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} light={c.Lane?.Approach?.Light?.CurrentColour} s={c.Distance:F1}/{c.Lane?.Length:F1}");
+                    Console.Error.WriteLine($"dump: bus at {bus.Root.Position}");
+                }
+                float bv = bus.Rigidbody.Velocity.Length();
+                busStill = bv < 0.3f ? busStill + dt : 0f;
+                busStillMax = MathF.Max(busStillMax, busStill);
+                faultsSeen = faults;
+            }
             present.Clear();
             foreach (var car in world.Traffic.Cars)
             {
@@ -95,6 +133,35 @@ internal static partial class SuiteList
         Console.WriteLine($"lane_changes={laneChanges}");
         Console.WriteLine($"overtakes={overtakes}");
         Console.WriteLine($"traffic_alive_end={world.Traffic.AliveCount}");
-        return 0;
+        Console.WriteLine($"soak_wall_s={wall.Elapsed.TotalSeconds:F1}");
+        if (!check) return 0;
+        // After the first minute nothing may grow: pooled objects are made up front; managed memory
+        // may wander by what one collection leaves behind (2 MB).
+        const long memorySlack = 2L << 20;
+        bool ok = watch.FrozenCars == 0 && watch.Touches == 0 && objectsMax <= objectsAtMinute && memoryMax <= memoryAtMinute + memorySlack;
+        Console.WriteLine($"cars_not_moving_60s={watch.FrozenCars}");
+        Console.WriteLine($"longest_without_moving_s={watch.LongestStill:F1}");
+        Console.WriteLine($"cars_touching_bus={watch.Touches}");
+        Console.WriteLine($"bus_longest_still_s={busStillMax:F1}");
+        Console.WriteLine($"scene_objects_minute1={objectsAtMinute}");
+        Console.WriteLine($"scene_objects_max={objectsMax}");
+        Console.WriteLine($"managed_mb_minute1={memoryAtMinute / 1048576.0:F1}");
+        Console.WriteLine($"managed_mb_max={memoryMax / 1048576.0:F1}");
+        Console.WriteLine($"soak_ok={(ok ? 1 : 0)}");
+        return ok ? 0 : 1;
+    }
+
+    private static int CountObjects(KickoffExpress.Engine.Scenes.Scene scene)
+    {
+        int n = 0;
+        foreach (var root in scene.Roots) n += CountObjects(root);
+        return n;
+    }
+
+    private static int CountObjects(SceneObject o)
+    {
+        int n = 1;
+        foreach (var c in o.Children) n += CountObjects(c);
+        return n;
     }
 }

@@ -6,7 +6,7 @@ namespace KickoffExpress.Packages.Traffic;
 public sealed partial class TrafficCar
 {
     /// <summary>
-    /// Counts how long the car has stood without a light to wait for, and clears it when that lasts:
+    /// Counts how long the car has stood while no light held it, and clears it when that lasts:
     /// a car in a junction or hemming in the bus backs out when it has room behind it, or is taken
     /// back while nobody sees it; any other car standing for long is taken back out of view. True when
     /// the car was taken back or moved this frame.
@@ -16,13 +16,17 @@ public sealed partial class TrafficCar
         var lane = _plan[0]!;
         bool forLight = !lane.IsConnector && lane.Approach?.Light is { } l
             && l.CurrentColour is TrafficLightColour.Red or TrafficLightColour.Yellow;
-        if (Speed > 0.3f || forLight)
+        if (Speed > 0.3f)
         {
             _still = 0f;
             if (Speed > 2f) _backedUp = 0f;
             _leaderStill = 0f;
             return false;
         }
+        // Waiting for a light neither counts nor starts the count afresh: a queue that cannot move on
+        // green (its way out is blocked) must add up its standing over the cycles, or a ring of such
+        // queues round a block would wait for ever.
+        if (forLight) return false;
         _still += dt;
         if (Spawner == null) return false;
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;

@@ -18,7 +18,7 @@ public sealed partial class TrafficCar : Component
     private float _s;
     private Rigidbody? _body;
     private Lane? _cameFrom;          // the lane before plan[0], for backing out of a junction
-    private float _still;             // seconds nearly still while not waiting for a light
+    private float _still;             // seconds nearly still while no light held it, since it last moved
     private float _backedUp;          // metres reversed in the current clearing
     private bool _makingWay;          // backed away from the bus; keeps a longer gap until the road is clear
     private float _laneTimer;         // next look for a lane around a standing obstacle

@@ -34,6 +34,28 @@ public sealed class TrafficClearingTests
         Assert.True(car.Distance < blocker.Distance);
     }
 
+    [Fact]
+    public void A_car_that_cannot_leave_on_green_keeps_its_standing_time_through_the_red_so_a_locked_ring_clears()
+    {
+        // A ring of queues round a block, each waiting on green for room in the next, used to stand for
+        // ever: every red started the count afresh, so none was ever cleared.
+        var f = new CrossingFixture();
+        f.EastWest(TrafficLightColour.Green);
+        var exit = f.Lane(road: 1, forward: false);
+        f.Spawner.SpawnAt(exit, 4f, 0f, managed: false);
+        f.Walker(exit.PointAt(9f));
+        var car = f.Spawner.SpawnAt(f.FromWest, f.FromWest.Length - 12f, 4f, managed: false)!;
+        car.SetNextLane(f.StraightOn());
+        f.Seconds(8f);
+        Assert.Equal(TrafficHold.Exit, car.Hold);
+        float onGreen = car.StillSeconds;
+        Assert.True(onGreen > 5f, $"stood {onGreen:0.0} s on green");
+
+        f.EastWest(TrafficLightColour.Red);
+        f.Seconds(5f);
+        Assert.InRange(car.StillSeconds, onGreen, onGreen + 0.1f); // held by the light: neither counts nor resets
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
