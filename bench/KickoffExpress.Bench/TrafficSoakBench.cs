@@ -3,6 +3,7 @@ using KickoffExpress.Engine.Physics;
 using KickoffExpress.Engine.Rendering;
 using System.Numerics;
 using KickoffExpress.Game.Scenes.City;
+using KickoffExpress.Game.Scenes.Tour;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;
 
@@ -15,6 +16,7 @@ namespace KickoffExpress.Bench;
 // With "check" it also judges the run and exits 1 on a fault: a car that has not moved for 60 s
 // (a red light included), a car whose footprint touches the bus's, or scene objects or managed
 // memory that grew after the first simulated minute. "dense" runs the highest traffic density.
+// SOAK_DUMP=1 lists the cars near each fault and what the bus was doing.
 internal static partial class SuiteList
 {
     static partial void RegisterSoak() => Program.Register("soak", RunSoak);
@@ -43,10 +45,11 @@ internal static partial class SuiteList
         }
         else
         {
-            var route = world.City.Routes.Through(CityTour) ?? throw new InvalidOperationException("no route");
-            var ai = bus.Root.AddComponent<VehicleAIController>();
-            ai.TargetSpeed = 40f; ai.CornerSpeed = 20f; ai.ReachRadius = 8f; ai.Loop = true;
-            ai.SetWaypoints(route.Resample(10f));
+            // The career's route driver on the city tour, lap after lap: it keeps to the lights and the traffic.
+            var tour = bus.Root.AddComponent<CityTourDriver>();
+            tour.Bus = bus.Controller;
+            tour.Traffic = world.Traffic;
+            tour.Map = world.City;
         }
 
         const float dt = 1f / 60f;
@@ -82,13 +85,13 @@ internal static partial class SuiteList
                 int faults = watch.FrozenCars + watch.Touches;
                 if (faults > faultsSeen && faultsSeen < 20)
                     Console.Error.WriteLine($"soak: minute {f / 3600f:F1}: {(watch.Touches > 0 && faults - faultsSeen == 1 && watch.FrozenCars == 0 ? "a car touches the bus" : "a fault")} at {watch.LastFaultAt} (frozen {watch.FrozenCars}, touches {watch.Touches})");
-                if (watch.FrozenCars > 0 && faultsSeen == 0 && Environment.GetEnvironmentVariable("SOAK_DUMP") == "1")
+                if (faults > faultsSeen && Environment.GetEnvironmentVariable("SOAK_DUMP") == "1")
                 {
                     var at0 = watch.LastFaultAt;
                     foreach (var c in world.Traffic.Cars)
-                        if (Vector3.Distance(c.Owner.Position, at0) < 60f)
+                        if (Vector3.Distance(c.Owner.Position, at0) < 15f)
                             Console.Error.WriteLine($"dump: {c.Owner.Position} lane={c.Lane} conn={c.Lane?.IsConnector} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} light={c.Lane?.Approach?.Light?.CurrentColour} s={c.Distance:F1}/{c.Lane?.Length:F1}");
-                    Console.Error.WriteLine($"dump: bus at {bus.Root.Position}");
+                    Console.Error.WriteLine($"dump: bus at {bus.Root.Position} v={bus.Controller.ForwardSpeed:F2} fwd={Vector3.Transform(Vector3.UnitZ, bus.Root.Rotation)} steer={bus.Controller.SteerInput:F2} thr={bus.Controller.ThrottleInput:F2} brk={bus.Controller.BrakeInput:F2}");
                 }
                 float bv = bus.Rigidbody.Velocity.Length();
                 busStill = bv < 0.3f ? busStill + dt : 0f;
@@ -143,6 +146,11 @@ internal static partial class SuiteList
         Console.WriteLine($"longest_without_moving_s={watch.LongestStill:F1}");
         Console.WriteLine($"cars_touching_bus={watch.Touches}");
         Console.WriteLine($"bus_longest_still_s={busStillMax:F1}");
+        if (Environment.GetEnvironmentVariable("SOAK_DUMP") == "1" && bus.Root.GetComponent<CityTourDriver>() is { Route: { } r } dd)
+            foreach (var st in r.Stops)
+                if (MathF.Abs(st.Distance - dd.Driver.Progress) < 120f)
+                    Console.Error.WriteLine($"dump: stop at {st.Distance:F0} ({st.Position}) light={st.Light?.CurrentColour} {st.Light?.Owner.Name} {st.Light?.Owner.Position}");
+        if (bus.Root.GetComponent<CityTourDriver>() is { } driven) Console.WriteLine($"tour_laps={driven.Laps} tour_progress_m={driven.Driver.Progress:F0} of {driven.Route?.Length:F0} bus_at={bus.Root.Position} target_kmh={driven.Driver.TargetSpeed:F1} at_light={driven.Driver.WaitingAtLight}");
         Console.WriteLine($"scene_objects_minute1={objectsAtMinute}");
         Console.WriteLine($"scene_objects_max={objectsMax}");
         Console.WriteLine($"managed_mb_minute1={memoryAtMinute / 1048576.0:F1}");

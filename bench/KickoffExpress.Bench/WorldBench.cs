@@ -20,11 +20,7 @@ internal static partial class SuiteList
     private const float WorldFrame = 1f / 60f;
 
     // The bus's tour (8.3 km): out of the depot, past most of the places and back (so the lap can loop).
-    private static readonly string[] CityTour =
-    [
-        PlaceNames.BusDepot, PlaceNames.Airport, PlaceNames.Park, PlaceNames.Gym, PlaceNames.Restaurant,
-        PlaceNames.Stadium, PlaceNames.Hotel, PlaceNames.BusDepot,
-    ];
+    private static readonly string[] CityTour = KickoffExpress.Game.Scenes.Tour.CityTourDriver.DefaultTour;
 
     private static int RunWorld(string[] args)
     {

@@ -86,7 +86,7 @@ public static class CareerRouteBuilder
         var pts = drive.Points;
         foreach (var ap in approaches)
         {
-            float s = ProjectForward(pts, ap.StopPosition, near);
+            float s = ProjectForward(pts, ap.StopPosition, ap.Direction, near);
             drive.Stops.Add(new RouteStop(s, ap.StopPosition, ap.Light));
             near = s;
         }
@@ -98,9 +98,21 @@ public static class CareerRouteBuilder
         if (pts.Count == 0 || Vector3.DistanceSquared(pts[^1], p) > 0.25f) pts.Add(p);
     }
 
-    private static float ProjectForward(List<Vector3> pts, Vector3 p, float from)
+    /// <summary>
+    /// Where the stop line at <paramref name="p"/> (crossed heading <paramref name="direction"/>) lies
+    /// along the drive, at or after <paramref name="from"/>: the first pass heading that way that comes
+    /// within <see cref="StopMatchRadius"/> of it (the closest point of that pass),
+    /// not the closest point of the whole rest of the drive, which on a drive that comes back past the
+    /// same junction can be a later pass and would push every stop after it out of order. A line the
+    /// drive never comes near gets the closest point heading its way (the closest of all when none does).
+    /// </summary>
+    internal static float ProjectForward(List<Vector3> pts, Vector3 p, Vector3 direction, float from)
     {
+        const float leaveAfter = 30f; // metres of drive past the first close point to look for a closer one
+        float r2 = StopMatchRadius * StopMatchRadius;
         float best = from, bestD = float.MaxValue, s = 0f;
+        float alongBest = from, alongD = float.MaxValue;
+        float passBest = from, passD = float.MaxValue, passStart = -1f;
         for (int i = 0; i < pts.Count - 1; i++)
         {
             float seg = Vector3.Distance(pts[i], pts[i + 1]);
@@ -110,10 +122,23 @@ public static class CareerRouteBuilder
                 float t = seg > 1e-4f ? Math.Clamp(Vector3.Dot(p - pts[i], ab) / (seg * seg), 0f, 1f) : 0f;
                 var c = pts[i] + ab * t;
                 float d = Vector3.DistanceSquared(new Vector3(c.X, 0, c.Z), new Vector3(p.X, 0, p.Z));
-                if (d < bestD - 1e-3f) { bestD = d; best = s + seg * t; }
+                float at = MathF.Max(from, s + seg * t);
+                if (d < bestD - 1e-3f) { bestD = d; best = at; }
+                bool along = seg > 1e-4f && (ab.X * direction.X + ab.Z * direction.Z) > 0.7f * seg * MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+                if (along && d < alongD - 1e-3f) { alongD = d; alongBest = at; }
+                if (d <= r2 && along)
+                {
+                    if (passStart < 0f) passStart = at;
+                    if (d < passD - 1e-3f) { passD = d; passBest = at; }
+                }
+                if (passStart >= 0f && s > passStart + leaveAfter) return passBest;
             }
             s += seg;
         }
-        return best;
+        if (passStart >= 0f) return passBest;
+        return alongD < float.MaxValue ? alongBest : best;
     }
+
+    /// <summary>How near the drive must come to a stop line for that pass to be the line's (metres).</summary>
+    public const float StopMatchRadius = 6f;
 }
