@@ -131,8 +131,12 @@ public sealed class DailyRewardCycle
     {
         _sinceSave = 0.0;
         _prefs.SetInt(PrefKeys.DailyLastDay, _lastDay);
-        _prefs.SetInt(PrefKeys.DailyWaited, (int)Math.Floor(_waited));
-        _prefs.SetString(PrefKeys.DailyStamp, _clock.ToString(CultureInfo.InvariantCulture));
+        // Whole seconds are kept; the stamp goes back by the part of a second left out, so the next
+        // start counts it again instead of losing it.
+        int whole = (int)Math.Floor(_waited);
+        long stamp = _clock - (long)((_waited - whole) * TimeSpan.TicksPerSecond);
+        _prefs.SetInt(PrefKeys.DailyWaited, whole);
+        _prefs.SetString(PrefKeys.DailyStamp, stamp.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>"hh:mm:ss" for a countdown of <paramref name="seconds"/> (0..86400; other values are kept within).</summary>
