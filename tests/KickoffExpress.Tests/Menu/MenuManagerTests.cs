@@ -318,8 +318,7 @@ public sealed class MenuManagerTests
         run.Press(Key.Enter);
         run.Tick(5.2f);
         Assert.Equal(["Bus_Store_Panel"], run.ShownPanels());
-        Assert.NotNull(run.Events.Selected);
-        run.Events.Select(run.Btn("StorePlayBtn"));
+        Assert.Same(run.Btn("StorePlayBtn"), run.Events.Selected); // the keyboard carried through the pause
         run.Press(Key.Enter);
         Assert.Same(run.Btn("FreeModeBtn"), run.Events.Selected);
         run.Press(Key.Right);

@@ -29,12 +29,19 @@ public sealed partial class MainMenuUi
     {
         var p = UIBuilder.Panel(root, "DailyRewardPanel", DailyBack).Owner;
         ui.DailyPanel = p;
-        var glow = UIBuilder.Image(p, "Glow", new Color(0.12f, 0.2f, 0.38f), Anchors.Center, new(0, -10), new(1200, 420));
+        var glow = UIBuilder.Image(p, "Glow", new Color(0.12f, 0.2f, 0.38f), Anchors.Center, new(0, 20), new(1200, 400));
         glow.CornerRadius = 60f;
         glow.RaycastTarget = false;
         var title = UIBuilder.Text(p, "Heading", "DAILY REWARD", 56, Accent, Anchors.Top, new(0, 40), new(900, 70));
         UIBuilder.AddOutline(title.Owner, TitleOutline, 3f);
         UIBuilder.Text(p, "Subtitle", "A reward every day: cash, and buses on days 4, 5 and 7.", BodySize, Soft, Anchors.Top, new(0, 112), new(1000, 34));
+
+        // The cash, so a claim is seen to pay.
+        var cash = UIBuilder.Image(p, "Cash", Dim, Anchors.TopRight, new(-30, 36), new(220, 56));
+        cash.CornerRadius = 12f;
+        cash.RaycastTarget = false;
+        UIBuilder.Text(cash.Owner, "Sign", "$", 30, Accent, Anchors.Left, new(14, 0), new(30, 56));
+        ui.CashTexts.Add(UIBuilder.Text(cash.Owner, "DailyCashTxt", "0", 30, Color.White, Anchors.Right, new(-16, 0), new(160, 56), TextAnchor.MiddleRight));
 
         var tiles = new DailyTile?[DailyRewardCycle.Days];
         var highlights = new SceneObject?[DailyRewardCycle.Days];
@@ -59,7 +66,7 @@ public sealed partial class MainMenuUi
         ui.DailyCloseBtn = UIBuilder.Button(p, "DailyCloseBtn", "CLOSE", Anchors.BottomRight, new(-40, -30), new(200, 64), color: RedBtn, fontSize: 28);
 
         // The reward shown after a claim, over the tiles.
-        var shown = UIBuilder.Image(p, "RewardShown", new Color(0.1f, 0.14f, 0.22f, 0.97f), Anchors.Center, new(0, -10), new(620, 200));
+        var shown = UIBuilder.Image(p, "RewardShown", new Color(0.1f, 0.14f, 0.22f), Anchors.Center, new(0, -10), new(660, 230));
         shown.CornerRadius = CardRadius;
         UIBuilder.AddOutline(shown.Owner, Accent, 4f);
         UIBuilder.Text(shown.Owner, "Caption", "YOU GOT", 28, Soft, Anchors.Top, new(0, 28), new(560, 40));

@@ -53,7 +53,7 @@ public sealed partial class MainMenuUi
         for (int i = 0; i < ui.StuntButtons.Length; i++)
         {
             int col = i % 5, row = i / 5;
-            var pos = new Vector2(-392f + col * 196f, -80f + row * 170f);
+            var pos = new Vector2(-392f + col * 196f, -100f + row * 166f);
             var b = LevelButton(card, "Stunt" + (i + 1), i, "", "COURSE", pos, new(176, 150), 56);
             ui.StuntButtons[i] = b;
             buttons[i] = b.Owner;
@@ -61,7 +61,7 @@ public sealed partial class MainMenuUi
         p.AddComponent<LevelsPanel_Stunts>().levels = buttons;
 
         ui.StuntsMissing = UIBuilder.Text(card, "StuntsMissing", "The stunt courses are not part of this build yet: these levels cannot be played.",
-            22, new Color(1f, 0.6f, 0.5f), Anchors.Bottom, new(0, -100), new(960, 34)).Owner;
+            22, new Color(1f, 0.6f, 0.5f), Anchors.Bottom, new(0, -96), new(960, 34)).Owner;
         ui.StuntsMissing.SetActive(false);
         ui.StuntBackBtn = UIBuilder.Button(card, "StuntBackBtn", "BACK", Anchors.Bottom, new(0, -24), new(220, 64), color: RedBtn, fontSize: 28);
         p.SetActive(false);

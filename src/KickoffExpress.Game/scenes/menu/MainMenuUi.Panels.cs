@@ -62,8 +62,9 @@ public sealed partial class MainMenuUi
         var bar = UIBuilder.Image(frame, "Bar", Dim, Anchors.Bottom, new(0, 0), new(1280, 110));
         bar.RaycastTarget = false;
         UIBuilder.Text(frame, "Heading", "BUS STORE", HeadingSize, Accent, Anchors.TopLeft, new(60, 160), new(500, 56), TextAnchor.MiddleLeft);
-        ui.StoreBackBtn = UIBuilder.Button(frame, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -22), new(220, 66), color: RedBtn, fontSize: 28);
+        // Play first: it is where the keyboard lands.
         ui.StorePlayBtn = UIBuilder.Button(frame, "StorePlayBtn", "PLAY", Anchors.BottomRight, new(-40, -22), new(300, 66), color: Green, fontSize: 34);
+        ui.StoreBackBtn = UIBuilder.Button(frame, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -22), new(220, 66), color: RedBtn, fontSize: 28);
         p.SetActive(false);
     }
 
