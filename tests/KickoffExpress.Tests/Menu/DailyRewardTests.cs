@@ -7,6 +7,7 @@ using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.State;
 using KickoffExpress.Tests.Desktop;
+using TempDir = KickoffExpress.Tests.Engine.TempDir;
 
 namespace KickoffExpress.Tests.Menu;
 
@@ -98,6 +99,18 @@ public sealed class DailyRewardTests
         later.ClickOn(later.Btn("ClaimBtn"));
         Assert.Equal(1500, store.GetInt(PrefKeys.Cash));
         Assert.Equal(2, store.GetInt(PrefKeys.DailyLastDay));
+    }
+
+    [Fact]
+    public void The_reward_sum_is_on_disk_as_soon_as_the_claim_has_been_paid()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.dat");
+        var store = PrefsStore.Open(path);
+        var run = new MenuRun(store: store, firstRun: true);
+        run.Obj("DailyRewards").GetComponent<DailyRewards>()!.Claim(); // outside a frame: no end-of-frame write follows
+        Assert.Equal(500, PrefsStore.Open(path).GetInt(PrefKeys.MyRewardKey));
+        Assert.Equal(500, PrefsStore.Open(path).GetInt(PrefKeys.Cash));
     }
 
     [Fact]
