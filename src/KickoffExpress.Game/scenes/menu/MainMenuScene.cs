@@ -62,7 +62,7 @@ public static partial class MainMenuScene
         MainMenuUi.Bind(ui, mm);
         // Each further part of the menu builds its panel or content in its own file, one line each here,
         // after the panels above (so an overlay such as the settings draws over them), and hands it to
-        // mm: the settings panel (mm.SettingsPanel), the bus store's content (in ui.StorePanel, beside
+        // mm: the settings panel (mm.SettingsPanel), the bus store's content (in ui.BusStorePanel, beside
         // ui.StoreFrame's play and back buttons).
         PreemptANRs.Place(scene);
     }

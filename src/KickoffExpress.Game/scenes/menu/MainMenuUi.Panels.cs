@@ -10,7 +10,7 @@ namespace KickoffExpress.Game.Scenes.Menu;
 /// <summary>The shop, the bus store's panel, the mode choice, the quit confirmation and the loading screen.</summary>
 public sealed partial class MainMenuUi
 {
-    public SceneObject ShopPanel = null!, StorePanel = null!, ModePanel = null!, QuitPanel = null!, LoadingPanel = null!;
+    public SceneObject ShopPanel = null!, BusStorePanel = null!, ModePanel = null!, QuitPanel = null!, LoadingPanel = null!;
     /// <summary>The store panel's own frame (title, play and back), which the store's content builds on.</summary>
     public SceneObject StoreFrame = null!;
     public SceneObject NoVideo = null!;
@@ -51,12 +51,12 @@ public sealed partial class MainMenuUi
     /// <summary>
     /// The bus store's panel: the showroom stays in view behind it. Its frame holds a title, the play
     /// button (on to the mode choice) and back; the store's own content (the buses, their stats, price,
-    /// buy and video) is added to <see cref="StorePanel"/> by the store's part of this class.
+    /// buy and video) is added to <see cref="BusStorePanel"/> by the store's part of this class.
     /// </summary>
-    private static void BuildStorePanel(SceneObject root, MainMenuUi ui)
+    private static void BuildBusStorePanel(SceneObject root, MainMenuUi ui)
     {
         var p = UIBuilder.StretchedGroup(root, "Bus_Store_Panel").Owner;
-        ui.StorePanel = p;
+        ui.BusStorePanel = p;
         var frame = UIBuilder.StretchedGroup(p, "StoreFrame").Owner;
         ui.StoreFrame = frame;
         var bar = UIBuilder.Image(frame, "Bar", Dim, Anchors.Bottom, new(0, 0), new(1280, 110));

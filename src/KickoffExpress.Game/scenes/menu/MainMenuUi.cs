@@ -22,7 +22,7 @@ public sealed partial class MainMenuUi
     public SceneObject Root = null!;
     public SceneObject MainPanel = null!;
     public readonly List<Text> CashTexts = new();
-    public Button PlayBtn = null!, ShopBtn = null!, DailyBtn = null!, SettingsBtn = null!;
+    public Button PlayBtn = null!, ShopBtn = null!, DailyBtn = null!, OpenSettingsBtn = null!;
     public Button RateBtn = null!, MoreGamesBtn = null!, PolicyBtn = null!, QuitBtn = null!;
     /// <summary>The main panel's daily-reward label: the countdown, or "CLAIM NOW".</summary>
     public Text DailyLabel = null!;
@@ -35,7 +35,7 @@ public sealed partial class MainMenuUi
         BuildHeader(root, ui);
         BuildMainPanel(root, ui);
         BuildShopPanel(root, ui);
-        BuildStorePanel(root, ui);
+        BuildBusStorePanel(root, ui);
         BuildModePanel(root, ui);
         BuildLevelsPanel(root, ui);
         BuildStuntLevelsPanel(root, ui);
@@ -50,7 +50,7 @@ public sealed partial class MainMenuUi
     {
         mm.MainPanel = ui.MainPanel;
         mm.ShopPanel = ui.ShopPanel;
-        mm.Bus_Store_Panel = ui.StorePanel;
+        mm.Bus_Store_Panel = ui.BusStorePanel;
         mm.ModePanel = ui.ModePanel;
         mm.LevelsPanel = ui.LevelsPanel;
         mm.Stunt_LevelsPanel = ui.StuntLevelsPanel;
@@ -66,7 +66,7 @@ public sealed partial class MainMenuUi
         ui.PlayBtn.OnClick.AddListener(mm.OnPlayBtnClick);
         ui.ShopBtn.OnClick.AddListener(mm.OnShopBtnClick);
         ui.DailyBtn.OnClick.AddListener(mm.DailyRewardBtnClick);
-        ui.SettingsBtn.OnClick.AddListener(mm.OnSettingBtnClick);
+        ui.OpenSettingsBtn.OnClick.AddListener(mm.OnSettingBtnClick);
         ui.RateBtn.OnClick.AddListener(mm.RateUs);
         ui.MoreGamesBtn.OnClick.AddListener(mm.MoreGames);
         ui.PolicyBtn.OnClick.AddListener(mm.PolicyLinkOpen);
@@ -127,7 +127,7 @@ public sealed partial class MainMenuUi
         UIBuilder.Text(ui.DailyBtn.Owner, "Caption", "DAILY REWARD", 30, Color.White, Anchors.Top, new(0, 6), new(360, 40));
         ui.DailyLabel = UIBuilder.Text(ui.DailyBtn.Owner, "DailyLabel", DailyRewards.ClaimNowLabel, 22, new Color(1f, 0.92f, 0.55f), Anchors.Bottom, new(0, -6), new(360, 28));
 
-        ui.SettingsBtn = MenuButton(p, "SettingsBtn", "SETTINGS", new(60, 150), new Color(0.3f, 0.34f, 0.44f));
+        ui.OpenSettingsBtn = MenuButton(p, "SettingsBtn", "SETTINGS", new(60, 150), new Color(0.3f, 0.34f, 0.44f));
 
         var small = new Vector2(176, 50);
         ui.RateBtn = SmallButton(p, "RateBtn", "RATE US", new(60, -70), small);
