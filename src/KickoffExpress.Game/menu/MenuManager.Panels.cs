@@ -9,7 +9,7 @@ using KickoffExpress.Game.Ads;
 
 namespace KickoffExpress.Game.Menu;
 
-/// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation and quitting.</summary>
+/// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation, the shop, settings and daily-reward panels, the click and quitting.</summary>
 public sealed partial class MenuManager
 {
     /// <summary>How fast the loading bar fills while no scene is loading (an empty bar fills in 2 s).</summary>
@@ -18,7 +18,7 @@ public sealed partial class MenuManager
     /// <summary>The running menu controller, set when the menu starts.</summary>
     public static MenuManager? instance;
 
-    // ---- set in the scene (the menu builds only some of them so far; a missing panel is skipped) ----
+    // ---- set in the scene (a panel the scene lacks is skipped: its step leaves the screen as it is) ----
     public SceneObject? MainPanel;
     public SceneObject? ShopPanel;
     public SceneObject? ModePanel;
