@@ -18,7 +18,7 @@ public sealed partial class MenuManager
     /// <summary>The running menu controller, set when the menu starts.</summary>
     public static MenuManager? instance;
 
-    // ---- set in the scene (a panel the scene lacks is skipped: its step leaves the screen as it is) ----
+    // ---- set in the scene (a step that would show a panel the scene lacks shows the main panel) ----
     public SceneObject? MainPanel;
     public SceneObject? ShopPanel;
     public SceneObject? ModePanel;
