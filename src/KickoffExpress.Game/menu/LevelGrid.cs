@@ -60,4 +60,12 @@ public static class LevelGrid
         var kids = button.Children;
         if (index < kids.Count) kids[index].SetActive(active);
     }
+
+    /// <summary>The simpler grids (no marks): buttons 0..<paramref name="u"/> pressable and their lock images
+    /// hidden; nothing else changes. Indices past either array are skipped.</summary>
+    public static void OpenUpTo(SceneObject?[] levels, SceneObject?[] lockedImg, int u)
+    {
+        for (int i = 0; i <= u && i < levels.Length; i++) SetPressable(levels[i], true);
+        for (int i = 0; i <= u && i < lockedImg.Length; i++) lockedImg[i]?.SetActive(false);
+    }
 }

@@ -9,7 +9,7 @@ using KickoffExpress.Game.Ads;
 
 namespace KickoffExpress.Game.Menu;
 
-/// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation and quitting.</summary>
+/// <summary>The menu's panels, its start, the per-frame cash and loading bar, back navigation, the shop, settings and daily-reward panels, the click and quitting.</summary>
 public sealed partial class MenuManager
 {
     /// <summary>How fast the loading bar fills while no scene is loading (an empty bar fills in 2 s).</summary>
@@ -18,7 +18,7 @@ public sealed partial class MenuManager
     /// <summary>The running menu controller, set when the menu starts.</summary>
     public static MenuManager? instance;
 
-    // ---- set in the scene (the menu builds only some of them so far; a missing panel is skipped) ----
+    // ---- set in the scene (a step that would show a panel the scene lacks shows the main panel) ----
     public SceneObject? MainPanel;
     public SceneObject? ShopPanel;
     public SceneObject? ModePanel;
@@ -44,6 +44,7 @@ public sealed partial class MenuManager
     private SceneObject?[] _panels = Array.Empty<SceneObject?>();
     private readonly List<Button> _buttons = new();
     private UIEventSystem? _events;
+    private bool _noSettingsLogged;
     private int _shownCash = int.MinValue;
     private string _cashText = "0";
 
@@ -71,6 +72,8 @@ public sealed partial class MenuManager
             if (Prefs.GetInt(PrefKeys.Music) != 0) Music.Stop();
             else if (!Music.IsPlaying) Music.Play();
         }
+        HideRect();
+        ShowBanner();
     }
 
     protected override void OnDestroy()
@@ -179,12 +182,17 @@ public sealed partial class MenuManager
     {
         bool keyboard = _events?.Selected != null;
         SettingsPanel?.SetActive(false);
+        HideRect();
         if (keyboard) SelectDefault(CurrentPanel());
     }
 
     private void BackFromMainPanel() => ShowOnly(QuitPanel);
 
-    private void BackFromQuitPanel() => ShowOnly(MainPanel);
+    private void BackFromQuitPanel()
+    {
+        ShowOnly(MainPanel);
+        HideRect();
+    }
 
     private void BackFromModePanel() => ShowOnly(Bus_Store_Panel);
 
@@ -201,21 +209,50 @@ public sealed partial class MenuManager
     public void DailyRewardBtnClick()
     {
         if (DailyRewardPanel == null) return;
+        bool keyboard = _events?.Selected != null;
         HidePanels();
         DailyRewardPanel.SetActive(true);
         Background?.SetActive(false);
         BusParent?.SetActive(false);
         if (MainCanvas != null) MainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        if (keyboard) SelectDefault(DailyRewardPanel);
     }
 
+    /// <summary>The daily-reward panel's close button: back to the main panel and the showroom.</summary>
     public void BackFromDailyReward()
     {
         BtnClickSound();
+        bool keyboard = _events?.Selected != null;
         DailyRewardPanel?.SetActive(false);
         MainPanel?.SetActive(true);
         Background?.SetActive(true);
         BusParent?.SetActive(true);
         if (MainCanvas != null) MainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        if (keyboard) SelectDefault(MainPanel);
+    }
+
+    /// <summary>The shop: over the main panel's place, with the video offer.</summary>
+    public void OnShopBtnClick()
+    {
+        BtnClickSound();
+        ShowOnly(ShopPanel);
+    }
+
+    /// <summary>Settings open over the panel on screen (back closes them again).</summary>
+    public void OnSettingBtnClick()
+    {
+        BtnClickSound();
+        if (SettingsPanel == null)
+        {
+            if (!_noSettingsLogged) Log.Warn("menu: this menu has no settings panel");
+            _noSettingsLogged = true;
+            return;
+        }
+        bool keyboard = _events?.Selected != null;
+        SettingsPanel.SetActive(true);
+        ShowInterstitial();
+        ShowRect();
+        if (keyboard) SelectDefault(SettingsPanel);
     }
 
     public void OnQuitBtnClick() => Runtime.Platform.Quit();
@@ -226,5 +263,4 @@ public sealed partial class MenuManager
         if (Progression.SoundsOn(Prefs) && BtnClip != null) BtnClickSource?.PlayOneShot(BtnClip);
     }
 
-    public void ShowInterstitial() => AdsManagerNEW.Instance?.ShowInterstitialAd();
 }

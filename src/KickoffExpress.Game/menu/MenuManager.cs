@@ -5,8 +5,9 @@ namespace KickoffExpress.Game.Menu;
 /// <summary>
 /// The main menu's controller. This part holds the play selection: the process-wide record of the
 /// chosen mode and level that the menu writes and the gameplay scenes read. See <see cref="PlaySelection"/>
-/// for when it is reset. The panels and back navigation are in MenuManager.Panels.cs, the mode and
-/// level choice and the scene loading in MenuManager.Play.cs.
+/// for when it is reset. The panels, the daily-reward panel and back navigation are in
+/// MenuManager.Panels.cs; the play pause, the mode and level choice and the scene loading in
+/// MenuManager.Play.cs; the ad wrappers in MenuManager.Ads.cs; the web pages in MenuManager.Web.cs.
 /// </summary>
 public sealed partial class MenuManager : Component
 {

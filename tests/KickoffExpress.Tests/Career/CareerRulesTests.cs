@@ -50,7 +50,7 @@ public sealed class CareerRulesTests
 
         // The stored progress as the menu shows it on the next visit.
         var menu = new MenuRun(store: s.Runtime.Prefs);
-        menu.ClickOn(menu.Btn("CareerBtn"));
+        menu.OpenCareerPanel();
         for (int i = 0; i < PlaySelection.CareerLevelCount; i++)
             Assert.Equal(i <= expected, menu.Level(i).Interactable);
     }

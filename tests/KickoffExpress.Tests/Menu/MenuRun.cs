@@ -1,5 +1,6 @@
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.Platform;
 using KickoffExpress.Engine.Prefs;
 using KickoffExpress.Engine.UI;
 using KickoffExpress.Game.Menu;
@@ -18,12 +19,23 @@ internal sealed class MenuRun
 {
     public const float Frame = 1f / 60f;
 
-    public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null)
+    /// <param name="firstRun">False (the default): the menu has started before, so it opens on the main
+    /// panel; true leaves the store as it is (a fresh one opens the daily reward).</param>
+    /// <param name="stunts">Registers a stand-in "stunts" scene, as the stunt courses will bring.</param>
+    public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null, bool firstRun = false, HeadlessPlatform? platform = null, bool stunts = false)
     {
         PlaySelection.Reset();
-        Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store });
+        Platform = platform ?? new HeadlessPlatform();
+        Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store, Platform = Platform });
+        if (!firstRun) Runtime.Prefs.SetInt(PrefKeys.MenuOnce, 1);
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
+        if (stunts) Runtime.Scenes.Register(SceneNames.Stunts, s =>
+        {
+            StuntBuilds++;
+            BuiltWith = (MenuManager.FreeMode, MenuManager.CareerMode, MenuManager.StuntMode, MenuManager.LevelNum2);
+            s.CreateObject("stunts stand-in");
+        });
         Runtime.Scenes.Register(SceneNames.GamePlay, s =>
         {
             GamePlayBuilds++;
@@ -35,9 +47,11 @@ internal sealed class MenuRun
     }
 
     public ScriptedInput Input { get; } = new();
+    public HeadlessPlatform Platform { get; }
+    public int StuntBuilds { get; private set; }
     public Runtime Runtime { get; }
     public int GamePlayBuilds { get; private set; }
-    /// <summary>The selection as the gameplay scene saw it when it was built.</summary>
+    /// <summary>The selection as the gameplay scene saw it when it was built (the level: LevelNum, or LevelNum2 for stunts).</summary>
     public (bool Free, bool Career, bool Stunt, int Level) BuiltWith { get; private set; }
 
     public MenuManager Menu => MenuManager.instance!;
@@ -65,10 +79,58 @@ internal sealed class MenuRun
     /// <summary>A mouse click at the centre of a widget as it is laid out on the 1280x720 screen.</summary>
     public void ClickOn(Button b)
     {
+        Tick(Frame); // lays out a panel shown in the last frame
         Input.Click(b.Rect.ScreenRect.Center);
         Tick(Frame);
         Tick(Frame);
     }
 
     public static Vector2 Screen => new(1280, 720);
+
+    /// <summary>Main panel to the mode choice, the way a player goes: play, the pause, the store's play button.</summary>
+    public void ToModePanel()
+    {
+        ClickOn(Btn("PlayBtn"));
+        Tick(MenuManager.PlayPauseAdSeconds + MenuManager.PlayPauseRestSeconds + 0.1f);
+        ClickOn(Btn("StorePlayBtn"));
+    }
+
+    /// <summary>Straight to the mode choice and the career level panel (the flow itself is tested on its own).</summary>
+    public void OpenCareerPanel()
+    {
+        Menu.OnStorePlayBtnClick();
+        Tick(Frame);
+        ClickOn(Btn("CareerBtn"));
+    }
+
+    public void OpenStuntPanel()
+    {
+        Menu.OnStorePlayBtnClick();
+        Tick(Frame);
+        ClickOn(Btn("StuntBtn"));
+    }
+
+    /// <summary>A stand-in settings panel with one button, over the others (the real one is built by the settings' own part).</summary>
+    public SceneObject WithSettingsPanel()
+    {
+        var canvas = Obj("MainCanvas");
+        var p = UIBuilder.Panel(canvas, "SettingsPanel", new KickoffExpress.Engine.Rendering.Color(0f, 0f, 0f, 0.8f)).Owner;
+        UIBuilder.Button(p, "SettingsBackBtn", "BACK", Anchors.Center, Vector2.Zero, new(200, 60), Menu.BackBtnFun);
+        p.SetActive(false);
+        Menu.SettingsPanel = p;
+        return p;
+    }
+
+    /// <summary>The nine panels of the flow that the menu shows one at a time (the settings overlay among them).</summary>
+    public static readonly string[] FlowPanels =
+        ["MainPanel", "ShopPanel", "ModePanel", "LevelsPanel", "Stunt_LevelsPanel", "SettingsPanel", "Bus_Store_Panel", "LoadingPanel", "QuitPanel"];
+
+    /// <summary>The names of the flow panels shown now.</summary>
+    public List<string> ShownPanels()
+    {
+        var shown = new List<string>();
+        foreach (var n in FlowPanels)
+            if (Runtime.ActiveScene.Find(n) is { ActiveSelf: true }) shown.Add(n);
+        return shown;
+    }
 }

@@ -17,8 +17,8 @@ namespace KickoffExpress.Game.Scenes.Menu;
 
 /// <summary>
 /// Builds the "MainMenu" scene: a lit showroom with the selected bus turning slowly on a turntable,
-/// the menu's interface (main panel, career level panel, quit confirmation, loading screen), the
-/// click and the menu music, and the <see cref="MenuManager"/> that runs them.
+/// the menu's interface (see <see cref="MainMenuUi"/>), the daily reward, the click and the menu music,
+/// and the <see cref="MenuManager"/> that runs them.
 /// </summary>
 public static partial class MainMenuScene
 {
@@ -54,19 +54,16 @@ public static partial class MainMenuScene
         var click = scene.CreateObject("BtnClickSource").AddComponent<AudioSource>();
 
         var mm = scene.CreateObject("MenuManager").AddComponent<MenuManager>();
-        mm.MainPanel = ui.MainPanel;
-        mm.LevelsPanel = ui.LevelsPanel;
-        mm.LoadingPanel = ui.LoadingPanel;
-        mm.QuitPanel = ui.QuitPanel;
-        mm.LoadingImg = ui.LoadingImg;
-        mm.CashTxt = ui.CashTexts.ToArray();
-        mm.MainCanvas = ui.Canvas;
         mm.Background = background;
         mm.BusParent = busParent;
         mm.Music = music;
         mm.BtnClickSource = click;
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
+        // Each further part of the menu builds its panel or content in its own file, one line each here,
+        // after the panels above (so an overlay such as the settings draws over them), and hands it to
+        // mm: the settings panel (mm.SettingsPanel), the bus store's content (in ui.BusStorePanel, beside
+        // ui.StoreFrame's play and back buttons).
         PreemptANRs.Place(scene);
     }
 

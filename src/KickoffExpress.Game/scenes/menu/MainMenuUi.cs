@@ -3,53 +3,103 @@ using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Engine.UI;
 using System.Numerics;
-using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Menu;
-using KickoffExpress.Game.Scenes.Career;
 using static KickoffExpress.Game.Ui.Theme;
 
 namespace KickoffExpress.Game.Scenes.Menu;
 
-/// <summary>The menu's interface: the header, the main panel, the career level panel, the quit
-/// confirmation and the loading screen, and the buttons' bindings to the <see cref="MenuManager"/>.</summary>
-public sealed class MainMenuUi
+/// <summary>
+/// The menu's interface: the header with the cash, the main panel, the quit confirmation, the shop,
+/// the bus store's panel, the mode choice, the career and stunt level panels, the daily reward and the
+/// loading screen (each built in its own part of this class), and the buttons' bindings to the
+/// <see cref="MenuManager"/>. Panels are drawn in the order they are built: the loading screen, then the
+/// daily reward, last, so they cover the rest. The settings panel is built by its own part and added
+/// after these, so it opens over any of them.
+/// </summary>
+public sealed partial class MainMenuUi
 {
-
     public Canvas Canvas = null!;
-    public SceneObject MainPanel = null!, LevelsPanel = null!, QuitPanel = null!, LoadingPanel = null!;
-    public Image LoadingImg = null!;
+    public SceneObject Root = null!;
+    public SceneObject MainPanel = null!;
     public readonly List<Text> CashTexts = new();
-    public Button CareerBtn = null!, FreeModeBtn = null!, QuitBtn = null!;
-    public Button LevelsBackBtn = null!, QuitNoBtn = null!, QuitYesBtn = null!;
-    public Button[] LevelButtons = Array.Empty<Button>();
+    public Button PlayBtn = null!, ShopBtn = null!, DailyBtn = null!, OpenSettingsBtn = null!;
+    public Button RateBtn = null!, MoreGamesBtn = null!, PolicyBtn = null!, QuitBtn = null!;
+    /// <summary>The main panel's daily-reward label: the countdown, or "CLAIM NOW".</summary>
+    public Text DailyLabel = null!;
 
     public static MainMenuUi Build(Scene scene)
     {
         var ui = new MainMenuUi();
         ui.Canvas = UIBuilder.Canvas(scene, "MainCanvas");
-        var root = ui.Canvas.Owner;
+        var root = ui.Root = ui.Canvas.Owner;
         BuildHeader(root, ui);
         BuildMainPanel(root, ui);
+        BuildShopPanel(root, ui);
+        BuildBusStorePanel(root, ui);
+        BuildModePanel(root, ui);
         BuildLevelsPanel(root, ui);
+        BuildStuntLevelsPanel(root, ui);
         BuildQuitPanel(root, ui);
         BuildLoadingPanel(root, ui);
+        BuildDailyPanel(root, ui);
         return ui;
     }
 
-    /// <summary>Binds every button to its menu operation.</summary>
+    /// <summary>Hands the panels to the menu and binds every button to its menu operation.</summary>
     public static void Bind(MainMenuUi ui, MenuManager mm)
     {
-        ui.CareerBtn.OnClick.AddListener(mm.SelectCareerMode);
+        mm.MainPanel = ui.MainPanel;
+        mm.ShopPanel = ui.ShopPanel;
+        mm.Bus_Store_Panel = ui.BusStorePanel;
+        mm.ModePanel = ui.ModePanel;
+        mm.LevelsPanel = ui.LevelsPanel;
+        mm.Stunt_LevelsPanel = ui.StuntLevelsPanel;
+        mm.QuitPanel = ui.QuitPanel;
+        mm.LoadingPanel = ui.LoadingPanel;
+        mm.DailyRewardPanel = ui.DailyPanel;
+        mm.LoadingImg = ui.LoadingImg;
+        mm.CashTxt = ui.CashTexts.ToArray();
+        mm.MainCanvas = ui.Canvas;
+        mm.StuntsMissingNotice = ui.StuntsMissing;
+        mm.NoVideoNotice = ui.NoVideo;
+
+        ui.PlayBtn.OnClick.AddListener(mm.OnPlayBtnClick);
+        ui.ShopBtn.OnClick.AddListener(mm.OnShopBtnClick);
+        ui.DailyBtn.OnClick.AddListener(mm.DailyRewardBtnClick);
+        ui.OpenSettingsBtn.OnClick.AddListener(mm.OnSettingBtnClick);
+        ui.RateBtn.OnClick.AddListener(mm.RateUs);
+        ui.MoreGamesBtn.OnClick.AddListener(mm.MoreGames);
+        ui.PolicyBtn.OnClick.AddListener(mm.PolicyLinkOpen);
+        ui.QuitBtn.OnClick.AddListener(mm.BackBtnFun); // asks first: the main panel's back is the quit question
+
+        ui.VideoBtn.OnClick.AddListener(mm.WatchVideo_AD);
+        ui.ShopBackBtn.OnClick.AddListener(mm.BackBtnFun);
+        ui.StorePlayBtn.OnClick.AddListener(mm.OnStorePlayBtnClick);
+        ui.StoreBackBtn.OnClick.AddListener(mm.BackBtnFun);
+
         ui.FreeModeBtn.OnClick.AddListener(mm.SelectFreeMode);
-        ui.QuitBtn.OnClick.AddListener(mm.OnQuitBtnClick);
+        ui.CareerBtn.OnClick.AddListener(mm.SelectCareerMode);
+        ui.StuntBtn.OnClick.AddListener(mm.SelectStuntMode);
+        ui.ModeBackBtn.OnClick.AddListener(mm.BackBtnFun);
+
         ui.LevelsBackBtn.OnClick.AddListener(mm.BackBtnFun);
-        ui.QuitNoBtn.OnClick.AddListener(mm.BackBtnFun);
-        ui.QuitYesBtn.OnClick.AddListener(mm.OnQuitBtnClick);
         for (int i = 0; i < ui.LevelButtons.Length; i++)
         {
             int level = i;
             ui.LevelButtons[i].OnClick.AddListener(() => mm.SelectLevel(level));
         }
+        ui.StuntBackBtn.OnClick.AddListener(mm.BackBtnFun);
+        for (int i = 0; i < ui.StuntButtons.Length; i++)
+        {
+            int level = i;
+            ui.StuntButtons[i].OnClick.AddListener(() => mm.SelectLevel_Stunt(level));
+        }
+
+        ui.QuitNoBtn.OnClick.AddListener(mm.BackBtnFun);
+        ui.QuitYesBtn.OnClick.AddListener(mm.OnQuitBtnClick);
+
+        ui.DailyClaimBtn.OnClick.AddListener(ui.Daily.Claim);
+        ui.DailyCloseBtn.OnClick.AddListener(mm.BackFromDailyReward);
     }
 
     private static void BuildHeader(SceneObject root, MainMenuUi ui)
@@ -70,115 +120,39 @@ public sealed class MainMenuUi
     {
         var p = UIBuilder.StretchedGroup(root, "MainPanel").Owner;
         ui.MainPanel = p;
-        ui.CareerBtn = MenuButton(p, "CareerBtn", "CAREER", new(60, -60), Green);
-        ui.FreeModeBtn = MenuButton(p, "FreeModeBtn", "FREE MODE", new(60, 40), BlueBtn);
-        ui.QuitBtn = MenuButton(p, "QuitBtn", "QUIT", new(60, 140), RedBtn);
-        UIBuilder.Text(p, "Hint", "Click, or Tab / arrows and Enter.   Esc: back", HintSize, Soft, Anchors.BottomLeft, new(60, -28), new(700, 28), TextAnchor.MiddleLeft);
+        ui.PlayBtn = MenuButton(p, "PlayBtn", "PLAY", new(60, -120), Green, 40);
+        ui.ShopBtn = MenuButton(p, "ShopBtn", "SHOP", new(60, -30), BlueBtn);
+
+        ui.DailyBtn = MenuButton(p, "DailyBtn", "", new(60, 60), new Color(0.85f, 0.45f, 0.12f));
+        UIBuilder.Text(ui.DailyBtn.Owner, "Caption", "DAILY REWARD", 30, Color.White, Anchors.Top, new(0, 6), new(360, 40));
+        ui.DailyLabel = UIBuilder.Text(ui.DailyBtn.Owner, "DailyLabel", DailyRewards.ClaimNowLabel, 22, new Color(1f, 0.92f, 0.55f), Anchors.Bottom, new(0, -6), new(360, 28));
+
+        ui.OpenSettingsBtn = MenuButton(p, "SettingsBtn", "SETTINGS", new(60, 150), new Color(0.3f, 0.34f, 0.44f));
+
+        var small = new Vector2(176, 50);
+        ui.RateBtn = SmallButton(p, "RateBtn", "RATE US", new(60, -70), small);
+        ui.MoreGamesBtn = SmallButton(p, "MoreGamesBtn", "MORE GAMES", new(248, -70), small);
+        ui.PolicyBtn = SmallButton(p, "PolicyBtn", "PRIVACY", new(436, -70), small);
+        ui.QuitBtn = UIBuilder.Button(p, "QuitBtn", "QUIT", Anchors.BottomLeft, new(624, -70), small, color: RedBtn, fontSize: 22);
+        UIBuilder.Text(p, "Hint", "Click, or Tab / arrows and Enter.   Esc: back", HintSize, Soft, Anchors.BottomLeft, new(60, -26), new(700, 28), TextAnchor.MiddleLeft);
     }
 
-    private static Button MenuButton(SceneObject parent, string name, string label, Vector2 pos, Color color)
+    private static Button MenuButton(SceneObject parent, string name, string label, Vector2 pos, Color color, int fontSize = 32)
     {
-        var b = UIBuilder.Button(parent, name, label, Anchors.Left, pos, new(380, 78), color: color, fontSize: 32);
+        var b = UIBuilder.Button(parent, name, label, Anchors.Left, pos, new(380, 78), color: color, fontSize: fontSize);
         UIBuilder.AddOutline(b.Owner, new Color(0f, 0f, 0f, 0.35f), 2f);
         return b;
     }
 
-    private static void BuildLevelsPanel(SceneObject root, MainMenuUi ui)
+    private static Button SmallButton(SceneObject parent, string name, string label, Vector2 pos, Vector2 size)
+        => UIBuilder.Button(parent, name, label, Anchors.BottomLeft, pos, size, color: new Color(0.2f, 0.24f, 0.34f, 0.92f), fontSize: 20);
+
+    /// <summary>A card in the middle of a shaded panel, with its heading.</summary>
+    private static SceneObject Card(SceneObject panel, string heading, Vector2 pos, Vector2 size)
     {
-        var p = UIBuilder.Panel(root, "LevelsPanel", MenuShade).Owner;
-        ui.LevelsPanel = p;
-        var card = UIBuilder.Image(p, "Card", MenuCard, Anchors.Center, new(0, 30), new(860, 540));
+        var card = UIBuilder.Image(panel, "Card", MenuCard, Anchors.Center, pos, size);
         card.CornerRadius = CardRadius;
-        UIBuilder.Text(card.Owner, "Heading", "SELECT LEVEL", HeadingSize, Accent, Anchors.Top, new(0, 22), new(600, 56));
-
-        var plans = CareerLevels.All;
-        ui.LevelButtons = new Button[PlaySelection.CareerLevelCount];
-        var buttons = new SceneObject?[ui.LevelButtons.Length];
-        for (int i = 0; i < ui.LevelButtons.Length; i++)
-        {
-            int col = i % 3, row = i / 3;
-            var pos = new Vector2(-250f + col * 250f, -95f + row * 175f);
-            string destination = i < plans.Length ? plans[i].Destination : "";
-            var b = LevelButton(card.Owner, i, destination, pos);
-            ui.LevelButtons[i] = b;
-            buttons[i] = b.Owner;
-        }
-        p.AddComponent<LevelsPanel>().levels = buttons;
-
-        ui.LevelsBackBtn = UIBuilder.Button(card.Owner, "BackBtn", "BACK", Anchors.Bottom, new(0, -24), new(220, 64), color: RedBtn, fontSize: 28);
-        p.SetActive(false);
-    }
-
-    /// <summary>A level button. Its children by position: 0 number, 1 destination, 2 completed mark,
-    /// 3 next-level marker, 4 caption, 5 lock.</summary>
-    private static Button LevelButton(SceneObject parent, int index, string destination, Vector2 pos)
-    {
-        var b = UIBuilder.Button(parent, "Level" + (index + 1), "", Anchors.Center, pos, new(220, 160), color: BlueBtn);
-        var o = b.Owner;
-        UIBuilder.Text(o, "Number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64, Color.White, Anchors.Center, new(0, -4), new(200, 80));
-        UIBuilder.Text(o, "Destination", destination, 20, Soft, Anchors.Bottom, new(0, -10), new(200, 28));
-
-        var done = UIBuilder.Image(o, "Completed", Green, Anchors.TopRight, new(-8, 8), new(84, 28));
-        done.CornerRadius = 8f;
-        done.RaycastTarget = false;
-        UIBuilder.Label(done.Owner, "DONE", 16, Color.White);
-
-        var next = UIBuilder.Image(o, "Next", Accent, Anchors.TopRight, new(-8, 8), new(84, 28));
-        next.CornerRadius = 8f;
-        next.RaycastTarget = false;
-        UIBuilder.Label(next.Owner, "NEXT", 16, Color.Black);
-        next.Owner.SetActive(false);
-
-        UIBuilder.Text(o, "Caption", "LEVEL", 16, Soft, Anchors.TopLeft, new(12, 10), new(80, 24), TextAnchor.MiddleLeft);
-
-        // The lock: a dark cover with a padlock (a shackle ring over a body).
-        var lockImg = UIBuilder.Panel(o, "Lock", LockShade);
-        lockImg.CornerRadius = 10f;
-        lockImg.RaycastTarget = false;
-        var shackle = UIBuilder.Image(lockImg.Owner, "Shackle", new Color(0f, 0f, 0f, 0f), Anchors.Center, new(0, -22), new(30, 34));
-        shackle.CornerRadius = 15f;
-        shackle.RaycastTarget = false;
-        UIBuilder.AddOutline(shackle.Owner, new Color(0.85f, 0.87f, 0.9f), 5f);
-        var body = UIBuilder.Image(lockImg.Owner, "Body", new Color(0.85f, 0.87f, 0.9f), Anchors.Center, new(0, 12), new(60, 46));
-        body.CornerRadius = 8f;
-        body.RaycastTarget = false;
-        var hole = UIBuilder.Image(body.Owner, "Keyhole", new Color(0.15f, 0.16f, 0.2f), Anchors.Center, new(0, 0), new(10, 18));
-        hole.CornerRadius = 5f;
-        hole.RaycastTarget = false;
-
-        // Until the panel reads the progress every level is closed.
-        done.Owner.SetActive(false);
-        b.Interactable = false;
-        return b;
-    }
-
-    private static void BuildQuitPanel(SceneObject root, MainMenuUi ui)
-    {
-        var p = UIBuilder.Panel(root, "QuitPanel", MenuShade).Owner;
-        ui.QuitPanel = p;
-        var card = UIBuilder.Image(p, "Card", MenuCard, Anchors.Center, Vector2.Zero, new(580, 300));
-        card.CornerRadius = CardRadius;
-        UIBuilder.Text(card.Owner, "Heading", "QUIT GAME?", HeadingSize, Accent, Anchors.Top, new(0, 26), new(500, 56));
-        UIBuilder.Text(card.Owner, "Question", "Do you really want to leave? Your progress is saved.", BodySize, Soft, Anchors.Top, new(0, 96), new(500, 70));
-        // "NO" first: it is where the keyboard lands, so a second Enter does not quit by accident.
-        ui.QuitNoBtn = UIBuilder.Button(card.Owner, "NoBtn", "NO", Anchors.Bottom, new(-130, -30), new(220, 70), color: BlueBtn, fontSize: 30);
-        ui.QuitYesBtn = UIBuilder.Button(card.Owner, "YesBtn", "YES", Anchors.Bottom, new(130, -30), new(220, 70), color: RedBtn, fontSize: 30);
-        p.SetActive(false);
-    }
-
-    private static void BuildLoadingPanel(SceneObject root, MainMenuUi ui)
-    {
-        var p = UIBuilder.Panel(root, "LoadingPanel", LoadingBack).Owner;
-        ui.LoadingPanel = p;
-        var title = UIBuilder.Text(p, "Title", "KICKOFF EXPRESS", 64, Accent, Anchors.Center, new(0, -90), new(900, 90));
-        UIBuilder.AddOutline(title.Owner, TitleOutline, 3f);
-        UIBuilder.Text(p, "Loading", "LOADING...", 30, Color.White, Anchors.Center, new(0, 20), new(600, 44));
-        var back = UIBuilder.Image(p, "LoadingBack", new Color(0.18f, 0.2f, 0.26f), Anchors.Center, new(0, 80), new(640, 26));
-        back.CornerRadius = 8f;
-        back.RaycastTarget = false;
-        ui.LoadingImg = UIBuilder.FillImage(p, "LoadingImg", Accent, Anchors.Center, new(0, 80), new(640, 26), amount: 0f);
-        ui.LoadingImg.CornerRadius = 8f;
-        UIBuilder.Text(p, "Tip", "Tip: stop at red lights and keep to the speed limits to earn green notices.", 20, Soft, Anchors.Bottom, new(0, -60), new(1000, 30));
-        p.SetActive(false);
+        UIBuilder.Text(card.Owner, "Heading", heading, HeadingSize, Accent, Anchors.Top, new(0, 22), new(size.X - 40, 56));
+        return card.Owner;
     }
 }

@@ -1,0 +1,35 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Game.State;
+
+namespace KickoffExpress.Game.Menu;
+
+/// <summary>
+/// The grid of the second level panel: when shown every button is closed; then every frame the buttons up to the
+/// stored "levels2" are made pressable and their lock images hidden. Nothing writes "levels2", so only the
+/// first level opens unless the key is set by hand.
+/// </summary>
+public sealed class LevelsPanel2 : Component
+{
+    /// <summary>The running panel, set when the panel starts.</summary>
+    public static LevelsPanel2? instance;
+
+    /// <summary>The level buttons and the lock image of each (same index).</summary>
+    public SceneObject?[] levels = Array.Empty<SceneObject?>();
+    public SceneObject?[] lockedImg = Array.Empty<SceneObject?>();
+
+    protected override void Awake()
+    {
+        instance = this;
+        Services.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        Services.Remove(this);
+    }
+
+    protected override void OnEnable() => LevelGrid.CloseAll(levels);
+
+    protected override void Update() => LevelGrid.OpenUpTo(levels, lockedImg, Runtime.Prefs.GetInt(PrefKeys.Levels2));
+}
