@@ -62,7 +62,9 @@ internal static partial class SuiteList
         var lastChanges = new Dictionary<TrafficCar, int>();
         var lastOvertakes = new Dictionary<TrafficCar, int>();
         var watch = new TrafficWatch(world.Traffic);
-        float busStill = 0f, busStillMax = 0f;
+        int dumpAtFrame = float.TryParse(Environment.GetEnvironmentVariable("SOAK_AT"), System.Globalization.CultureInfo.InvariantCulture, out var dumpMinute) ? (int)(dumpMinute * 3600f) : -1;
+        float busStill = 0f, busStillMax = 0f, busStillMinute = 0f;
+        var busStillAt = Vector3.Zero;
         int objectsAtMinute = 0, objectsMax = 0, faultsSeen = 0;
         long memoryAtMinute = 0, memoryMax = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -95,7 +97,18 @@ internal static partial class SuiteList
                 }
                 float bv = bus.Rigidbody.Velocity.Length();
                 busStill = bv < 0.3f ? busStill + dt : 0f;
-                busStillMax = MathF.Max(busStillMax, busStill);
+                if (busStill > busStillMax) { busStillMax = busStill; busStillAt = bus.Root.Position; busStillMinute = f / 3600f; }
+                if (f == dumpAtFrame && bus.Root.GetComponent<CityTourDriver>() is { } td)
+                {
+                    Console.Error.WriteLine($"dump@: bus {bus.Root.Position} v={bus.Controller.ForwardSpeed:F2} target={td.Driver.TargetSpeed:F1} light={td.Driver.WaitingAtLight} thr={bus.Controller.ThrottleInput:F2} brk={bus.Controller.BrakeInput:F2} steer={bus.Controller.SteerInput:F2}");
+                    if (td.Route is { } rr)
+                        foreach (var st in rr.Stops)
+                            if (st.Distance - td.Driver.Progress is > -10f and < 100f)
+                                Console.Error.WriteLine($"dump@: stop {st.Distance - td.Driver.Progress:F1} m ahead at {st.Position} light={st.Light?.CurrentColour} {st.Light?.Owner.Name} {st.Light?.Owner.Position}");
+                    foreach (var c in world.Traffic.Cars)
+                        if (Vector3.Distance(c.Owner.Position, bus.Root.Position) < 25f)
+                            Console.Error.WriteLine($"dump@: {c.Owner.Position} fwd={c.Owner.Forward} lane={c.Lane} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1}");
+                }
                 faultsSeen = faults;
             }
             present.Clear();
@@ -145,7 +158,7 @@ internal static partial class SuiteList
         Console.WriteLine($"cars_not_moving_60s={watch.FrozenCars}");
         Console.WriteLine($"longest_without_moving_s={watch.LongestStill:F1}");
         Console.WriteLine($"cars_touching_bus={watch.Touches}");
-        Console.WriteLine($"bus_longest_still_s={busStillMax:F1}");
+        Console.WriteLine($"bus_longest_still_s={busStillMax:F1} at {busStillAt} until minute {busStillMinute:F1}");
         if (Environment.GetEnvironmentVariable("SOAK_DUMP") == "1" && bus.Root.GetComponent<CityTourDriver>() is { Route: { } r } dd)
             foreach (var st in r.Stops)
                 if (MathF.Abs(st.Distance - dd.Driver.Progress) < 120f)

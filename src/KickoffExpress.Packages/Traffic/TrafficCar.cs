@@ -319,6 +319,10 @@ public sealed partial class TrafficCar : Component
         return gap;
     }
 
+    /// <summary>Room kept beside the player's bus on top of the car's half width (m): a turning bus swings its
+    /// ends out over the next lane, so a car that would just clear a bus standing straight waits for it.</summary>
+    public const float PlayerSideRoom = 0.7f;
+
     /// <summary>Distance to the first obstacle on the planned path, minus a safety margin; +inf when clear.</summary>
     private float ObstacleGap(List<TrafficObstacle> obstacles, float range)
     {
@@ -352,7 +356,7 @@ public sealed partial class TrafficCar : Component
             lane.Sample(s, ref seg, out var p, out _);
             p.Y = baseY;
             for (int i = 0; i < obstacles.Count; i++)
-                if (obstacles[i].Blocks(p, halfW, Height))
+                if (obstacles[i].Blocks(p, obstacles[i].IsPlayer ? halfW + PlayerSideRoom : halfW, Height))
                     return ahead - 1.5f;
             s += stepLen; ahead += stepLen;
         }

@@ -37,4 +37,21 @@ public sealed class CityMapTests(ITestOutputHelper output)
                 Assert.True(n >= 8, $"block ({c}, {r}) has {n} buildings");
             }
     }
+
+    [Fact]
+    public void Each_signal_stands_at_the_corner_of_the_stop_line_it_governs()
+    {
+        var map = BuildCity(out _);
+        int n = 0;
+        foreach (var node in map.Network.Junctions)
+            foreach (var ap in node.Approaches)
+            {
+                if (ap.Light == null) continue;
+                n++;
+                var at = ap.Light.Owner.Position;
+                float d = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(ap.StopPosition.X, ap.StopPosition.Z));
+                Assert.True(d < ap.Width * 0.5f + CityRoadBuilder.SignalSetback + 1f, $"signal {ap.Light.Owner.Name} at {at} stands {d:0.0} m from its stop line at {ap.StopPosition}");
+            }
+        Assert.True(n >= 40, $"{n} signals");
+    }
 }

@@ -249,7 +249,8 @@ internal sealed class CityRoadBuilder
         // swings and cuts in as it turns the corner (the city's tests sweep every turn past every post).
         var kerb = ap.StopPosition + right * (ap.Width * 0.5f);
         var polePos = kerb + right * SignalSetback - dir * 0.3f;
-        var o = kit.Scene.CreateObject($"Signal{ap.Id}", polePos, parent);
+        var o = kit.Scene.CreateObject($"Signal{ap.Id}", parent);
+        o.Position = polePos; // a world position: the junction it hangs under stands elsewhere
         o.Rotation = MathUtil.LookRotation(-dir, Vector3.UnitY); // the lenses face the drivers
         var dark = new Color(0.08f, 0.08f, 0.09f);
         var pole = kit.Box(o, "pole", polePos + new Vector3(0, 2.4f, 0), new Vector3(0.22f, 4.8f, 0.22f), -dir, new Color(0.25f, 0.27f, 0.28f), layer: GameLayers.Buildings, collide: true);
