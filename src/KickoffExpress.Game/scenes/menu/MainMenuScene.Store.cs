@@ -135,7 +135,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildConfetti(Scene scene, SceneObject busParent)
     {
         var confetti = scene.CreateObject("Confetti", busParent);
-        confetti.LocalPosition = new Vector3(0f, 5.5f, 0f);
+        confetti.LocalPosition = new Vector3(0f, 3.6f, 2f);
         for (int i = 0; i < ConfettiColors.Length; i++)
         {
             var o = scene.CreateObject("Burst" + i, confetti);
@@ -143,9 +143,9 @@ public static partial class MainMenuScene
             var c = ConfettiColors[i];
             b.Count = 40;
             b.Lifetime = 2.4f;
-            b.Speed = 8f;
-            b.SpreadAngle = 55f;
-            b.Gravity = 5f;
+            b.Speed = 6.5f;
+            b.SpreadAngle = 60f;
+            b.Gravity = 4f;
             b.StartColor = c;
             b.EndColor = new Color(c.R, c.G, c.B, 0f);
             b.StartSize = 0.22f;
