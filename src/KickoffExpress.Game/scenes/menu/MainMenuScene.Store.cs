@@ -105,8 +105,8 @@ public static partial class MainMenuScene
 
         UIBuilder.Button(p, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -36), new(200, 76), mm.BackBtnFun, color: RedBtn, fontSize: 30);
 
-        // The purchase message: over the turntable, closing by itself.
-        var alert = UIBuilder.Image(p, "AlertMsg", MenuCard, Anchors.Center, new(250, -150), new(560, 100));
+        // The purchase message: over the front of the turntable (the confetti falls above it), closing by itself.
+        var alert = UIBuilder.Image(p, "AlertMsg", MenuCard, Anchors.Center, new(250, 170), new(560, 90));
         alert.CornerRadius = CardRadius;
         alert.RaycastTarget = false;
         UIBuilder.AddOutline(alert.Owner, Accent, 3f);
@@ -135,7 +135,7 @@ public static partial class MainMenuScene
     private static SceneObject BuildConfetti(Scene scene, SceneObject busParent)
     {
         var confetti = scene.CreateObject("Confetti", busParent);
-        confetti.LocalPosition = new Vector3(0f, 3.6f, 2f);
+        confetti.LocalPosition = new Vector3(0f, 4f, 1.5f);
         for (int i = 0; i < ConfettiColors.Length; i++)
         {
             var o = scene.CreateObject("Burst" + i, confetti);
