@@ -107,5 +107,15 @@ public sealed class BusStoreTests
         run.ClickOn(run.Btn("StoreBackBtn"));
         Assert.Same(run.Obj("MainPanel"), run.Menu.CurrentPanel());
         for (int i = 0; i < BusCatalog.Count; i++) Assert.Equal(i == 5, store.players[i]!.ActiveSelf);
+
+        // Back in, the store opens on bus 5; its start button leads on out of the store.
+        run.Obj("MainPanel").SetActive(false);
+        store.Owner.SetActive(true);
+        run.Tick(MenuRun.Frame);
+        Assert.Equal(5, store.num);
+        run.ClickOn(run.Btn("StartBtn"));
+        Assert.False(store.Owner.ActiveSelf);
+        Assert.NotNull(run.Menu.CurrentPanel());
+        Assert.Equal(0f, run.Menu.LoadingImg!.FillAmount);
     }
 }
