@@ -118,4 +118,21 @@ public sealed class BusStoreTests
         Assert.NotNull(run.Menu.CurrentPanel());
         Assert.Equal(0f, run.Menu.LoadingImg!.FillAmount);
     }
+
+    [Fact]
+    public void A_stored_bus_outside_the_fleet_opens_the_store_on_bus_0_with_a_log_line()
+    {
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (level, msg) => { if (level == LogLevel.Warning) lock (lines) lines.Add(msg); };
+        Log.AddSink(sink);
+        try
+        {
+            var (run, store) = OpenStore(0, [], 12);
+            Assert.Equal(0, store.num);
+            Assert.True(store.players[0]!.ActiveSelf);
+            Assert.Equal(0, run.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer)); // the owned bus on show is selected again
+        }
+        finally { Log.RemoveSink(sink); }
+        lock (lines) Assert.Contains(lines, l => l.Contains("stored bus 12"));
+    }
 }
