@@ -22,9 +22,9 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    // Other buses on the hardest drives: the shortest at a fuel bay, the longest at a fuel bay and
-    // on the coach lift, the quickest in the race.
-    [InlineData(2, 1)]
+    // Other buses on the hardest drives: the shortest on the longest route (it refuels at a station's
+    // bay on the way), the longest onto the coach lift, the quickest in the race (it refuels too).
+    [InlineData(4, 1)]
     [InlineData(5, 5)]
     [InlineData(3, 7)]
     public void Autopilot_completes_the_level_from_scene_start(int level, int bus = 0)
