@@ -70,7 +70,7 @@ internal static class CareerBenchmarkRun
             // KICKOFF_EXPRESS_ALLOC_TRACE=1: also list who allocated in the measured frames.
             var trace = Environment.GetEnvironmentVariable("KICKOFF_EXPRESS_ALLOC_TRACE") == "1" ? new AllocationTrace() : null;
             host.Runtime.AllocationTrace = trace;
-            host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel);
+            host.BeforeStart = rt => CareerBenchmark.Start(rt, options.BenchmarkLevel, bus: options.BenchmarkBus);
             var switches = new SwitchFrames(host);
             code = host.Run();
             times = host.FrameMs.Skip(WarmupFrames).ToArray();

@@ -30,6 +30,8 @@ public sealed class DesktopOptions
     public bool Benchmark { get; set; }
     /// <summary>Career level index (0..5) the benchmark plays.</summary>
     public int BenchmarkLevel { get; set; } = 3;
+    /// <summary>Bus index (0..7) the benchmark drives.</summary>
+    public int BenchmarkBus { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
           --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
                              --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
           --level N          career level index 0..5 for --benchmark (default 3)
+          --bus N            bus 0..7 for --benchmark (default 0)
           --help             this text
         """;
 
@@ -106,6 +109,8 @@ public sealed class DesktopOptions
                 case "--benchmark": options.Benchmark = true; break;
                 case "--level":
                     { if (!Int(ref i, args, inline, 0, 5, out int lv, ref error, a)) return false; options.BenchmarkLevel = lv; break; }
+                case "--bus":
+                    { if (!Int(ref i, args, inline, 0, 7, out int bus, ref error, a)) return false; options.BenchmarkBus = bus; break; }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

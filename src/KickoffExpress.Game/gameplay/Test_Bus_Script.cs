@@ -36,7 +36,7 @@ public sealed class Test_Bus_Script : Component
         Services.Remove(this);
     }
 
-    private bool Owned(int bus) => Runtime.Prefs.GetInt(PrefKeys.Bus(bus)) == 1;
+    private bool Owned(int bus) => BusOwnership.IsOwned(Runtime.Prefs, bus);
 
     private IEnumerator<Wait> ShowBus()
     {
@@ -67,7 +67,7 @@ public sealed class Test_Bus_Script : Component
     public void TestDrive()
     {
         var prefs = Runtime.Prefs;
-        prefs.SetInt(PrefKeys.Bus(busNum), 1);
+        BusOwnership.Give(prefs, busNum);
         prefs.SetInt(PrefKeys.CurrentPlayer, busNum);
         if (MenuManager.CareerMode) MenuManager.LevelNum = PlaySelection.NextCareerLevel(MenuManager.LevelNum, Runtime.Random);
         var gp = GamePlay.instance;

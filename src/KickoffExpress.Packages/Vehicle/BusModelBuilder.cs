@@ -80,10 +80,23 @@ public static class BusModelBuilder
     /// <summary>A bus that cannot be built or driven (no length, mass, engine or steering) is a content error.</summary>
     public static void Check(BusVariant v)
     {
-        if (!(v.Length > 0f && v.Mass > 0f && v.TopSpeed > 0f && v.EngineTorque > 0f && v.MaxSteerAngle > 0f && v.MaxSteerAngle < 90f && v.Grip > 0f))
-            throw new ArgumentException($"bus '{v.Name}': length {v.Length}, mass {v.Mass}, top speed {v.TopSpeed}, torque {v.EngineTorque}, steering {v.MaxSteerAngle}, grip {v.Grip} cannot make a bus");
+        if (!(v.Length > 0f && v.Mass > 0f && v.TopSpeed > 0f && v.EngineTorque > 0f && v.MaxSteerAngle > 0f && v.MaxSteerAngle < 90f && v.Grip > 0f
+            && v.BrakeDeceleration > 0f && v.RoofUnitShare >= 0f && v.RoofUnitShare <= 0.9f))
+            throw new ArgumentException($"bus '{v.Name}': length {v.Length}, mass {v.Mass}, top speed {v.TopSpeed}, torque {v.EngineTorque}, steering {v.MaxSteerAngle}, grip {v.Grip}, brakes {v.BrakeDeceleration}, roof unit {v.RoofUnitShare} cannot make a bus");
     }
 
     public static float Wheelbase(float length) => 5.85f * length / 12f;
+    /// <summary>Half the distance between the wheels of an axle, metres.</summary>
+    public const float HalfTrack = 1.05f;
+
+    /// <summary>Across the circle the outer front wheel draws at full lock and walking pace, metres:
+    /// the shorter the wheelbase and the larger the lock, the tighter the bus turns.</summary>
+    public static float TurningCircle(BusVariant v)
+    {
+        float wb = Wheelbase(v.Length);
+        float rearAxle = wb / MathF.Tan(v.MaxSteerAngle * MathF.PI / 180f);
+        float outer = rearAxle + HalfTrack;
+        return 2f * MathF.Sqrt(outer * outer + wb * wb);
+    }
     public static float FrontAxleZ(float length) => -length * 0.5f + 2.7f * length / 12f;
 }

@@ -50,13 +50,31 @@ internal static class BusModelVisuals
         AddRenderer(model, "Windows", glass.Build("bus-windows"), Glass);
 
         var stripe = new Mesh.Builder();
-        Add(stripe, new(0f, sill - 0.28f, 0f), new(2f * hw + 0.02f, 0.16f, len + 0.02f));
+        switch (v.Livery)
+        {
+            case BusLivery.TwinBand:
+                Add(stripe, new(0f, sill - 0.22f, 0f), new(2f * hw + 0.02f, 0.22f, len + 0.02f));
+                Add(stripe, new(0f, sill - 0.55f, 0f), new(2f * hw + 0.02f, 0.08f, len + 0.02f));
+                break;
+            case BusLivery.Skirt:
+                // Up to the band, leaving the wheel arches and the doors in the body colour.
+                Add(stripe, new(0f, (bottom + sill - 0.2f) * 0.5f, 0f), new(2f * hw + 0.02f, sill - 0.2f - bottom, len + 0.02f));
+                break;
+            default:
+                Add(stripe, new(0f, sill - 0.28f, 0f), new(2f * hw + 0.02f, 0.16f, len + 0.02f));
+                break;
+        }
         Add(stripe, new(0f, head + 0.05f, 0f), new(2f * hw + 0.02f, 0.08f, len + 0.02f));
         AddRenderer(model, "Stripe", stripe.Build("bus-stripe"), v.StripeColor);
 
         var roof = new Mesh.Builder();
-        Add(roof, new(0f, top + 0.12f, 0.8f), new(1.6f, 0.24f, len * 0.35f)); // roof-top unit
-        AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor).GetComponent<MeshRenderer>()!.Texture = "metal";
+        if (v.RoofUnitShare > 0f)
+        {
+            // A coach carries a low, long pod; a city bus a taller box over the rear axle.
+            float unitH = v.Coach ? 0.18f : 0.26f;
+            Add(roof, new(0f, top + unitH * 0.5f, v.Coach ? 0f : 0.8f), new(v.Coach ? 1.9f : 1.6f, unitH, len * v.RoofUnitShare));
+        }
+        if (roof.Count > 0) AddRenderer(model, "RoofUnit", roof.Build("bus-roof"), v.RoofColor).GetComponent<MeshRenderer>()!.Texture = "metal";
 
         var dark = new Mesh.Builder();
         Add(dark, new(0f, bottom + 0.2f, -len * 0.5f - 0.06f), new(2f * hw + 0.04f, 0.35f, 0.14f));

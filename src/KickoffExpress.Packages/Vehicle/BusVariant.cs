@@ -16,6 +16,8 @@ public sealed record BusVariant
     public required float EngineTorque { get; init; }
     /// <summary>Steering lock at walking pace, degrees.</summary>
     public float MaxSteerAngle { get; init; } = 38f;
+    /// <summary>Full braking deceleration on dry tarmac, m/s².</summary>
+    public float BrakeDeceleration { get; init; } = 5.5f;
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip { get; init; } = 1.0f;
     /// <summary>Empty mass, kg.</summary>
@@ -24,4 +26,7 @@ public sealed record BusVariant
     public float Length { get; init; } = 12f;
     /// <summary>Three window bands look like a coach; two like a city bus.</summary>
     public bool Coach { get; init; }
+    public BusLivery Livery { get; init; } = BusLivery.Band;
+    /// <summary>Length of the roof-top unit as a share of the body (air conditioning on a city bus, a luggage pod on a coach).</summary>
+    public float RoofUnitShare { get; init; } = 0.35f;
 }

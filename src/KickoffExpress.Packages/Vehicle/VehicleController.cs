@@ -238,6 +238,7 @@ public sealed partial class VehicleController : Component
         MaxEngineTorque = variant.EngineTorque;
         MaxSpeed = variant.TopSpeed;
         MaxSteerAngle = variant.MaxSteerAngle;
+        BrakeDeceleration = variant.BrakeDeceleration;
         TyreGrip = variant.Grip;
         if (Owner == null) return;
         Rigid.Mass = variant.Mass;
@@ -335,7 +336,7 @@ public sealed partial class VehicleController : Component
         float wheelbase = BusModelBuilder.Wheelbase(length);
         float front = BusModelBuilder.FrontAxleZ(length);
         float rear = front + wheelbase;
-        const float track = 1.05f;
+        const float track = BusModelBuilder.HalfTrack;
         const float mountY = 0.72f;
         AddWheel(new VehicleWheel { MountPoint = new(-track, mountY, front), IsSteered = true });
         AddWheel(new VehicleWheel { MountPoint = new(track, mountY, front), IsSteered = true });

@@ -7,6 +7,7 @@ using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Passengers;
 using KickoffExpress.Packages.Traffic;
+using KickoffExpress.Packages.Vehicle;
 using Xunit.Abstractions;
 
 namespace KickoffExpress.Tests.Career;
@@ -21,9 +22,16 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Autopilot_completes_the_level_from_scene_start(int level)
+    // Other buses on the hardest drives: the shortest on the longest route (it refuels at a station's
+    // bay on the way), the longest onto the coach lift, the quickest in the race (it refuels too).
+    [InlineData(4, 1)]
+    [InlineData(5, 5)]
+    [InlineData(3, 7)]
+    public void Autopilot_completes_the_level_from_scene_start(int level, int bus = 0)
     {
-        var run = new CareerRun(level, prefs: p => { p.SetInt("levels", level); p.SetInt("cash", 250); });
+        var run = new CareerRun(level, prefs: p => { p.SetInt("levels", level); p.SetInt("cash", 250); p.SetInt("bus" + bus, 1); p.SetInt("currentPlayer", bus); });
+        Assert.Same(run.Gp._players[bus]!.GetComponent<VehicleController>(), run.Gp.MyPlayer);
+        Assert.Same(BusCatalog.Get(bus), run.Gp.MyPlayer!.Variant);
         var gp = run.Gp;
         Assert.True(gp.levels[level]!.ActiveSelf);
         var route = gp.levels[level]!.GetComponent<LevelRoute>()!;

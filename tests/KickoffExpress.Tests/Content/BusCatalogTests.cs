@@ -37,9 +37,25 @@ public sealed class BusCatalogTests
         Assert.Equal(BusCatalog.Count, BusCatalog.All.Select(b => b.Name).Distinct().Count());
         for (int i = 1; i < BusCatalog.Count; i++)
         {
-            var cheaper = BusCatalog.All[i - 1].Model; var dearer = BusCatalog.All[i].Model;
-            Assert.True(dearer.TopSpeed >= cheaper.TopSpeed && dearer.EngineTorque >= cheaper.EngineTorque, $"{dearer.Name} is no better than {cheaper.Name}");
+            // Better on the store's three bars taken together (one may trade pull for handling).
+            var cheaper = BusStats.For(i - 1); var dearer = BusStats.For(i);
+            Assert.True(dearer.Total > cheaper.Total, $"{BusCatalog.Info(i).Name} ({dearer}) is no better than {BusCatalog.Info(i - 1).Name} ({cheaper})");
         }
+        // Worth the money: the dearest bus beats the free one on every bar and on top speed.
+        var free = BusStats.For(0); var best = BusStats.For(BusCatalog.Count - 1);
+        Assert.True(best.Accel > free.Accel && best.Brake > free.Brake && best.Control > free.Control);
+        Assert.True(BusCatalog.Get(BusCatalog.Count - 1).TopSpeed > BusCatalog.Get(0).TopSpeed);
+    }
+
+    [Fact]
+    public void Each_bus_looks_like_no_other()
+    {
+        // Colours, livery, body kind and length together: no two buses of the fleet look alike.
+        var looks = BusCatalog.All.Select(b => (b.Model.BodyColor, b.Model.StripeColor, b.Model.Livery, b.Model.Coach, b.Model.Length)).ToList();
+        Assert.Equal(looks.Count, looks.Distinct().Count());
+        Assert.Equal(BusCatalog.Count, BusCatalog.All.Select(b => b.Model.BodyColor).Distinct().Count());
+        Assert.True(BusCatalog.All.Select(b => b.Model.Livery).Distinct().Count() >= 3);
+        Assert.True(BusCatalog.All.Select(b => b.Model.Length).Distinct().Count() >= 4);
     }
 
     [Theory]
@@ -61,6 +77,7 @@ public sealed class BusCatalogTests
         yield return [bus with { EngineTorque = 0f }];
         yield return [bus with { MaxSteerAngle = 95f }];
         yield return [bus with { Grip = float.NaN }];
+        yield return [bus with { BrakeDeceleration = 0f }];
     }
 
     [Theory]

@@ -20,9 +20,9 @@ public sealed class VehicleDrivingTests
         t.Settle();
         t.Vc.ThrottleInput = 1f;
         float t50 = t.RunUntil(() => t.Vc.Speed >= 50f, 20f);
-        Assert.InRange(t50, 8f, 12f);
+        Assert.InRange(t50, 6f, 12f); // a city bus takes about 10 s; the dearest coaches have power to spare
         t.Run(60f);
-        Assert.InRange(t.Vc.Speed, 88f, 111f);
+        Assert.InRange(t.Vc.Speed, 85f, 118f);
         Assert.InRange(t.Vc.Speed, t.Vc.MaxSpeed - 3f, t.Vc.MaxSpeed + 0.5f); // governed, not drag-limited
 
         // Full braking from 50 km/h: firm but believable (3.2 .. 6.4 m/s²).
@@ -34,10 +34,11 @@ public sealed class VehicleDrivingTests
         b.Vc.BrakeInput = 1f;
         var p0 = b.Bus.Root.Position;
         Assert.True(b.RunUntil(() => b.Vc.Speed < 0.3f, 10f) > 0f);
-        Assert.InRange(Vector3.Distance(p0, b.Bus.Root.Position), 15f, 30f);
+        Assert.InRange(Vector3.Distance(p0, b.Bus.Root.Position), 13f, 30f);
         Assert.Equal(1, b.Vc.Direction); // stopping is not reversing yet
 
-        // Turning circle at walking pace with full lock: the outer front wheel's path, 20..24 m across.
+        // Turning circle at walking pace with full lock: the outer front wheel's path, 17..24 m across
+        // (a midibus turns tighter than a 12 m bus), as the geometry of wheelbase and lock says.
         var c = new VehicleTestTrack(variant);
         c.Settle();
         c.Vc.ThrottleInput = 0.3f;
@@ -53,8 +54,11 @@ public sealed class VehicleDrivingTests
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
-        Assert.InRange(maxX - minX, 20f, 24f);
-        Assert.InRange(maxZ - minZ, 20f, 24f);
+        float circle = BusModelBuilder.TurningCircle(BusCatalog.Get(variant));
+        Assert.InRange(circle, 17f, 24f);
+        // At 10 km/h the lock is already a little less than at walking pace: up to 2 m wider.
+        Assert.InRange(maxX - minX, circle, circle + 2f);
+        Assert.InRange(maxZ - minZ, circle, circle + 2f);
         Assert.True(c.Bus.Root.Up.Y > 0.95f);
     }
 

@@ -26,7 +26,8 @@ public static class CareerStopsBuilder
 {
     /// <summary>How far the parked bus stands towards the kerb from the middle of the lane.</summary>
     public const float KerbShift = 0.4f;
-    /// <summary>The bus length the door is placed for (the catalogue's buses are 11.5 to 12.4 m).</summary>
+    /// <summary>The bus length the door is placed for (the catalogue's buses are 11.2 to 12.6 m: their
+    /// front doors stay within 0.4 m of it, inside the doorway).</summary>
     public const float BusLength = 12f;
 
     private static readonly Color ZoneColor = new(1f, 0.85f, 0.1f, 0.35f);
