@@ -25,7 +25,7 @@ public sealed class TriggerSystem : IFixedStepSystem
     public const int Order = 100;
     private const int LargeCellSpan = 256;
     // Room left in a cell's list for things driving through it, so they do not grow it on the way.
-    private const int CellHeadroom = 8;
+    private const int CellHeadroom = 16;
 
     private readonly Runtime _runtime;
     private readonly Dictionary<Collider, TriggerProxy> _byCollider = new(ReferenceEqualityComparer.Instance);
