@@ -68,6 +68,7 @@ public static partial class MainMenuScene
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
         PreemptANRs.Place(scene);
+        KickoffExpress.Game.Ads.AdsManagerNEW.Place(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)
