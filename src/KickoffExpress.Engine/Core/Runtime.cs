@@ -382,8 +382,9 @@ public sealed class Runtime
         ActiveScene = next;
         Scenes.WarmUp.BeforeWake(next);
         next.IsLive = true;
-        foreach (var root in next.Roots.ToArray())
-            if (!root.SurvivesSceneLoad) root.RefreshHierarchyActivation();
+        // Survivors of the old scene are awake already (a no-op for them); one the new scene's builder
+        // marked to survive wakes here like every other object of its scene.
+        foreach (var root in next.Roots.ToArray()) root.RefreshHierarchyActivation();
         RunStarts();
         Scenes.WarmUp.AfterStart(next);
         SceneLoaded?.Invoke(next);
