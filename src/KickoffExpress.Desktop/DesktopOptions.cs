@@ -30,6 +30,8 @@ public sealed class DesktopOptions
     public bool Benchmark { get; set; }
     /// <summary>Career level index (0..5) the benchmark plays.</summary>
     public int BenchmarkLevel { get; set; } = 3;
+    /// <summary>How the ad network behaves (--ads); null for its defaults.</summary>
+    public KickoffExpress.Packages.Ads.AdNetworkSettings? Ads { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
           --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
                              --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
           --level N          career level index 0..5 for --benchmark (default 3)
+          --ads SETTINGS     how the ad network behaves, e.g. fill=0,latency=2,openfail=0.5,video=15,close=3,consent=fail
           --help             this text
         """;
 
@@ -106,6 +109,12 @@ public sealed class DesktopOptions
                 case "--benchmark": options.Benchmark = true; break;
                 case "--level":
                     { if (!Int(ref i, args, inline, 0, 5, out int lv, ref error, a)) return false; options.BenchmarkLevel = lv; break; }
+                case "--ads":
+                    {
+                        if (!Value(ref i, args, inline, out var ads, ref error, a)) return false;
+                        if (!KickoffExpress.Packages.Ads.AdNetworkSettings.TryParse(ads, out var settings, out var why)) { error = "--ads: " + why; return false; }
+                        options.Ads = settings; break;
+                    }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

@@ -110,9 +110,11 @@ internal sealed class FullScreenView
     public void Tick(double elapsed)
     {
         float t = (float)elapsed;
-        // The bus drives across the card and comes round again.
-        float span = CardSize.X + 190f;
-        float x = (t * 260f) % span - 190f;
+        // The bus drives along the card's road, to and fro.
+        const float margin = 20f, busWidth = 190f;
+        float span = CardSize.X - busWidth - 2f * margin;
+        float d = (t * 220f) % (2f * span);
+        float x = margin + (d <= span ? d : 2f * span - d);
         _bus.AnchoredPosition = new Vector2(x, _bus.AnchoredPosition.Y);
         if (_rewarded)
         {
