@@ -100,4 +100,58 @@ public sealed class AdsEndToEndTests(ITestOutputHelper output)
             PlaySelection.Reset();
         }
     }
+    public static TheoryData<string> Broken => new() { "fill=0", "openfail=1", "consent=fail" };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void With_every_ad_failing_the_menu_and_a_career_level_play_on_and_a_video_pays_nothing(string ads)
+    {
+        PlaySelection.Reset();
+        AdsManagerNEW.Instance = null;
+        var rt = new Runtime(new RuntimeOptions { Seed = 4 });
+        try
+        {
+            Assert.True(AdNetworkSettings.TryParse(ads + ",latency=0.5", out var settings, out _));
+            rt.AddService(settings);
+            GameScenes.Register(rt.Scenes);
+            rt.Scenes.Load(SceneNames.MainMenu);
+            void Run(float seconds) { for (float t = 0; t < seconds; t += Frame) rt.Tick(Frame); }
+            Run(1f);
+            var network = AdsManagerNEW.Instance!.Network;
+            if (network.IsConsentDialogShown) network.AnswerConsent(personalised: false);
+            Run(1f);
+
+            MenuManager.instance!.SelectCareerMode();
+            MenuManager.instance.SelectLevel(0);
+            for (int i = 0; i < 900 && rt.ActiveScene.Name != SceneNames.GamePlay; i++) rt.Tick(Frame);
+            Assert.Equal(SceneNames.GamePlay, rt.ActiveScene.Name);
+            Assert.Null(network.Showing); // no interstitial in the way
+            var gp = GamePlay.instance!;
+            gp.SitDriver();
+            Run(0.5f);
+            gp.MyPlayer!.FuelTank = 0f;
+            Run(12.5f);
+            Assert.True(gp.failPanel!.ActiveSelf);
+            for (int press = 0; press < 3; press++)
+            {
+                gp.WatchVideo();
+                Run(2f);
+            }
+            Assert.Null(network.Showing);
+            Assert.Equal(0f, gp.MyPlayer.FuelTank);
+            Assert.True(gp.failPanel.ActiveSelf);
+            Assert.Equal(0, rt.FaultCount);
+
+            gp.OnRestart(); // the level can be played again
+            for (int i = 0; i < 900 && GamePlay.instance == gp; i++) rt.Tick(Frame);
+            Assert.NotSame(gp, GamePlay.instance);
+            Assert.Equal(SceneNames.GamePlay, rt.ActiveScene.Name);
+            Assert.Equal(0, rt.FaultCount);
+        }
+        finally
+        {
+            AdsManagerNEW.Instance = null;
+            PlaySelection.Reset();
+        }
+    }
 }
