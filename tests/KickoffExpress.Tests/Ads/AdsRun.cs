@@ -27,7 +27,7 @@ internal sealed class AdsRun : IDisposable
         Runtime.Scenes.Register(scene, s =>
         {
             build?.Invoke(s);
-            AdsManagerNEW.Place(s);
+            AdsPlacement.Place(s);
         });
         Runtime.Scenes.Register("Next", s => s.CreateObject("next scene"));
         Runtime.Scenes.Load(scene);

@@ -83,7 +83,7 @@ public sealed class RewardDispatchTests
         try
         {
             var gp = s.Gp;
-            var ads = AdsManagerNEW.Place(s.Runtime.ActiveScene);
+            var ads = AdsPlacement.Place(s.Runtime.ActiveScene);
             gp.DoubleBtn = s.Runtime.ActiveScene.CreateObject("DoubleBtn", gp.completePanel).AddComponent<Button>();
             Test_Bus_Script? offer = null;
             if (row is "complete" or "test bus")

@@ -68,7 +68,7 @@ public static partial class MainMenuScene
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
         PreemptANRs.Place(scene);
-        KickoffExpress.Game.Ads.AdsManagerNEW.Place(scene);
+        KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)

@@ -3,8 +3,8 @@ using KickoffExpress.Packages.Ads;
 
 namespace KickoffExpress.Game.Ads;
 
-/// <summary>Where the manager comes from: the first scene of a run calls <see cref="Place"/>.</summary>
-public sealed partial class AdsManagerNEW
+/// <summary>Where the ad manager comes from: the first scene of a run calls <see cref="Place"/>.</summary>
+public static class AdsPlacement
 {
     public const string ObjectName = "AdsManagerNEW";
 
@@ -17,7 +17,7 @@ public sealed partial class AdsManagerNEW
     /// </summary>
     public static AdsManagerNEW Place(Scene scene)
     {
-        var live = Instance;
+        var live = AdsManagerNEW.Instance;
         if (live != null && live.Owner.Scene.Runtime == scene.Runtime && !live.Owner.IsDestroyed && !live.Owner.IsPendingDestroy) return live;
         var runtime = scene.Runtime;
         var o = scene.CreateObject(ObjectName);
@@ -31,6 +31,7 @@ public sealed partial class AdsManagerNEW
         m.Rect_ID = "kx/rect-banner";
         m.AppOpen_ID = "kx/app-open";
         m.ShowTestAds = false;
+        m.Rewards = new VideoRewards();
         o.SetActive(true);
         return m;
     }
