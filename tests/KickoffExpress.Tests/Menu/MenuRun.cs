@@ -22,6 +22,7 @@ internal sealed class MenuRun
     {
         PlaySelection.Reset();
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store });
+        Runtime.Prefs.SetInt(PrefKeys.AdConsent, 2); // a player who answered the ad consent dialog before
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.Register(SceneNames.GamePlay, s =>
