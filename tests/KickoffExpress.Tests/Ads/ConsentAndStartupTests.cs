@@ -16,6 +16,7 @@ public sealed class ConsentAndStartupTests
     public void After_consent_the_five_formats_load_in_order_and_each_step_logs_its_line()
     {
         using var run = new AdsRun(new AdNetworkSettings { ImpressionValueMicros = 1500, Currency = "EUR" });
+        run.Platform.IsNetworkReachable = false; // the game's own network needs no connection
         run.Tick(0.5f);
         Assert.Empty(run.Lines()); // the dialog is up; nothing is loaded before the answer
         run.AnswerConsent(yes: false);
