@@ -1,4 +1,6 @@
 using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+using KickoffExpress.Engine.UI;
 
 namespace KickoffExpress.Packages.Ads;
 
@@ -9,7 +11,7 @@ namespace KickoffExpress.Packages.Ads;
 /// loads and draws on a canvas of its own above the game's. Every answer and event reaches the
 /// caller on the main thread, from this component's frame update or from a click on its interface.
 /// </summary>
-public sealed class AdNetwork : Component
+public sealed class AdNetwork : Component, IInputFilter
 {
     /// <summary>The network's published test units (the banner's serves the rectangle banner too).</summary>
     public const string TestBannerId = "kx-test/banner";
@@ -66,9 +68,53 @@ public sealed class AdNetwork : Component
         return n;
     }
 
-    protected override void Awake() => Runtime.Platform.FocusChanged += _onFocus;
+    protected override void Awake()
+    {
+        Runtime.Platform.FocusChanged += _onFocus;
+        Runtime.AddInputFilter(this);
+    }
 
-    protected override void OnDestroy() => Runtime.Platform.FocusChanged -= _onFocus;
+    protected override void OnDestroy()
+    {
+        Runtime.Platform.FocusChanged -= _onFocus;
+        Runtime.RemoveInputFilter(this);
+    }
+
+    /// <summary>The dialog or a full-screen ad is on screen: the game below hears no keys.</summary>
+    public bool HoldsTheScreen => Overlay.Consent.IsShown || _showing != null || _expanded != null;
+
+    // While the network holds the screen, the keys are its own: back (Escape, gamepad B) closes an ad
+    // whose close button is up, and closes the dialog (a no); Tab, the arrows or the d-pad move between
+    // the dialog's answers and Enter or A presses one. The game sees none of it, so back does not
+    // also pause the drive or open the quit question under the ad. The mouse goes on as usual.
+    void IInputFilter.Filter(InputState input)
+    {
+        if (!HoldsTheScreen) return;
+        bool back = input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.B);
+        bool submit = input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.A);
+        bool move = input.WasPressed(Key.Tab) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right)
+            || input.WasPressed(Key.Up) || input.WasPressed(Key.Down)
+            || input.WasPressed(GamepadButton.DpadLeft) || input.WasPressed(GamepadButton.DpadRight);
+        input.Withhold();
+        if (Overlay.Consent.IsShown)
+        {
+            var dialog = Overlay.Consent;
+            if (back) AnswerConsent(false);
+            else if (move) Focus(_focused == dialog.Yes ? dialog.No : dialog.Yes);
+            else if (submit && _focused != null && _focused.IsLive) _focused.Click();
+            return;
+        }
+        if ((back || submit) && !_opening && Overlay.Full.CloseButtonShown) CloseFullScreen();
+    }
+
+    private Button? _focused;
+
+    private void Focus(Button b)
+    {
+        _focused = b;
+        var systems = Runtime.Set<UIEventSystem>().Items;
+        if (systems.Count > 0) systems[0].Select(b); // shows which answer Enter takes
+    }
 
     // The platform may report focus from anywhere in the host's loop; the game hears it in this update.
     private void OnFocus(bool focused) => _appStates.Add(focused ? AppState.Foreground : AppState.Background);
@@ -241,7 +287,9 @@ public sealed class AdNetwork : Component
     internal void AskConsent(Action<FormError?> done)
     {
         _consentWaiters.Add(done);
-        if (!Overlay.Consent.IsShown) Overlay.Consent.Show();
+        if (Overlay.Consent.IsShown) return;
+        _focused = null;
+        Overlay.Consent.Show();
     }
 
     /// <summary>The consent dialog's answer (its buttons; closing it is a no).</summary>

@@ -21,7 +21,7 @@ internal sealed class AdsRun : IDisposable
     {
         AdsManagerNEW.Instance = null;
         Settings = settings ?? new AdNetworkSettings();
-        Runtime = new Runtime(new RuntimeOptions { Platform = Platform });
+        Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Input = Input });
         prefs?.Invoke(Runtime.Prefs);
         Runtime.AddService(Settings);
         Runtime.Scenes.Register(scene, s =>
@@ -36,6 +36,7 @@ internal sealed class AdsRun : IDisposable
     }
 
     public HeadlessPlatform Platform { get; } = new();
+    public KickoffExpress.Engine.Input.ScriptedInput Input { get; } = new();
     public AdNetworkSettings Settings { get; }
     public Runtime Runtime { get; }
     public AdsManagerNEW Manager { get; }

@@ -17,8 +17,9 @@ public static class AdsPlacement
     /// </summary>
     public static AdsManagerNEW Place(Scene scene)
     {
-        var live = AdsManagerNEW.Instance;
-        if (live != null && live.Owner.Scene.Runtime == scene.Runtime && !live.Owner.IsDestroyed && !live.Owner.IsPendingDestroy) return live;
+        // The published one, or one placed a moment ago in a scene that has not woken yet.
+        if (Alive(AdsManagerNEW.Instance, scene)) return AdsManagerNEW.Instance!;
+        if (Alive(s_placed, scene)) return s_placed!;
         var runtime = scene.Runtime;
         var o = scene.CreateObject(ObjectName);
         o.SetActive(false); // the fields are set before it wakes
@@ -33,6 +34,13 @@ public static class AdsPlacement
         m.ShowTestAds = false;
         m.Rewards = new VideoRewards();
         o.SetActive(true);
+        s_placed = m;
         return m;
     }
+
+    private static AdsManagerNEW? s_placed;
+
+    private static bool Alive(AdsManagerNEW? m, Scene scene)
+        => m != null && m.Owner.Scene.Runtime == scene.Runtime && !m.Owner.IsDestroyed && !m.Owner.IsPendingDestroy
+            && (m.Owner.Scene == scene || m.Owner.Scene.IsLive); // not one left in a load that never finished
 }
