@@ -50,7 +50,7 @@ public sealed class DesktopOptions
           --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
                              --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
           --level N          career level index 0..5 for --benchmark (default 3)
-          --ads SETTINGS     how the ad network behaves, e.g. fill=0,latency=2,openfail=0.5,video=15,close=3,consent=fail
+          --ads SETTINGS     how the ad network behaves, e.g. fill=0,latency=2,openfail=0.5,video=15,close=3,consent=fail,test=1,banner=bottom
           --help             this text
         """;
 

@@ -26,10 +26,16 @@ public sealed class AdNetworkSettings
     /// <summary>What one impression earns, in millionths of <see cref="Currency"/> (house ads earn nothing).</summary>
     public long ImpressionValueMicros { get; set; }
     public string Currency { get; set; } = "USD";
+    /// <summary>For the game's placing code: serve the published test units instead of the game's own (null: as the scene says).</summary>
+    public bool? TestAds { get; set; }
+    /// <summary>For the game's placing code: where the banner goes (null: as the scene says).</summary>
+    public AdPosition? BannerPosition { get; set; }
     /// <summary>Seed of the network's own dice (fill and failures), apart from the game's.</summary>
     public ulong Seed { get; set; } = 7;
 
-    public const string Syntax = "fill=0..1,latency=SECONDS,openfail=0..1,video=SECONDS,close=SECONDS,consent=ok|fail|formfail";
+    public const string Syntax = "fill=0..1,latency=SECONDS,openfail=0..1,video=SECONDS,close=SECONDS,consent=ok|fail|formfail,test=0|1,banner=top|bottom|top-left|top-right|bottom-left|bottom-right|center";
+
+    private static readonly string[] s_positions = ["top", "bottom", "top-left", "top-right", "bottom-left", "bottom-right", "center"];
 
     /// <summary>Reads "fill=0.5,latency=2,openfail=1,...". False with a reason for anything it does not know.</summary>
     public static bool TryParse(string text, out AdNetworkSettings settings, out string error)
@@ -50,6 +56,19 @@ public sealed class AdNetworkSettings
                     case "formfail": settings.ConsentFormFails = true; break;
                     default: error = $"consent wants ok, fail or formfail, got '{value}'"; return false;
                 }
+                continue;
+            }
+            if (name == "banner")
+            {
+                int at = Array.IndexOf(s_positions, value);
+                if (at < 0) { error = $"banner wants one of {string.Join(", ", s_positions)}, got '{value}'"; return false; }
+                settings.BannerPosition = (AdPosition)at;
+                continue;
+            }
+            if (name == "test")
+            {
+                if (value is not ("0" or "1")) { error = $"test wants 0 or 1, got '{value}'"; return false; }
+                settings.TestAds = value == "1";
                 continue;
             }
             if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f)

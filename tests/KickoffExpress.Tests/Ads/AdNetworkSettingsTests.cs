@@ -11,6 +11,9 @@ public sealed class AdNetworkSettingsTests
         Assert.True(AdNetworkSettings.TryParse("fill=0, latency=2.5,openfail=1,consent=fail", out var s, out var error), error);
         Assert.Equal((0f, 2.5f, 1f, true, false), (s.FillRate, s.LoadLatencySeconds, s.OpenFailureRate, s.ConsentUpdateFails, s.ConsentFormFails));
         Assert.Equal(new AdNetworkSettings().RewardedSeconds, s.RewardedSeconds);
+        Assert.Null(s.BannerPosition);
+        Assert.True(AdNetworkSettings.TryParse("banner=bottom-right,test=1", out s, out error), error);
+        Assert.Equal((AdPosition.BottomRight, true), (s.BannerPosition, s.TestAds));
     }
 
     [Theory]
@@ -20,6 +23,7 @@ public sealed class AdNetworkSettingsTests
     [InlineData("speed=2", "unknown ad setting 'speed'")]
     [InlineData("fill", "'fill' is not NAME=VALUE")]
     [InlineData("consent=maybe", "consent wants ok, fail or formfail")]
+    [InlineData("banner=left", "banner wants one of top, bottom")]
     public void Anything_else_is_refused_with_the_reason(string text, string reason)
     {
         Assert.False(AdNetworkSettings.TryParse(text, out _, out var error));

@@ -10,8 +10,9 @@ public static class AdsPlacement
 
     /// <summary>
     /// Puts the ad manager and its ad network into <paramref name="scene"/>, with the game's ad units
-    /// and banner place. The network's behaviour comes from an <see cref="AdNetworkSettings"/> among the
-    /// runtime's services (the command line, a test), else its defaults. When a manager of this run is
+    /// and banner place. The network's behaviour (and, when they say so, the test units and the banner's place)
+    /// comes from an <see cref="AdNetworkSettings"/> among the runtime's services (the command line, a
+    /// test), else its defaults. When a manager of this run is
     /// alive already (the menu entered again), that one is kept and returned: a second one would
     /// double every banner and handler.
     /// </summary>
@@ -23,15 +24,16 @@ public static class AdsPlacement
         var runtime = scene.Runtime;
         var o = scene.CreateObject(ObjectName);
         o.SetActive(false); // the fields are set before it wakes
-        AdNetwork.Install(o, runtime.GetService<AdNetworkSettings>(), new HouseAdCatalog(runtime.Prefs));
+        var settings = runtime.GetService<AdNetworkSettings>();
+        AdNetwork.Install(o, settings, new HouseAdCatalog(runtime.Prefs));
         var m = o.AddComponent<AdsManagerNEW>();
-        m.BannerAdPosition = AdPosition.Top;
+        m.BannerAdPosition = settings?.BannerPosition ?? AdPosition.Top;
         m.Banner_ID = "kx/menu-banner";
         m.Inter_ID = "kx/interstitial";
         m.Rewarded_ID = "kx/rewarded-video";
         m.Rect_ID = "kx/rect-banner";
         m.AppOpen_ID = "kx/app-open";
-        m.ShowTestAds = false;
+        m.ShowTestAds = settings?.TestAds ?? false;
         m.Rewards = new VideoRewards();
         o.SetActive(true);
         s_placed = m;
