@@ -50,6 +50,7 @@ internal sealed class DesktopHost : IDisposable
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Log.Info($"data folder {DataDir}; seed {seed}; {_platform.SystemMemoryMb} MB memory");
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Platform = _platform, Audio = _audio, Input = new RaylibInput(), Prefs = _prefs });
+        if (options.Ads != null) Runtime.AddService(options.Ads);
     }
 
     /// <summary>The data folder; null when none could be made (nothing is saved).</summary>

@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     public int BenchmarkLevel { get; set; } = 3;
     /// <summary>Bus index (0..7) the benchmark drives.</summary>
     public int BenchmarkBus { get; set; }
+    /// <summary>How the ad network behaves (--ads); null for its defaults.</summary>
+    public KickoffExpress.Packages.Ads.AdNetworkSettings? Ads { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -51,6 +53,7 @@ public sealed class DesktopOptions
                              --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
           --level N          career level index 0..5 for --benchmark (default 3)
           --bus N            bus 0..7 for --benchmark (default 0)
+          --ads SETTINGS     how the ad network behaves, e.g. fill=0,latency=2,openfail=0.5,video=15,close=3,consent=fail,test=1,banner=bottom
           --help             this text
         """;
 
@@ -111,6 +114,12 @@ public sealed class DesktopOptions
                     { if (!Int(ref i, args, inline, 0, 5, out int lv, ref error, a)) return false; options.BenchmarkLevel = lv; break; }
                 case "--bus":
                     { if (!Int(ref i, args, inline, 0, 7, out int bus, ref error, a)) return false; options.BenchmarkBus = bus; break; }
+                case "--ads":
+                    {
+                        if (!Value(ref i, args, inline, out var ads, ref error, a)) return false;
+                        if (!KickoffExpress.Packages.Ads.AdNetworkSettings.TryParse(ads, out var settings, out var why)) { error = "--ads: " + why; return false; }
+                        options.Ads = settings; break;
+                    }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

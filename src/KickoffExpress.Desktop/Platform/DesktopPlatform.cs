@@ -74,7 +74,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
             try { FocusChanged?.Invoke(windowFocused); }
             catch (Exception e) { Log.Error($"focus handler threw: {e}"); }
         }
-        if (KeepScreenOn)
+        if (KeepScreenOn && !_keepAliveUnavailable)
         {
             _screenKeepAliveClock += realDelta;
             if (_screenKeepAliveClock >= 30.0)
@@ -82,10 +82,17 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
                 _screenKeepAliveClock = 0.0;
                 var psi = new ProcessStartInfo { FileName = "xdg-screensaver", UseShellExecute = false };
                 psi.ArgumentList.Add("reset");
-                _launch(psi);
+                // Without the helper the screen may blank; say so once rather than every 30 seconds.
+                if (!_launch(psi))
+                {
+                    _keepAliveUnavailable = true;
+                    Log.Warn("the screen may blank during play: xdg-screensaver could not be started, so the game stops asking");
+                }
             }
         }
     }
+
+    private bool _keepAliveUnavailable;
 
     private static bool Launch(ProcessStartInfo psi)
     {

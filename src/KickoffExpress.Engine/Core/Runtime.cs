@@ -104,6 +104,12 @@ public sealed class Runtime
     public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    private readonly List<IInputFilter> _inputFilters = new();
+
+    /// <summary>A system that sees each frame's input before the components do (see <see cref="IInputFilter"/>).</summary>
+    public void AddInputFilter(IInputFilter filter) { if (!_inputFilters.Contains(filter)) _inputFilters.Add(filter); }
+    public bool RemoveInputFilter(IInputFilter filter) => _inputFilters.Remove(filter);
+
     /// <summary>Adds a system stepped at the fixed rate; lower orders run first, equal orders in the order added.</summary>
     public void AddFixedSystem(IFixedStepSystem system, int order)
     {
@@ -127,6 +133,11 @@ public sealed class Runtime
         long at = trace?.Enter() ?? 0;
         Clock.BeginFrame(realDelta);
         InputSource.Poll(Input, Clock.UnscaledDeltaTime);
+        for (int i = 0; i < _inputFilters.Count; i++)
+        {
+            try { _inputFilters[i].Filter(Input); }
+            catch (Exception e) { Log.Error($"input filter {_inputFilters[i].GetType().Name} failed: {e}"); }
+        }
         trace?.Exit(at, "Runtime", "input");
         at = trace?.Enter() ?? 0;
         Scenes.ProcessPending();
@@ -382,8 +393,9 @@ public sealed class Runtime
         ActiveScene = next;
         Scenes.WarmUp.BeforeWake(next);
         next.IsLive = true;
-        foreach (var root in next.Roots.ToArray())
-            if (!root.SurvivesSceneLoad) root.RefreshHierarchyActivation();
+        // Survivors of the old scene are awake already (a no-op for them); one the new scene's builder
+        // marked to survive wakes here like every other object of its scene.
+        foreach (var root in next.Roots.ToArray()) root.RefreshHierarchyActivation();
         RunStarts();
         Scenes.WarmUp.AfterStart(next);
         SceneLoaded?.Invoke(next);

@@ -89,6 +89,16 @@ public sealed class InputState
     public void SetAxis(GamepadAxis a, float value) => _axes[(int)a] = Math.Clamp(value, -1f, 1f);
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
+    /// <summary>For the rest of this frame no key, gamepad button or stick reads as down, pressed or
+    /// released (the pointer and mouse buttons stay, for the interface). A key still held shows as
+    /// pressed again in the first frame that is not withheld.</summary>
+    public void Withhold()
+    {
+        _keys.Clear();
+        _pad.Clear();
+        Array.Clear(_axes);
+    }
+
     /// <summary>Levels and edge counts of one kind of button.</summary>
     private sealed class Edges(int count)
     {
@@ -111,6 +121,15 @@ public sealed class InputState
         public void Begin()
         {
             Array.Copy(_down, _prev, _down.Length);
+            Array.Clear(_presses);
+            Array.Clear(_releases);
+            _anyPresses = 0;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_down);
+            Array.Clear(_prev);
             Array.Clear(_presses);
             Array.Clear(_releases);
             _anyPresses = 0;

@@ -68,6 +68,20 @@ public sealed class DesktopPlatformTests
     }
 
     [Fact]
+    public void Keeping_the_screen_on_asks_every_30_seconds_and_stops_asking_when_the_helper_is_missing()
+    {
+        int asked = 0;
+        bool present = true;
+        using var platform = new DesktopPlatform(Path.GetTempPath(), psi => { if (psi.FileName == "xdg-screensaver") asked++; return present; });
+        platform.KeepScreenOn = true;
+        for (int i = 0; i < 61; i++) platform.Update(true, 1f);
+        Assert.Equal(2, asked);
+        present = false;
+        for (int i = 0; i < 120; i++) platform.Update(true, 1f);
+        Assert.Equal(3, asked); // the failed attempt, then no more
+    }
+
+    [Fact]
     public void Focus_changes_are_reported_once_each_and_never_before_the_window_had_focus()
     {
         using var platform = new DesktopPlatform(Path.GetTempPath(), _ => true);

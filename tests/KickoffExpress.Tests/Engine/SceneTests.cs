@@ -44,6 +44,49 @@ public sealed class SceneTests
         Assert.Equal(1, rt.ActiveScene.Find("level")!.GetComponent<Probe>()!.Starts);
     }
 
+    private sealed class Ticker : Component
+    {
+        public int Awakes, Updates;
+        protected internal override void Awake() => Awakes++;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_survivor_and_its_children_keep_updating_in_every_scene_that_follows()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("first", s =>
+        {
+            var manager = s.CreateObject("manager");
+            manager.AddComponent<Ticker>();
+            s.CreateObject("overlay", manager).AddComponent<Ticker>();
+            manager.MarkSurviveSceneLoad();
+        });
+        rt.Scenes.Register("second", s => s.CreateObject("level"));
+        rt.Scenes.Register("third", s => s.CreateObject("level"));
+        rt.Scenes.Load("first");
+        rt.Tick(1 / 60f);
+        var manager = rt.ActiveScene.Find("manager")!;
+        var own = manager.GetComponent<Ticker>()!;
+        var child = manager.FindChild("overlay")!.GetComponent<Ticker>()!;
+        foreach (var next in new[] { "second", "third", "first" })
+        {
+            int before = own.Updates;
+            rt.Scenes.Load(next);
+            for (int i = 0; i < 3; i++) rt.Tick(1 / 60f);
+            Assert.Equal(next, rt.ActiveScene.Name);
+            Assert.Same(rt.ActiveScene, manager.Scene);
+            Assert.Same(rt.ActiveScene, child.Owner.Scene);
+            Assert.Equal(before + 3, own.Updates); // one update a frame, the switch's frame included
+            Assert.Equal(own.Updates, child.Updates);
+            Assert.True(own.IsLive && child.IsLive);
+        }
+        Assert.Equal(1, own.Awakes);
+        // Entering the first scene again builds its own new manager beside the one that survived:
+        // keeping one is the placing code's job (it looks for the live one first).
+        Assert.Equal(2, rt.ActiveScene.Roots.Count(r => r.Name == "manager"));
+    }
+
     private sealed class KeepMe : Component
     {
         protected internal override void Awake() => Owner.MarkSurviveSceneLoad();

@@ -28,6 +28,7 @@ internal sealed class MenuRun
         Platform = platform ?? new HeadlessPlatform();
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store, Platform = Platform });
         if (!firstRun) Runtime.Prefs.SetInt(PrefKeys.MenuOnce, 1);
+        Runtime.Prefs.SetInt(PrefKeys.AdConsent, 2); // a player who answered the ad consent dialog before
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
         if (stunts) Runtime.Scenes.Register(SceneNames.Stunts, s =>

@@ -66,6 +66,7 @@ public static partial class MainMenuScene
         // ui.StoreFrame's play and back buttons).
         BuildStore(scene, ui, mm, busParent);
         PreemptANRs.Place(scene);
+        KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)
