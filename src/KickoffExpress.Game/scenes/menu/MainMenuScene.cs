@@ -68,6 +68,7 @@ public static partial class MainMenuScene
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
         PreemptANRs.Place(scene);
+        PlaceAnalytics(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)
