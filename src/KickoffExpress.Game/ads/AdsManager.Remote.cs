@@ -43,6 +43,8 @@ public sealed partial class AdsManager
     /// <summary>Real time (engine clock) of the next try after a failure; negative when none is due.</summary>
     public double RetryAt => _retryAt;
     public bool FetchInFlight => _fetch != null;
+    /// <summary>Fetches whose outcome has been handled so far.</summary>
+    public int FetchesEnded { get; private set; }
 
     private RemoteConfigStore MakeStore()
     {
@@ -117,6 +119,7 @@ public sealed partial class AdsManager
 
     private void FetchComplete(Task task)
     {
+        FetchesEnded++;
         if (task.IsCanceled) Log.Info("Fetch canceled.");
         else if (task.IsFaulted)
         {
