@@ -50,6 +50,8 @@ public sealed partial class AdsManager : Component
         }
         Instance = this;
         Owner.MarkSurviveSceneLoad();
+        // The run's log is opened now, so the run id it writes says when the run began.
+        _ = Events;
     }
 
     protected override void Start()
