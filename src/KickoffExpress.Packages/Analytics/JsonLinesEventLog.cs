@@ -59,10 +59,18 @@ public sealed class JsonLinesEventLog : IEventLog
     /// <summary>The file the current one is moved to when it is full.</summary>
     public string RotatedPath => RotatedPathOf(Path);
 
+    /// <summary>False: events are no longer taken, and those still waiting are dropped.</summary>
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            _enabled = value;
+            if (value) return;
+            int dropped = 0;
+            while (_queue.TryDequeue(out _)) dropped++;
+            if (dropped > 0) Interlocked.Add(ref _pending, -dropped);
+        }
     }
 
     /// <summary>Events logged and not yet written (or dropped).</summary>
