@@ -27,8 +27,6 @@ public static class RemoteConfigAddress
         return true;
     }
 
-    public static bool IsFile(Uri address) => address.IsFile;
-
     /// <summary>The file address of a local path.</summary>
     public static Uri ForFile(string path) => new(Path.GetFullPath(path));
 }
