@@ -1,26 +1,99 @@
 using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.State;
+using KickoffExpress.Packages.Analytics;
 
 namespace KickoffExpress.Game.Ads;
 
 /// <summary>
-/// The analytics and remote-configuration manager's surface. Not wired to a backend yet: there is
-/// no instance unless a scene creates one; events are dropped and no remote value is known.
+/// The game's analytics and remote values, one for the whole run: made in the first scene, it keeps
+/// its object across scene loads (a second one, from the menu entered again, removes itself). Events
+/// go to the run's event log (<see cref="AnalyticsEvents"/>); remote values and the display switches
+/// "show_banner" / "show_rect" are in AdsManager.Remote.cs. Nothing it calls can throw into the game:
+/// failures are logged as "Exception Generated" and the exception's text.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed partial class AdsManager : Component
 {
+    public const string ObjectName = "AdsManager";
+    public const string ShowBannerKey = "show_banner";
+    public const string ShowRectKey = "show_rect";
+
     public static AdsManager? Instance;
 
-    /// <summary>True while remote values are to be consulted.</summary>
-    public bool isDataFetched;
+    private IEventLog? _events;
+    private bool _duplicate;
 
-    public void LogEvent(string name) { }
-
-    public void FetchDataAsync() { }
-
-    /// <summary>Reads a remote boolean; false when the value is unknown or not a boolean.</summary>
-    public bool TryGetRemoteBool(string key, out bool value)
+    /// <summary>
+    /// Puts the analytics manager (and the smaller <see cref="FireBaseManager"/>) into the scene a run
+    /// begins in, with the remote keys the game reads, both shown until the remote values say otherwise,
+    /// and the stored fetch address (empty: the file shipped with the game).
+    /// </summary>
+    public static AdsManager Place(Scene scene)
     {
-        value = false;
-        return false;
+        var manager = scene.CreateObject(ObjectName).AddComponent<AdsManager>();
+        manager.remoteConfigKeys = [new RemoteConfigKeys(ShowBannerKey, "true"), new RemoteConfigKeys(ShowRectKey, "true")];
+        manager.RemoteConfigAddress = scene.Runtime.Prefs.GetString(PrefKeys.RemoteConfigUrl);
+        scene.CreateObject(FireBaseManager.ObjectName).AddComponent<FireBaseManager>();
+        return manager;
+    }
+
+    protected override void Awake()
+    {
+        var other = Instance;
+        if (other != null && other != this && other.IsAliveIn(Runtime))
+        {
+            // The run's manager is already there: this copy goes, and does nothing before it does.
+            _duplicate = true;
+            Enabled = false;
+            Owner.Destroy();
+            return;
+        }
+        Instance = this;
+        Owner.MarkSurviveSceneLoad();
+        // The run's log is opened now, so the run id it writes says when the run began.
+        _ = Events;
+    }
+
+    protected override void Start()
+    {
+        try { FireBaseInitilization(); }
+        catch (Exception e) { Log.Error("Exception Generated" + e.Message); }
+    }
+
+    protected override void Update()
+    {
+        if (_duplicate) return;
+        PollDependencies();
+        PollFetch();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        _store?.Dispose();
+    }
+
+    internal bool IsAliveIn(Runtime runtime)
+        => Owner != null && !Owner.IsDestroyed && !Owner.IsPendingDestroy && Owner.Scene.Runtime == runtime;
+
+    /// <summary>Reports an event of that name, without a level.</summary>
+    public void LogEvent(string name) => LogEvent(name, -1);
+
+    /// <summary>Reports an event of that name with the level in play (counted from 1; 0 in free mode).</summary>
+    public void LogEvent(string name, int level)
+    {
+        try
+        {
+            Events.LogEvent(name, level);
+            Log.Info("Logging an Event: " + name);
+        }
+        catch (Exception e) { Log.Error("Exception Generated" + e.Message); }
+    }
+
+    /// <summary>The event log this manager reports to (tests may hand it another one before its first event).</summary>
+    public IEventLog Events
+    {
+        get => _events ??= AnalyticsEvents.For(Runtime);
+        set => _events = value;
     }
 }

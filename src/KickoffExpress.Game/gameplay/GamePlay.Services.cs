@@ -38,7 +38,7 @@ public sealed partial class GamePlay
 
     public void ShowInterstitial() => AdsManagerNEW.Instance?.ShowInterstitialAd();
 
-    private static void LogEvent(string name) => AdsManager.Instance?.LogEvent(name);
+    private void LogEvent(string name) => AdsManager.Instance?.LogEvent(name, num);
 
     /// <summary>Click sound, unless the integer read of "sound" says otherwise.</summary>
     public void BtnClickSound()

@@ -1,5 +1,6 @@
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Scenes;
+using KickoffExpress.Game.Ads;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes.Career;
 using KickoffExpress.Game.State;
@@ -25,6 +26,8 @@ public static class CareerBenchmark
         MenuManager.CareerMode = true;
         MenuManager.LevelNum = Math.Clamp(level, 0, PlaySelection.CareerLevelCount - 1);
         GameScenes.Register(runtime.Scenes, new CareerSceneOptions { Autopilot = true, AutopilotPlaysOn = playOn });
+        // As after the menu: the run's analytics manager is there and carries on into the level.
+        AdsManager.Place(runtime.ActiveScene);
         return runtime.Scenes.Load(SceneNames.GamePlay);
     }
 }

@@ -24,7 +24,8 @@ internal sealed class MiniCareerScene
 {
     public const float Frame = 1f / 60f;
 
-    public MiniCareerScene(int levelNum, bool career = true, bool free = false, ulong seed = 7, Action<PrefsStore>? prefs = null)
+    /// <param name="beforeLoad">Runs in the first (empty) scene before the level loads: objects that carry on into it.</param>
+    public MiniCareerScene(int levelNum, bool career = true, bool free = false, ulong seed = 7, Action<PrefsStore>? prefs = null, Action<Runtime>? beforeLoad = null)
     {
         PlaySelection.Reset();
         MenuManager.CareerMode = career;
@@ -33,6 +34,7 @@ internal sealed class MiniCareerScene
         Audio = new NullAudioBackend();
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = Audio });
         prefs?.Invoke(Runtime.Prefs);
+        beforeLoad?.Invoke(Runtime);
         Runtime.Scenes.Register(SceneNames.GamePlay, Build);
         Runtime.Scenes.Register("MainMenu", s => s.CreateObject("Menu"));
         Runtime.Scenes.Load(SceneNames.GamePlay);

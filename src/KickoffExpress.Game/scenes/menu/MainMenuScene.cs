@@ -67,6 +67,7 @@ public static partial class MainMenuScene
         BuildStore(scene, ui, mm, busParent);
         PreemptANRs.Place(scene);
         KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
+        PlaceAnalytics(scene);
     }
 
     private static SceneObject BuildRoom(Scene scene)
