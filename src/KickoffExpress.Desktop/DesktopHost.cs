@@ -18,7 +18,7 @@ namespace KickoffExpress.Desktop;
 /// The window and its frame loop: one engine tick per drawn frame, the renderer, the platform
 /// services, fullscreen on F11 / Alt+Enter, and a clean shutdown (store flushed, window size kept).
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly UserData _data;
@@ -42,6 +42,7 @@ internal sealed class DesktopHost : IDisposable
         _data = HostServices.OpenUserData(options.DataDir);
         DataDir = _data.Directory;
         _platform = new DesktopPlatform(DataDir ?? "");
+        if (options.MemoryMb is int memory) _platform.SystemMemoryMb = memory;
         // A second game on the same folder only shows why it stops: no sound device, no saves.
         _audio = options.Audio && _data.OtherInstance == null ? DesktopAudio.Create() : new NullAudioBackend(recordPlays: false);
         _prefs = _data.Prefs;
@@ -104,8 +105,9 @@ internal sealed class DesktopHost : IDisposable
             : DataDir != null ? WindowSizeStore.Load(DataDir) : (WindowSizeStore.DefaultWidth, WindowSizeStore.DefaultHeight);
         (w, h) = WindowSizeStore.FitScreen(w, h, display.ScreenWidth, display.ScreenHeight);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (WantVSync()) flags |= ConfigFlags.VSyncHint;
+        if (WantMsaa()) flags |= ConfigFlags.Msaa4xHint;
+        _appliedVSync = WantVSync();
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
         probe.Dispose();
@@ -137,6 +139,9 @@ internal sealed class DesktopHost : IDisposable
         Runtime.SceneLoaded += s => UIEventSystem.Ensure(s);
         BeforeStart?.Invoke(Runtime);
         if (!Runtime.Scenes.HasPendingLoad) Runtime.Scenes.Load(start);
+        // The player's volume from the first frame, whichever scene the game starts in.
+        KickoffExpress.Game.State.ListenerVolume.Restore(Runtime);
+        Runtime.SceneLoaded += NoteSceneForFigures;
 
         using var fonts = new FontSet();
         using var renderer = new Renderer(fonts);
@@ -150,7 +155,7 @@ internal sealed class DesktopHost : IDisposable
         while (!WindowShouldClose() && !_platform.QuitRequested)
         {
             HandleHostKeys();
-            ApplyFrameCap();
+            ApplyDisplaySettings();
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
             bool measuring = RecordFrameTimes && _windowOpen && !_windowClosed;
@@ -187,6 +192,7 @@ internal sealed class DesktopHost : IDisposable
                 PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             }
 
+            NoteFrameForFigures();
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame == 1)
             {
@@ -263,20 +269,11 @@ internal sealed class DesktopHost : IDisposable
     private void HandleHostKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // The settings panel's fullscreen choice, flipped; applied with the rest of the display settings.
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
-        {
-            if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
-            ToggleBorderlessWindowed();
-        }
+            KickoffExpress.Game.State.DisplayOptions.SetFullscreen(_prefs, !IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
-    private void ApplyFrameCap()
-    {
-        int fps = _options.FpsCap ?? _platform.TargetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        SetTargetFPS(Math.Max(0, fps));
-    }
 
     private static bool WriteScreenshot(string path)
     {

@@ -67,6 +67,7 @@ public static partial class MainMenuScene
         mm.BtnClickSource = click;
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
+        BuildSettings(scene, ui, mm);
         PreemptANRs.Place(scene);
     }
 
