@@ -23,12 +23,14 @@ internal sealed partial class DesktopHost
     /// <summary>Process start to the first drawn frame of the menu; 0 until then.</summary>
     public double MenuReadyMs { get; private set; }
 
-    private bool WantVSync() => _options.VSyncGiven ? _options.VSync : DisplayOptions.VSync(_prefs);
-    private bool WantMsaa() => _options.MsaaGiven ? _options.Msaa : DisplayOptions.Msaa(_prefs);
+    private DisplayChoice Choice => DisplayChoice.From(_options, _prefs, _platform.TargetFrameRate);
+    private bool WantVSync() => Choice.VSync;
+    private bool WantMsaa() => Choice.Msaa;
 
     private void ApplyDisplaySettings()
     {
-        bool full = DisplayOptions.Fullscreen(_prefs);
+        var choice = Choice;
+        bool full = choice.Fullscreen;
         if (full != IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             if (full) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
@@ -36,7 +38,7 @@ internal sealed partial class DesktopHost
             Log.Info(full ? "display: fullscreen" : "display: in a window");
         }
 
-        bool vsync = WantVSync();
+        bool vsync = choice.VSync;
         if (vsync != _appliedVSync)
         {
             _appliedVSync = vsync;
@@ -45,7 +47,7 @@ internal sealed partial class DesktopHost
             Log.Info($"display: vsync {(vsync ? "on" : "off")}");
         }
 
-        int fps = _options.FpsCap ?? DisplayOptions.EffectiveFrameRate(DisplayOptions.FrameCap(_prefs), _platform.TargetFrameRate);
+        int fps = choice.FrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;

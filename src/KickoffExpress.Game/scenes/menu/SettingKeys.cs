@@ -1,6 +1,6 @@
 using KickoffExpress.Game.Gameplay;
 
-namespace KickoffExpress.Game.Menu;
+namespace KickoffExpress.Game.Scenes.Menu;
 
 /// <summary>Every key and gamepad button of the game, as the settings panel's keys page lists them:
 /// the menus and the window first, then the drive (<see cref="ControlsHelp"/>).</summary>
