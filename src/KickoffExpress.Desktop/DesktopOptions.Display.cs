@@ -5,8 +5,6 @@ public sealed partial class DesktopOptions
 {
     /// <summary>--msaa or --no-msaa was given: it wins over the stored choice.</summary>
     public bool MsaaGiven { get; set; }
-    /// <summary>--no-vsync was given: it wins over the stored choice.</summary>
-    public bool VSyncGiven { get; set; }
     /// <summary>The memory the game is told the machine has (MB), instead of the real figure.</summary>
     public int? MemoryMb { get; set; }
 }

@@ -67,7 +67,7 @@ public sealed partial class DesktopOptions
                 case "--help" or "-h": options.Help = true; break;
                 case "--msaa": options.Msaa = true; options.MsaaGiven = true; break;
                 case "--no-msaa": options.Msaa = false; options.MsaaGiven = true; break;
-                case "--no-vsync": options.VSync = false; options.VSyncGiven = true; break;
+                case "--no-vsync": options.VSync = false; break;
                 case "--no-audio": options.Audio = false; break;
                 case "--stats": options.Stats = true; break;
                 case "--frames":

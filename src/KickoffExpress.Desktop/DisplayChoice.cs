@@ -12,7 +12,8 @@ internal readonly record struct DisplayChoice(bool Fullscreen, bool VSync, int F
     /// <param name="gameTarget">The game's own target frame rate (the splash sets it).</param>
     public static DisplayChoice From(DesktopOptions options, PrefsStore prefs, int gameTarget) => new(
         DisplayOptions.Fullscreen(prefs),
-        options.VSyncGiven ? options.VSync : DisplayOptions.VSync(prefs),
+        // Off when either says off: --no-vsync, a benchmark, or the stored choice.
+        options.VSync && DisplayOptions.VSync(prefs),
         options.FpsCap ?? DisplayOptions.EffectiveFrameRate(DisplayOptions.FrameCap(prefs), gameTarget),
         options.MsaaGiven ? options.Msaa : DisplayOptions.Msaa(prefs));
 }

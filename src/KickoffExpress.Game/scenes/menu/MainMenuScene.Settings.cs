@@ -17,7 +17,8 @@ namespace KickoffExpress.Game.Scenes.Menu;
 public static partial class MainMenuScene
 {
     private const float PageWidth = 940f, PageHeight = 430f;
-    private static readonly Color OutlineShown = new(1f, 0.76f, 0.16f);
+    /// <summary>The chosen steering's ring: green, so it never reads as the keyboard's yellow selection.</summary>
+    private static readonly Color OutlineShown = new(0.3f, 0.9f, 0.45f);
 
     /// <summary>Builds the settings panel into the menu's canvas and gives it to the menu.</summary>
     public static void BuildSettings(Scene scene, MainMenuUi ui, MenuManager mm)
@@ -55,14 +56,18 @@ public static partial class MainMenuScene
         // The header's way in, beside the cash.
         var header = root.FindDescendant("Header") ?? root;
         var open = UIBuilder.Button(header, "SettingsBtn", "SETTINGS", Anchors.TopRight, new(-268, 36), new(190, 56), color: new Color(0.2f, 0.24f, 0.34f), fontSize: 24);
-        open.OnClick.AddListener(() => OpenSettings(mm, panel));
+        var firstTab = panel.FindDescendant("TabSOUND")!.GetComponent<Button>()!;
+        open.OnClick.AddListener(() => OpenSettings(mm, panel, firstTab));
     }
 
-    /// <summary>The settings panel over whatever is on screen (the menu's back step closes it).</summary>
-    private static void OpenSettings(MenuManager mm, SceneObject panel)
+    /// <summary>The settings panel over whatever is on screen (the menu's back step closes it); a
+    /// keyboard or pad player lands on its first tab.</summary>
+    private static void OpenSettings(MenuManager mm, SceneObject panel, Button firstTab)
     {
         mm.BtnClickSound();
         panel.SetActive(true);
+        var events = panel.Scene.FindComponent<UIEventSystem>();
+        if (events?.Selected != null) events.Select(firstTab);
         mm.ShowInterstitial();
     }
 
