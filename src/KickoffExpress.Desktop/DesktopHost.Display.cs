@@ -1,3 +1,4 @@
+using KickoffExpress.Desktop.Rendering;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game.State;
@@ -9,13 +10,16 @@ namespace KickoffExpress.Desktop;
 
 /// <summary>
 /// The display settings of the settings panel, applied at once when they change (window or
-/// fullscreen, vsync, the frame-rate cap; multisampling is chosen when the window is made, so a change
-/// waits for the next launch), and the start-up figures: process start to the first frame of the
+/// fullscreen, vsync, the frame-rate cap, and multisampling, which is chosen when the window is made:
+/// the window is made again, with the fonts and the renderer, which reload the scene from its data),
+/// and the start-up figures: process start to the first frame of the
 /// splash (<c>startup_ms</c>) and to the first frame of the menu (<c>menu_ready_ms</c>).
 /// </summary>
 internal sealed partial class DesktopHost
 {
-    private bool _appliedVSync;
+    private bool _appliedVSync, _appliedMsaa;
+    private FontSet? _fonts;
+    private Renderer? _renderer;
     private bool _figuresSplashSeen, _figuresMenuPending, _figuresMenuDone, _figuresStartupDone;
 
     /// <summary>Process start to the first drawn frame of the splash; 0 until then (or when the game started elsewhere).</summary>
@@ -27,9 +31,69 @@ internal sealed partial class DesktopHost
     private bool WantVSync() => Choice.VSync;
     private bool WantMsaa() => Choice.Msaa;
 
+    /// <summary>The fonts and the renderer of the window that is open.</summary>
+    private void OpenDrawing()
+    {
+        _fonts = new FontSet();
+        _renderer = new Renderer(_fonts);
+        Runtime.Scenes.AddWarmer(_renderer);
+    }
+
+    private void CloseDrawing()
+    {
+        if (_renderer != null)
+        {
+            Runtime.Scenes.RemoveWarmer(_renderer);
+            _renderer.Dispose();
+            _renderer = null;
+        }
+        _fonts?.Dispose();
+        _fonts = null;
+    }
+
+    /// <summary>Closes the window and opens it again with multisampling on or off, where it was and as
+    /// large; false (and the game quits) when no window can be made at all.</summary>
+    private bool ReopenWindow(bool msaa)
+    {
+        bool full = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int w = full ? _windowedW : GetScreenWidth(), h = full ? _windowedH : GetScreenHeight();
+        var pos = GetWindowPosition();
+        CloseDrawing();
+        CloseWindow();
+        var flags = ConfigFlags.ResizableWindow;
+        if (_appliedVSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(w, h, "Kickoff Express");
+        if (!IsWindowReady() && msaa)
+        {
+            Log.Warn("display: no window with 4x multisampling; opening one without");
+            SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            InitWindow(w, h, "Kickoff Express");
+        }
+        if (!IsWindowReady())
+        {
+            Log.Error("display: the window could not be opened again; quitting");
+            _platform.Quit();
+            return false;
+        }
+        SetWindowPosition((int)pos.X, (int)pos.Y);
+        SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
+        SetExitKey(KeyboardKey.Null);
+        _appliedFps = int.MinValue; // the cap and fullscreen are set again below
+        OpenDrawing();
+        Log.Info($"display: window made again, 4x multisampling {(msaa ? "on" : "off")}");
+        return true;
+    }
+
     private void ApplyDisplaySettings()
     {
         var choice = Choice;
+        if (choice.Msaa != _appliedMsaa)
+        {
+            _appliedMsaa = choice.Msaa;
+            if (!ReopenWindow(choice.Msaa)) return;
+        }
         bool full = choice.Fullscreen;
         if (full != IsWindowState(ConfigFlags.BorderlessWindowMode))
         {

@@ -127,6 +127,7 @@ internal sealed partial class DesktopHost : IDisposable
         SetWindowMinSize(WindowSizeStore.MinWidth, WindowSizeStore.MinHeight);
         SetExitKey(KeyboardKey.Null);
         _windowedW = w; _windowedH = h;
+        _appliedMsaa = WantMsaa();
 
         string first = SceneSetup.RegisterAll(Runtime.Scenes);
         _extraScenes?.Invoke(Runtime.Scenes);
@@ -143,10 +144,8 @@ internal sealed partial class DesktopHost : IDisposable
         KickoffExpress.Game.State.ListenerVolume.Restore(Runtime);
         Runtime.SceneLoaded += NoteSceneForFigures;
 
-        using var fonts = new FontSet();
-        using var renderer = new Renderer(fonts);
         // Meshes and materials of each new scene are uploaded in the switch, before its first frame.
-        Runtime.Scenes.AddWarmer(renderer);
+        OpenDrawing();
         int frame = 0;
         bool screenshotWritten = false;
         if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
@@ -169,8 +168,8 @@ internal sealed partial class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
-            renderer.Quality = _platform.QualityLevel;
-            try { renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight()); }
+            _renderer!.Quality = _platform.QualityLevel;
+            try { _renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight()); }
             catch (Exception e)
             {
                 if (_renderFaults++ == 0) Log.Error($"drawing failed: {e}");
@@ -179,10 +178,10 @@ internal sealed partial class DesktopHost : IDisposable
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             if (last && _options.Screenshot != null) screenshotWritten = WriteScreenshot(_options.Screenshot);
-            LastDrawCalls = renderer.Stats.DrawCalls;
-            LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
-            LastDynamicDraws = renderer.Stats.DynamicDraws;
-            StaticChunkCount = renderer.Batcher.Chunks.Count;
+            LastDrawCalls = _renderer.Stats.DrawCalls;
+            LastStaticChunkDraws = _renderer.Stats.StaticChunkDraws;
+            LastDynamicDraws = _renderer.Stats.DynamicDraws;
+            StaticChunkCount = _renderer.Batcher.Chunks.Count;
             long t1 = Stopwatch.GetTimestamp();
             if (measuring) _allocDrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocDraw;
             EndDrawing();
@@ -197,7 +196,7 @@ internal sealed partial class DesktopHost : IDisposable
             if (frame == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
+                Log.Info($"first frame {StartupMs:0} ms after process start; font {_fonts!.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
             }
             else if (RecordFrameTimes)
             {
@@ -233,12 +232,12 @@ internal sealed partial class DesktopHost : IDisposable
                 }
             }
             lastPresent = now;
-            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
+            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, _renderer.Stats);
             if (last) break;
         }
         if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
             CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
-        Runtime.Scenes.RemoveWarmer(renderer);
+        CloseDrawing();
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {
@@ -305,6 +304,7 @@ internal sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        CloseDrawing();
         if (_audio is IDisposable d) d.Dispose();
         if (IsWindowReady()) CloseWindow();
         _platform.Dispose();

@@ -6,8 +6,8 @@ namespace KickoffExpress.Game.Menu;
 
 /// <summary>
 /// The display page of the settings panel: window or fullscreen, the frame-rate cap, vsync and
-/// multisampling. Each button writes its key; the desktop host applies the change at once
-/// (multisampling at the next launch, which the page says). The labels follow the stored values,
+/// multisampling. Each button writes its key; the desktop host applies the change at once (for
+/// multisampling it makes the window again, which the page says). The labels follow the stored values,
 /// also when fullscreen is switched by F11 while the page is open.
 /// </summary>
 public sealed class SettingDisplayPage : Component

@@ -5,8 +5,7 @@ namespace KickoffExpress.Game.State;
 /// <summary>
 /// The display settings a player changes in the settings panel and the desktop host applies: window
 /// or fullscreen, a frame-rate cap, vsync and multisampling. The panel writes the keys; the host reads
-/// them every frame and applies a change at once (multisampling only at the next launch: it is chosen
-/// when the window is made).
+/// them every frame and applies a change at once (for multisampling it makes the window again).
 /// </summary>
 public static class DisplayOptions
 {

@@ -9,6 +9,6 @@ public static partial class PrefKeys
     public const string DisplayFrameCap = "display_frame_cap";
     /// <summary>int: 0 = wait for the display's refresh (vsync), 1 = do not.</summary>
     public const string DisplayVSyncOff = "display_vsync_off";
-    /// <summary>int: 1 = 4x multisampling at the next launch.</summary>
+    /// <summary>int: 1 = 4x multisampling.</summary>
     public const string DisplayMsaa = "display_msaa";
 }

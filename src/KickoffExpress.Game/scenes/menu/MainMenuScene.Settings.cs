@@ -115,7 +115,7 @@ public static partial class MainMenuScene
         page.WindowTxt = DisplayRow(p, 0, "WINDOW", "", () => { mm.BtnClickSound(); page.ToggleWindow(); });
         page.FrameCapTxt = DisplayRow(p, 1, "FRAME CAP", "", () => { mm.BtnClickSound(); page.NextFrameCap(); });
         page.VSyncTxt = DisplayRow(p, 2, "VSYNC", "wait for the screen's refresh", () => { mm.BtnClickSound(); page.ToggleVSync(); });
-        page.MsaaTxt = DisplayRow(p, 3, "ANTI-ALIASING", "4x multisampling: applies at the next launch", () => { mm.BtnClickSound(); page.ToggleMsaa(); });
+        page.MsaaTxt = DisplayRow(p, 3, "ANTI-ALIASING", "4x multisampling: the window reopens", () => { mm.BtnClickSound(); page.ToggleMsaa(); });
         UIBuilder.Text(p, "DisplayHint", "Changes apply at once. F11 or Alt+Enter also switches fullscreen.", HintSize, Soft, Anchors.TopLeft, new(20, 380), new(900, 30), TextAnchor.MiddleLeft);
         return p;
     }
