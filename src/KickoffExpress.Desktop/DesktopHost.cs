@@ -155,6 +155,7 @@ internal sealed partial class DesktopHost : IDisposable
         {
             HandleHostKeys();
             ApplyDisplaySettings();
+            if (_renderer == null) break; // the window could not be made again
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
             bool measuring = RecordFrameTimes && _windowOpen && !_windowClosed;
