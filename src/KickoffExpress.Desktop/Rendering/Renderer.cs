@@ -345,10 +345,12 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             _pickedLights[i] = null;
         }
         _shader.CommitLights(picked);
+        // The fog ends where the view does (the quality level's distance or a nearer far plane), so the edge never shows.
         float fogStart = rs.FogStart, fogEnd = rs.FogEnd;
-        if (!cam.Orthographic && _quality.DrawDistance < fogEnd)
+        float reach = MathF.Min(_quality.DrawDistance, cam.FarClip);
+        if (!cam.Orthographic && reach < fogEnd)
         {
-            fogEnd = _quality.DrawDistance;
+            fogEnd = MathF.Max(1f, reach);
             fogStart = MathF.Min(fogStart, fogEnd * 0.55f);
         }
         if (_lampsInPass) _shader.SetLampMap(_lampMap.Placement, _lampMap.Fade, LampMap.Scale);
