@@ -41,7 +41,7 @@ public sealed class ListenerVolumeTests
         Assert.Equal(1f, launch.Audio.MasterVolume);
     }
 
-    public static TheoryData<string> LevelEnds => ["next", "restart", "home", "fuel after failing"];
+    public static TheoryData<string> LevelEnds => ["next", "restart", "home", "fuel after failing", "test drive"];
 
     [Theory]
     [MemberData(nameof(LevelEnds))]
@@ -52,14 +52,24 @@ public sealed class ListenerVolumeTests
             Progression.MenuFirstRun(p);
             p.SetFloat(PrefKeys.Sound, 0.4f);
         });
+        Test_Bus_Script? offer = null;
+        if (how == "test drive")
+        {
+            offer = s.Gp.SmallRoom!.AddComponent<Test_Bus_Script>();
+            var models = new KickoffExpress.Engine.Core.SceneObject?[8];
+            for (int i = 0; i < 8; i++) models[i] = s.Runtime.ActiveScene.CreateObject("Model" + i, s.Gp.SmallRoom);
+            offer.Buses = models;
+        }
         if (how == "fuel after failing") s.Gp.Failed();
         else s.Gp.Completed();
+        s.Run(0.1f);
         Assert.Equal(0f, s.Audio.MasterVolume); // the end panels mute the drive
         switch (how)
         {
             case "next": s.Gp.OnNext(); break;
             case "restart": s.Gp.OnRestart(); break;
             case "home": s.Gp.OnHome(); break;
+            case "test drive": offer!.TestDrive(); break;
             default: s.Gp.GetFuelReward(); break;
         }
         Assert.Equal(0.4f, s.Audio.MasterVolume);
