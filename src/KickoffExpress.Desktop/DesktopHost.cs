@@ -18,7 +18,7 @@ namespace KickoffExpress.Desktop;
 /// The window and its frame loop: one engine tick per drawn frame, the renderer, the platform
 /// services, fullscreen on F11 / Alt+Enter, and a clean shutdown (store flushed, window size kept).
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     private readonly DesktopOptions _options;
     private readonly UserData _data;
@@ -42,6 +42,7 @@ internal sealed class DesktopHost : IDisposable
         _data = HostServices.OpenUserData(options.DataDir);
         DataDir = _data.Directory;
         _platform = new DesktopPlatform(DataDir ?? "");
+        if (options.MemoryMb is int memory) _platform.SystemMemoryMb = memory;
         // A second game on the same folder only shows why it stops: no sound device, no saves.
         _audio = options.Audio && _data.OtherInstance == null ? DesktopAudio.Create() : new NullAudioBackend(recordPlays: false);
         _prefs = _data.Prefs;
@@ -105,8 +106,9 @@ internal sealed class DesktopHost : IDisposable
             : DataDir != null ? WindowSizeStore.Load(DataDir) : (WindowSizeStore.DefaultWidth, WindowSizeStore.DefaultHeight);
         (w, h) = WindowSizeStore.FitScreen(w, h, display.ScreenWidth, display.ScreenHeight);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (WantVSync()) flags |= ConfigFlags.VSyncHint;
+        if (WantMsaa()) flags |= ConfigFlags.Msaa4xHint;
+        _appliedVSync = WantVSync();
         SetConfigFlags(flags);
         InitWindow(w, h, "Kickoff Express");
         probe.Dispose();
@@ -127,6 +129,7 @@ internal sealed class DesktopHost : IDisposable
         WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         _windowedW = w; _windowedH = h;
+        _appliedMsaa = WantMsaa();
 
         string first = SceneSetup.RegisterAll(Runtime.Scenes);
         _extraScenes?.Invoke(Runtime.Scenes);
@@ -139,11 +142,12 @@ internal sealed class DesktopHost : IDisposable
         Runtime.SceneLoaded += s => UIEventSystem.Ensure(s);
         BeforeStart?.Invoke(Runtime);
         if (!Runtime.Scenes.HasPendingLoad) Runtime.Scenes.Load(start);
+        // The player's volume from the first frame, whichever scene the game starts in.
+        KickoffExpress.Game.State.ListenerVolume.Restore(Runtime);
+        Runtime.SceneLoaded += NoteSceneForFigures;
 
-        using var fonts = new FontSet();
-        using var renderer = new Renderer(fonts);
         // Meshes and materials of each new scene are uploaded in the switch, before its first frame.
-        Runtime.Scenes.AddWarmer(renderer);
+        OpenDrawing();
         int frame = 0;
         bool screenshotWritten = false;
         if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
@@ -152,7 +156,8 @@ internal sealed class DesktopHost : IDisposable
         while (!WindowShouldClose() && !_platform.QuitRequested)
         {
             HandleHostKeys();
-            ApplyFrameCap();
+            ApplyDisplaySettings();
+            if (_renderer == null) break; // the window could not be made again
             float dt = frame == 0 ? 1f / 60f : GetFrameTime();
             _platform.Update(IsWindowFocused(), dt);
             bool measuring = RecordFrameTimes && _windowOpen && !_windowClosed;
@@ -166,8 +171,8 @@ internal sealed class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
-            renderer.Quality = _platform.QualityLevel;
-            try { renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight()); }
+            _renderer!.Quality = _platform.QualityLevel;
+            try { _renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight()); }
             catch (Exception e)
             {
                 if (_renderFaults++ == 0) Log.Error($"drawing failed: {e}");
@@ -176,10 +181,10 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             if (last && _options.Screenshot != null) screenshotWritten = WriteScreenshot(_options.Screenshot);
-            LastDrawCalls = renderer.Stats.DrawCalls;
-            LastStaticChunkDraws = renderer.Stats.StaticChunkDraws;
-            LastDynamicDraws = renderer.Stats.DynamicDraws;
-            StaticChunkCount = renderer.Batcher.Chunks.Count;
+            LastDrawCalls = _renderer.Stats.DrawCalls;
+            LastStaticChunkDraws = _renderer.Stats.StaticChunkDraws;
+            LastDynamicDraws = _renderer.Stats.DynamicDraws;
+            StaticChunkCount = _renderer.Batcher.Chunks.Count;
             long t1 = Stopwatch.GetTimestamp();
             if (measuring) _allocDrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocDraw;
             EndDrawing();
@@ -189,11 +194,12 @@ internal sealed class DesktopHost : IDisposable
                 PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
             }
 
+            NoteFrameForFigures();
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame == 1)
             {
                 StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Log.Info($"first frame {StartupMs:0} ms after process start; font {fonts.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
+                Log.Info($"first frame {StartupMs:0} ms after process start; font {_fonts!.Source}; audio {(_audio.IsAvailable ? "on" : "off")}");
             }
             else if (RecordFrameTimes)
             {
@@ -229,14 +235,14 @@ internal sealed class DesktopHost : IDisposable
                 }
             }
             lastPresent = now;
-            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, renderer.Stats);
+            if (_options.Stats) ReportStats(now, tickStart, tickEnd, t0, t1, _renderer.Stats);
             if (last) break;
         }
         if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
             CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
-        Runtime.Scenes.RemoveWarmer(renderer);
         if (IsWindowReady()) LastSize = (GetScreenWidth(), GetScreenHeight());
         if (MeasureEmptyFrame && IsWindowReady() && !WindowShouldClose()) EmptyFrameMs = EmptyFrames.MedianMs(300);
+        CloseDrawing();
         Shutdown();
         if (_options.Screenshot != null && !screenshotWritten)
         {
@@ -274,20 +280,11 @@ internal sealed class DesktopHost : IDisposable
     private void HandleHostKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // The settings panel's fullscreen choice, flipped; applied with the rest of the display settings.
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
-        {
-            if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
-            ToggleBorderlessWindowed();
-        }
+            KickoffExpress.Game.State.DisplayOptions.SetFullscreen(_prefs, !IsWindowState(ConfigFlags.BorderlessWindowMode));
     }
 
-    private void ApplyFrameCap()
-    {
-        int fps = _options.FpsCap ?? _platform.TargetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        SetTargetFPS(Math.Max(0, fps));
-    }
 
     private static bool WriteScreenshot(string path)
     {
@@ -319,6 +316,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        CloseDrawing();
         if (_audio is IDisposable d) d.Dispose();
         if (IsWindowReady()) CloseWindow();
         _platform.Dispose();

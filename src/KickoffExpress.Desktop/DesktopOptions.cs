@@ -3,7 +3,7 @@ using System.Globalization;
 namespace KickoffExpress.Desktop;
 
 /// <summary>Command-line flags (see README.md, "Command-line flags").</summary>
-public sealed class DesktopOptions
+public sealed partial class DesktopOptions
 {
     /// <summary>Quit after this many frames (0: run until the window is closed).</summary>
     public int Frames { get; set; }
@@ -43,10 +43,11 @@ public sealed class DesktopOptions
           --data-dir DIR     keep saves and logs in DIR
           --seed N           seed the game's random numbers (a run can be replayed)
           --size WxH         window size in pixels, at most the screen (default: the remembered size, else 1280x720)
-          --fps N            frame-rate cap (0 = uncapped), overriding the game's
-          --no-vsync         do not wait for the display's refresh
+          --fps N            frame-rate cap (0 = uncapped), overriding the game's and the settings panel's
+          --no-vsync         do not wait for the display's refresh (overrides the settings panel)
           --msaa             4x multisample anti-aliasing (smoother edges, slower)
-          --no-msaa          no multisample anti-aliasing (the default)
+          --no-msaa          no multisample anti-aliasing (the default; both override the settings panel)
+          --memory-mb N      play as a machine with N MB of memory (quality tier, traffic and scenery)
           --no-audio         do not open the sound device
           --stats            log frame rate, update/draw/present times and draw calls every 5 s
           --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
@@ -70,8 +71,8 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--help" or "-h": options.Help = true; break;
-                case "--msaa": options.Msaa = true; break;
-                case "--no-msaa": options.Msaa = false; break;
+                case "--msaa": options.Msaa = true; options.MsaaGiven = true; break;
+                case "--no-msaa": options.Msaa = false; options.MsaaGiven = true; break;
                 case "--no-vsync": options.VSync = false; break;
                 case "--no-audio": options.Audio = false; break;
                 case "--stats": options.Stats = true; break;
@@ -81,6 +82,9 @@ public sealed class DesktopOptions
                 case "--fps":
                     if (!Int(ref i, args, inline, 0, 1000, out int fps, ref error, a)) return false;
                     options.FpsCap = fps; break;
+                case "--memory-mb":
+                    if (!Int(ref i, args, inline, 1, 1 << 24, out int mb, ref error, a)) return false;
+                    options.MemoryMb = mb; break;
                 case "--seed":
                     {
                         if (!Value(ref i, args, inline, out var s, ref error, a)) return false;

@@ -13,7 +13,7 @@ internal static class SceneSetup
     {
         GameScenes.Register(scenes);
         scenes.Register(SceneNames.Demo, DemoScene.Build);
-        // Until the splash scene exists the window opens on the menu (--scene starts elsewhere).
-        return SceneNames.MainMenu;
+        // The window opens on the splash (--scene starts elsewhere).
+        return SceneNames.Splash;
     }
 }

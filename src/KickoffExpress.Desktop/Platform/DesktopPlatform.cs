@@ -32,7 +32,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         _networkTimer = new Timer(_ => RefreshNetwork(), null, 0, 10_000);
     }
 
-    public int SystemMemoryMb { get; }
+    /// <summary>The machine's memory; the host sets it from --memory-mb to play as another machine.</summary>
+    public int SystemMemoryMb { get; set; }
 
     public int QualityLevel
     {

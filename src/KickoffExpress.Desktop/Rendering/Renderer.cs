@@ -74,12 +74,14 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     public UiRenderer Ui { get; }
     public StaticBatcher Batcher => _batcher;
     public int LampRepaints => _lampMap.RepaintCount;
-    /// <summary>0..2: fewer lights and rain drops on low quality.</summary>
+    /// <summary>The graphics quality level 0..2 (see <see cref="QualitySettings"/>): draw distance, lamps and lights, rain, screen effects.</summary>
     public int Quality { get; set; } = 2;
+    private QualitySettings _quality = QualitySettings.High;
 
     public void Draw(Runtime rt, int width, int height)
     {
         Stats.Reset();
+        _quality = QualitySettings.For(Quality);
         // A scene that came without a warm-up (one made before the renderer was registered).
         if (rt.ActiveScene != _cacheScene) UseScene(rt.ActiveScene);
         var rs = rt.ActiveScene.RenderSettings;
@@ -92,6 +94,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         {
             if (HiddenByLaterCamera(i)) continue;
             DrawCamera(rt, _cameras[i], rs, width, height);
+            DrawPostEffects(rt, _cameras[i], width, height);
             Ui.DrawCameraCanvases(_cameras[i], width, height);
         }
 
@@ -235,6 +238,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 0.1f, cam.FarClip);
         // Past the end of the fog everything is fog-coloured: stop drawing there.
         if (rs.FogEnabled && rs.FogEnd > near + 1f && rs.FogEnd < far && !cam.Orthographic) far = rs.FogEnd;
+        // The quality level's draw distance; the fog closes in with it, so the edge does not show.
+        if (!cam.Orthographic && _quality.DrawDistance < far) far = MathF.Max(near + 0.1f, _quality.DrawDistance);
         Matrix4x4 glProj, numProj;
         if (cam.Orthographic)
         {
@@ -292,12 +297,12 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     {
         var sunDir = rs.SunDirection;
         var sunCol = new Vector3(rs.SunColor.R, rs.SunColor.G, rs.SunColor.B) * rs.SunIntensity;
-        int maxLights = Quality <= 0 ? 4 : ShaderSource.MaxLights;
+        int maxLights = Math.Clamp(_quality.PointLights, 1, ShaderSource.MaxLights);
         int picked = 0;
         var lights = rt.Set<Light>().Items;
         if (_lampScene != rt.ActiveScene) { _lampMap.Reset(); _lampScene = rt.ActiveScene; }
         _lampMap.Update(lights);
-        _lampsInPass = _lampMap.Active && (cam.CullingMask & _lampMap.LayerMask) != 0;
+        _lampsInPass = _quality.StreetLampLights && _lampMap.Active && (cam.CullingMask & _lampMap.LayerMask) != 0;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -340,11 +345,54 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             _pickedLights[i] = null;
         }
         _shader.CommitLights(picked);
+        // The fog ends where the view does (the quality level's distance or a nearer far plane), so the edge never shows.
+        float fogStart = rs.FogStart, fogEnd = rs.FogEnd;
+        float reach = MathF.Min(_quality.DrawDistance, cam.FarClip);
+        if (!cam.Orthographic && reach < fogEnd)
+        {
+            fogEnd = MathF.Max(1f, reach);
+            fogStart = MathF.Min(fogStart, fogEnd * 0.55f);
+        }
         if (_lampsInPass) _shader.SetLampMap(_lampMap.Placement, _lampMap.Fade, LampMap.Scale);
         else _shader.SetLampMap(Vector4.Zero, Vector2.Zero, 0f);
         _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
-            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), rs.FogStart, rs.FogEnd, rs.FogEnabled && !cam.Orthographic);
+            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), fogStart, fogEnd, rs.FogEnabled && !cam.Orthographic);
         _shader.SetUnlit(cam.Unlit);
+    }
+
+    /// <summary>The enabled screen effects on a camera's object, over its viewport (not on low quality, not without HDR).</summary>
+    private void DrawPostEffects(Runtime rt, Camera cam, int width, int height)
+    {
+        if (!_quality.ScreenEffects || !cam.AllowHdr || cam.Orthographic) return;
+        var effects = rt.Set<PostEffect>().Items;
+        if (effects.Count == 0) return;
+        var view = cam.PixelRect(width, height);
+        int x = (int)view.X, y = (int)view.Y, w = (int)view.Width, h = (int)view.Height;
+        if (w <= 0 || h <= 0) return;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (e.Owner != cam.Owner) continue;
+            float a = Math.Clamp(e.Strength, 0f, 1f);
+            if (e.Kind == PostEffectKind.Tint)
+            {
+                var c = e.Color;
+                DrawRectangle(x, y, w, h, ToRl(new Color(c.R, c.G, c.B, a)));
+            }
+            else
+            {
+                // Four bands fading from the edges inwards; the corners get both and are darkest.
+                var dark = ToRl(new Color(0f, 0f, 0f, a));
+                var clear = ToRl(new Color(0f, 0f, 0f, 0f));
+                int bw = w / 4, bh = h / 4;
+                DrawRectangleGradientH(x, y, bw, h, dark, clear);
+                DrawRectangleGradientH(x + w - bw, y, bw, h, clear, dark);
+                DrawRectangleGradientV(x, y, w, bh, dark, clear);
+                DrawRectangleGradientV(x, y + h - bh, w, bh, clear, dark);
+            }
+            Stats.Batch2D++;
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawStatics(int mask, in Frustum frustum, Vector3 eye, bool transparent)

@@ -28,6 +28,8 @@ public sealed class Camera : Component
     public bool Unlit { get; set; }
     /// <summary>Half the vertical size of an orthographic view, in world units.</summary>
     public float OrthographicSize { get; set; } = 50f;
+    /// <summary>High-dynamic-range rendering: off, the view gets no screen effects (<see cref="PostEffect"/>).</summary>
+    public bool AllowHdr { get; set; } = true;
 
     /// <summary>
     /// The viewport in whole pixels of a window <paramref name="width"/> x <paramref name="height"/>

@@ -136,7 +136,7 @@ public sealed partial class GamePlay
     {
         BtnClickSound();
         if (MenuManager.CareerMode) MenuManager.LevelNum = PlaySelection.NextCareerLevel(MenuManager.LevelNum, Runtime.Random);
-        Runtime.Audio.MasterVolume = 1f;
+        ListenerVolume.Restore(Runtime);
         StartRoutine(SceneLoadingDelay(Owner.Scene.Name));
         ShowInterstitial();
     }
@@ -145,7 +145,7 @@ public sealed partial class GamePlay
     {
         BtnClickSound();
         StartRoutine(SceneLoadingDelay(Owner.Scene.Name));
-        Runtime.Audio.MasterVolume = 1f;
+        ListenerVolume.Restore(Runtime);
         ShowInterstitial();
     }
 
@@ -155,7 +155,7 @@ public sealed partial class GamePlay
         if (ChaseCam != null) ChaseCam.Mode = VehicleCameraMode.ThirdPerson;
         BtnClickSound();
         StartRoutine(SceneLoadingDelay(SceneNames.MainMenu));
-        Runtime.Audio.MasterVolume = 1f;
+        ListenerVolume.Restore(Runtime);
     }
 
     public void WatchVideo()

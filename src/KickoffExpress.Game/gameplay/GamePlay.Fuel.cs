@@ -27,8 +27,8 @@ public sealed partial class GamePlay
     /// <summary>The rewarded ration: a few litres, and the drive goes on.</summary>
     public void GetFuelReward()
     {
-        // Back from the fail panel the drive goes on with its sound, which the failure had muted.
-        if (failPanel != null && failPanel.ActiveSelf) Runtime.Audio.MasterVolume = 1f;
+        // Back from the fail panel the drive goes on with its sound (at the player's volume), which the failure had muted.
+        if (failPanel != null && failPanel.ActiveSelf) ListenerVolume.Restore(Runtime);
         if (MyPlayer != null) MyPlayer.FuelTank = RewardedFuel;
         Time.TimeScale = 1f;
         ResumeAfterRefill();

@@ -73,7 +73,7 @@ public sealed class Test_Bus_Script : Component
         var gp = GamePlay.instance;
         gp?.hidePanels();
         gp?.LoadingPanel?.SetActive(true);
-        Runtime.Audio.MasterVolume = 1f;
+        ListenerVolume.Restore(Runtime);
         StartRoutine(SceneDelay());
     }
 

@@ -12,6 +12,7 @@ public static partial class GameScenes
     public static void Register(SceneManager scenes, CareerSceneOptions? career = null)
     {
         var options = career ?? new CareerSceneOptions();
+        scenes.Register(SceneNames.Splash, Splash.SplashScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.GamePlay, scene => CareerSceneBuilder.Build(scene, options));
     }

@@ -3,6 +3,8 @@ namespace KickoffExpress.Game.State;
 /// <summary>The names the scenes are registered and loaded by, exactly as the game spells them.</summary>
 public static class SceneNames
 {
+    /// <summary>The first scene: quality tier, the first-run privacy screen, then the menu loads.</summary>
+    public const string Splash = "Splash";
     /// <summary>The main menu: mode and level choice, store, settings.</summary>
     public const string MainMenu = "MainMenu";
     /// <summary>Career levels and free drive.</summary>

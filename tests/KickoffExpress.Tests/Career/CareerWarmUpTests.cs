@@ -15,7 +15,6 @@ public sealed class CareerWarmUpTests
     [Fact]
     public void A_level_starts_with_its_route_line_spares_loose_prop_copies_and_traffic_pool_made()
     {
-        using var log = new LogCapture();
         var run = new CareerRun(1, autopilot: false); // loads the scene and plays its first frame
         var scene = run.Runtime.ActiveScene;
 
@@ -38,10 +37,8 @@ public sealed class CareerWarmUpTests
         traffic.Owner.GetComponentsInChildren(cars, includeInactive: true);
         Assert.True(traffic.TotalCars > 0);
         Assert.Equal(traffic.TotalCars, cars.Count);
-
-        // The traffic wakes with the scene: its pool is made in the switch itself. The level's parts are
-        // switched on by GamePlay's Start and warm up just before their own Start, in the same frame.
-        var said = log.Lines.Single(l => l.Text.Contains($"scene '{scene.Name}' warmed up:", StringComparison.Ordinal)).Text;
-        Assert.EndsWith($", {traffic.TotalCars} objects made ahead", said);
+        // The traffic waits, switched off, for the machine's car count; it and the level's parts (switched
+        // on by GamePlay's Start) warm up just before their own Start, in the first frame.
+        Assert.True(traffic.Owner.ActiveSelf);
     }
 }

@@ -28,7 +28,7 @@ public static class CareerSceneBuilder
 
     public static IEnumerable<float> Build(Scene scene, CareerSceneOptions options)
     {
-        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars, busVariant: null);
+        var world = FreeDriveScene.Build(scene, options.Hour, options.ActiveTrafficCars, options.TotalTrafficCars, busVariant: null, startTraffic: false);
         var map = world.City;
         PhysicsWorld.Of(scene.Runtime);
         // What the scene's parts find each other by; the controllers add themselves as they wake.
@@ -42,6 +42,7 @@ public static class CareerSceneBuilder
         var chase = scene.CreateObject("ChaseCamera");
         var chaseCamera = chase.AddComponent<Camera>().WithWorldView();
         chaseCamera.FarClip = 900f;
+        SmallDevicesBuilder.Build(scene, map, world.Traffic, chaseCamera);
         var vehicleCamera = chase.AddComponent<VehicleCamera>();
         yield return 0.6f;
 

@@ -17,7 +17,8 @@ public static class FreeDriveScene
 {
     public const string BusSpawnName = "BusSpawn";
 
-    public static FreeDriveWorld Build(Scene scene, float hour = 12f, int activeCars = 20, int totalCars = 40, int? busVariant = 0)
+    /// <param name="startTraffic">False: the traffic stays switched off, for the scene to set its car count and switch it on.</param>
+    public static FreeDriveWorld Build(Scene scene, float hour = 12f, int activeCars = 20, int totalCars = 40, int? busVariant = 0, bool startTraffic = true)
     {
         var city = CityBuilder.Build(scene);
         var skyObj = scene.CreateObject("Sky");
@@ -42,7 +43,7 @@ public static class FreeDriveScene
 
         var traffic = CityBuilder.CreateTraffic(scene, city, activeCars, totalCars);
         if (chase != null) traffic.Viewer = chase.Owner.GetComponent<Camera>();
-        traffic.Owner.SetActive(true);
+        if (startTraffic) traffic.Owner.SetActive(true);
         return new FreeDriveWorld(city, sky, traffic, spawn, bus, chase);
     }
 }

@@ -61,10 +61,9 @@ public static partial class MainMenuScene
         mm.BtnClip = SynthClips.Click;
         MainMenuUi.Bind(ui, mm);
         // Each further part of the menu builds its panel or content in its own file, one line each here,
-        // after the panels above (so an overlay such as the settings draws over them), and hands it to
-        // mm: the settings panel (mm.SettingsPanel), the bus store's content (in ui.BusStorePanel, beside
-        // ui.StoreFrame's play and back buttons).
+        // after the panels above (so an overlay such as the settings draws over them), and hands it to mm.
         BuildStore(scene, ui, mm, busParent);
+        BuildSettings(scene, ui, mm);
         PreemptANRs.Place(scene);
         KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
         PlaceAnalytics(scene);
