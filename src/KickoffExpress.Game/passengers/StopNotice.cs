@@ -1,5 +1,4 @@
 using KickoffExpress.Engine.Core;
-using KickoffExpress.Engine.Routines;
 using KickoffExpress.Game.Gameplay;
 
 namespace KickoffExpress.Game.Passengers;
@@ -15,20 +14,35 @@ public sealed class StopNotice : Component
     /// <summary>The text shown, made once when the stop is built ("NEXT STOP: HOTEL").</summary>
     public string Message = "";
 
+    // Waiting for the driver to sit down, then showing: polled each frame rather than run as a
+    // routine, since a stop comes into range while the bus drives and must allocate nothing then.
+    private bool _waiting;
+    private float _shownFor = -1f;
+
     protected override void OnEnable()
     {
-        if (Message.Length > 0) StartRoutine(Show());
+        _waiting = Message.Length > 0;
+        _shownFor = -1f;
     }
 
-    private IEnumerator<Wait> Show()
+    protected override void Update()
     {
-        while (GamePlay.instance is not { DriverSeated: true }) yield return Wait.NextFrame;
         var gp = GamePlay.instance;
-        if (gp.MessageTxt == null) yield break;
-        gp.MessageTxt.Value = Message;
-        gp.ShowNotification();
-        yield return Wait.Realtime(ShowSeconds);
+        if (_waiting)
+        {
+            if (gp is not { DriverSeated: true }) return;
+            _waiting = false;
+            if (gp.MessageTxt == null) return;
+            gp.MessageTxt.Value = Message;
+            gp.ShowNotification();
+            _shownFor = 0f;
+            return;
+        }
+        if (_shownFor < 0f) return;
+        _shownFor += Time.UnscaledDeltaTime;
+        if (_shownFor < ShowSeconds) return;
+        _shownFor = -1f;
         // Only our own message: another may have replaced it meanwhile.
-        if (ReferenceEquals(gp.MessageTxt.Value, Message)) gp.MessageTxt.Value = "";
+        if (gp?.MessageTxt != null && ReferenceEquals(gp.MessageTxt.Value, Message)) gp.MessageTxt.Value = "";
     }
 }

@@ -3,7 +3,7 @@ namespace KickoffExpress.Game.Passengers;
 /// <summary>The scene's live stop zones, kept up to date as they are switched on and off (a scene service).</summary>
 public sealed class StopRegistry
 {
-    private readonly List<IStopZone> _zones = new();
+    private readonly List<IStopZone> _zones = new(16);
 
     public IReadOnlyList<IStopZone> Zones => _zones;
     /// <summary>How many times a zone has started boarding or dropping in this scene.</summary>
@@ -36,10 +36,14 @@ public sealed class StopRegistry
 
     internal void Remove(IStopZone zone) => _zones.Remove(zone);
 
-    internal static StopRegistry Of(global::KickoffExpress.Engine.Core.Component c)
+    internal static StopRegistry Of(global::KickoffExpress.Engine.Core.Component c) => Ensure(c.Services);
+
+    /// <summary>The scene's registry, made when the scene is built so a stop coming into range while
+    /// the bus drives allocates nothing.</summary>
+    public static StopRegistry Ensure(global::KickoffExpress.Engine.Scenes.SceneServices services)
     {
-        var reg = c.Services.TryGet<StopRegistry>();
-        if (reg == null) { reg = new StopRegistry(); c.Services.Add(reg); }
+        var reg = services.TryGet<StopRegistry>();
+        if (reg == null) { reg = new StopRegistry(); services.Add(reg); }
         return reg;
     }
 }

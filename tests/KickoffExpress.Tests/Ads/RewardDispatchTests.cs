@@ -43,6 +43,16 @@ public sealed class RewardDispatchTests
             mm.LevelsPanel!.SetActive(row.Contains("levels", StringComparison.Ordinal));
             mm.Stunt_LevelsPanel!.SetActive(row.StartsWith("stunt", StringComparison.Ordinal));
             mm.Bus_Store_Panel.SetActive(row == "store");
+            if (row == "store")
+            {
+                // Opening the store shows the selected bus; the player has browsed on to bus 4, for sale.
+                var shown = Bus_Store_Script.instance!;
+                shown.num = 4;
+                shown.priceImg!.SetActive(true);
+                shown.buy_Btn!.SetActive(true);
+                shown.VideoBtn!.SetActive(true);
+                shown.startBtn!.SetActive(false);
+            }
             var prefs = run.Runtime.Prefs;
             prefs.SetInt("levels", levels);
             prefs.SetInt("levels_stunt", stunt);

@@ -35,6 +35,7 @@ public static class CareerStopsBuilder
 
     public static void Build(Scene scene, SceneObject root, LevelInfo level, LevelRoute route, CareerRouteBuilder.Drive drive, CareerLevelBuilder.Built built)
     {
+        StopRegistry.Ensure(scene.Services);
         var data = CareerLevels.StopsOf(level.Index);
         if (data.AboardAtStart.Length > 0) root.AddComponent<SeatedAtStart>().Tags = data.AboardAtStart;
         if (data.Stops.Length == 0) return;

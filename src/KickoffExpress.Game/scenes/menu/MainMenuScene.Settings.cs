@@ -112,7 +112,7 @@ public static partial class MainMenuScene
         page.AdsTxt = DisplayRow(p, 0, "ADS", "what the game's ads may be chosen by", () => { mm.BtnClickSound(); page.ChangeAds(); });
         page.StatsTxt = DisplayRow(p, 1, "USAGE RECORD", "level starts and ends, kept in the game's own folder", () => { mm.BtnClickSound(); page.ToggleRecording(); });
         UIBuilder.Text(p, "PrivacyHint", "Nothing leaves this computer: the ads are the game's own and the record stays in its data folder.",
-            HintSize, Soft, Anchors.TopLeft, new(20, 380), new(900, 30), TextAnchor.MiddleLeft);
+            HintSize, Soft, Anchors.TopLeft, new(20, 200), new(900, 30), TextAnchor.MiddleLeft);
         return p;
     }
 
