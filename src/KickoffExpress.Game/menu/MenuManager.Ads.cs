@@ -39,13 +39,12 @@ public sealed partial class MenuManager
     {
         BtnClickSound();
         var ads = AdsManagerNEW.Instance;
-        if (ads == null)
+        if (ads == null || !ads.HasRewarded)
         {
-            // Say so rather than leave the button silent.
+            // Say so rather than leave the button silent (asking the manager still starts a load).
             if (NoVideoNotice != null) { NoVideoNotice.SetActive(false); NoVideoNotice.SetActive(true); }
-            return;
         }
-        ads.ShowRewardedAd();
+        ads?.ShowRewardedAd();
     }
 
     /// <summary>True only when the remote values have arrived and hold false for <paramref name="key"/>;

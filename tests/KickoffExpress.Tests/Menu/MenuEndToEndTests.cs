@@ -6,14 +6,15 @@ using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes;
 using KickoffExpress.Game.State;
+using KickoffExpress.Packages.Ads;
 
 namespace KickoffExpress.Tests.Menu;
 
 /// <summary>
 /// A player's first session, headless, through the real scenes and by clicks on the buttons as they
-/// are laid out: fresh install, menu, daily reward, play, mode, career, level 1. Each step is a method,
-/// so the steps that other parts of the game bring (the splash and its first-run screen before the
-/// menu, buying a bus in the store) go in where their placeholders are.
+/// are laid out, with the game's ads on (quick ones) closed as a player closes them: fresh install,
+/// splash (the consent dialog, the first-run screen), menu, daily reward, three shop videos, play,
+/// the store (buying the first bus for sale), mode, career, level 1 with the bought bus.
 /// </summary>
 [Collection("Statics")]
 public sealed class MenuEndToEndTests
@@ -43,16 +44,62 @@ public sealed class MenuEndToEndTests
     {
         PlaySelection.Reset();
         _rt = new Runtime(new RuntimeOptions { Seed = 11, Input = _input, Platform = _platform });
+        _rt.AddService(new AdNetworkSettings { LoadLatencySeconds = 0.2f, CloseDelaySeconds = 0.3f, RewardedSeconds = 1f });
         GameScenes.Register(_rt.Scenes);
         Assert.Equal(0, _rt.Prefs.Count);
     }
 
-    /// <summary>Start-up as far as the menu. The splash (with its first-run privacy screen) goes here once it exists.</summary>
+    /// <summary>A full-screen ad on screen is closed as soon as its close button shows.</summary>
+    private void CloseAnyAd()
+    {
+        var ad = _rt.ActiveScene.Find("FullScreenAd");
+        if (ad == null || !ad.ActiveInHierarchy) return;
+        Button? close = null;
+        for (int i = 0; i < 600; i++)
+        {
+            close = ad.FindChild("Close")?.GetComponent<Button>();
+            if (close != null && close.Owner.ActiveInHierarchy && close.IsUsable) break;
+            Tick(Frame);
+        }
+        Assert.True(close is { IsUsable: true }, "the ad's close button never showed");
+        _input.Click(close!.Rect.ScreenRect.Center);
+        Tick(2 * Frame);
+        Assert.False(ad.ActiveInHierarchy);
+    }
+
+    /// <summary>Start-up as far as the menu: the splash asks about ads, then shows its first-run screen once.</summary>
     private void StartUpToTheMenu()
     {
-        _rt.Scenes.Load(SceneNames.MainMenu);
-        Tick(Frame);
+        _rt.Scenes.Load(SceneNames.Splash);
+        Tick(0.5f);
+        Assert.Equal(SceneNames.Splash, _rt.ActiveScene.Name);
+        Assert.True(Obj("ConsentDialog").ActiveInHierarchy);
+        Click("No");
+        Assert.False(Obj("ConsentDialog").ActiveInHierarchy);
+        Click("AcceptBtn");
+        Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.SplashOnce));
+        for (int i = 0; i < 900 && _rt.ActiveScene.Name != SceneNames.MainMenu; i++) { Tick(Frame); }
         Assert.Equal(SceneNames.MainMenu, _rt.ActiveScene.Name);
+        Tick(0.5f);
+        CloseAnyAd(); // the app-open ad asked for by the splash
+    }
+
+    private void WatchShopVideos(int videos)
+    {
+        Click("ShopBtn");
+        for (int v = 1; v <= videos; v++)
+        {
+            Tick(0.5f); // the next video loads
+            Assert.True(KickoffExpress.Game.Ads.AdsManagerNEW.Instance!.HasRewarded, $"no video held before video {v}");
+            Click("VideoBtn");
+            Tick(0.3f); // it opens
+            Assert.True(Obj("FullScreenAd").ActiveInHierarchy, $"video {v} not on screen");
+            Tick(1.2f); // watched to its end
+            CloseAnyAd();
+            Assert.Equal(500 + 1000 * v, _rt.Prefs.GetInt(PrefKeys.Cash));
+        }
+        Click("ShopBackBtn");
+        Assert.True(Obj("MainPanel").ActiveSelf);
     }
 
     private void ClaimTheDailyReward()
@@ -68,15 +115,21 @@ public sealed class MenuEndToEndTests
     private void Play()
     {
         Click("PlayBtn");
-        Tick(5.2f);
+        Tick(2.5f);
+        CloseAnyAd(); // the interstitial of the play pause
+        Tick(3f);
         Assert.True(Obj("Bus_Store_Panel").ActiveSelf);
     }
 
-    /// <summary>The bus store. Browsing and buying a bus go here once the store has its content; for now
-    /// the player keeps bus 0 and goes on.</summary>
+    /// <summary>The bus store: on to the first bus for sale (3500) and buy it with the cash from the videos.</summary>
     private void InTheStore()
     {
         Assert.Equal(0, _rt.Prefs.GetInt(PrefKeys.CurrentPlayer));
+        Click("NextBtn");
+        Click("BuyBtn");
+        Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.Bus(1)));
+        Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.CurrentPlayer));
+        Assert.Equal(0, _rt.Prefs.GetInt(PrefKeys.Cash));
         Click("StorePlayBtn");
     }
 
@@ -86,6 +139,7 @@ public sealed class MenuEndToEndTests
         FreshInstall();
         StartUpToTheMenu();
         ClaimTheDailyReward();
+        WatchShopVideos(3);
         Play();
         InTheStore();
         Assert.True(Obj("ModePanel").ActiveSelf);
@@ -95,14 +149,17 @@ public sealed class MenuEndToEndTests
         Click("Level1");
 
         for (int i = 0; i < 900 && _rt.ActiveScene.Name != SceneNames.GamePlay; i++) _rt.Tick(Frame);
+        Tick(Frame);
+        CloseAnyAd(); // the interstitial of the scene load
         Assert.Equal(SceneNames.GamePlay, _rt.ActiveScene.Name);
         Tick(Frame);
         var gp = GamePlay.instance!;
         Assert.True(MenuManager.CareerMode);
         Assert.Equal(0, MenuManager.LevelNum);
         Assert.True(gp.levels[0]!.ActiveSelf);
-        Assert.Same(gp._players[0], gp.MyPlayer!.Owner); // the bus the player has
+        Assert.Same(gp._players[1], gp.MyPlayer!.Owner); // the bus the player bought
         Assert.Equal("steer", _rt.Prefs.GetString(PrefKeys.Control));
         Assert.Equal(500, _rt.Prefs.GetInt(PrefKeys.MyRewardKey));
+        Assert.Equal(1, _rt.Prefs.GetInt(PrefKeys.SplashOnce));
     }
 }

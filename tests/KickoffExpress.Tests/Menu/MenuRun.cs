@@ -29,6 +29,8 @@ internal sealed class MenuRun
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store, Platform = Platform });
         if (!firstRun) Runtime.Prefs.SetInt(PrefKeys.MenuOnce, 1);
         Runtime.Prefs.SetInt(PrefKeys.AdConsent, 2); // a player who answered the ad consent dialog before
+        // No ad fills: the flow is what is tested here, not ads over it (the ads' own tests cover those).
+        Runtime.AddService(new KickoffExpress.Packages.Ads.AdNetworkSettings { FillRate = 0f });
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
         if (stunts) Runtime.Scenes.Register(SceneNames.Stunts, s =>

@@ -31,7 +31,8 @@ public sealed class SettingsPanelTests
     [Fact]
     public void Volume_and_steering_follow_the_panel_and_are_shown_again_on_reopening()
     {
-        var run = new MenuRun(); // a fresh install: the menu's first run writes 1.0 and "steer"
+        // As the menu's first run leaves it: volume 1.0 and "steer".
+        var run = new MenuRun(p => { p.SetFloat(PrefKeys.Sound, 1f); p.SetString(PrefKeys.Control, PrefKeys.ControlSteer); });
         Open(run);
         var panel = run.Obj("SettingsPanel");
         Assert.True(panel.ActiveSelf);

@@ -21,6 +21,9 @@ internal sealed class SplashRun
         PlaySelection.Reset();
         Platform = new HeadlessPlatform { SystemMemoryMb = memoryMb, QualityLevel = -1 };
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store, Platform = Platform, Audio = Audio });
+        // A player who answered the ad consent dialog before, and no ad fills: the splash is tested here.
+        Runtime.Prefs.SetInt(PrefKeys.AdConsent, 2);
+        Runtime.AddService(new KickoffExpress.Packages.Ads.AdNetworkSettings { FillRate = 0f });
         prefs?.Invoke(Runtime.Prefs);
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.Load(SceneNames.Splash);

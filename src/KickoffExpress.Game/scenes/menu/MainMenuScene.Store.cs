@@ -98,7 +98,7 @@ public static partial class MainMenuScene
         store.price1 = UIBuilder.Text(buy.Owner, "Price1", "", 20, Soft, Anchors.Bottom, new(0, -6), new(190, 26));
         store.buy_Btn = buy.Owner;
 
-        var video = UIBuilder.Button(p, "VideoBtn", "", Anchors.BottomRight, new(-36, -36), new(200, 76), store.WatchVideo, color: BlueBtn);
+        var video = UIBuilder.Button(p, "StoreVideoBtn", "", Anchors.BottomRight, new(-36, -36), new(200, 76), store.WatchVideo, color: BlueBtn);
         UIBuilder.Text(video.Owner, "Label", "FREE", 30, Color.White, Anchors.Top, new(0, 6), new(190, 38));
         UIBuilder.Text(video.Owner, "Caption", "watch a video", 18, Soft, Anchors.Bottom, new(0, -8), new(190, 24));
         store.VideoBtn = video.Owner;
