@@ -1,6 +1,7 @@
 using KickoffExpress.Engine.Core;
 using System.Numerics;
 using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Passengers;
 
 namespace KickoffExpress.Game.Gameplay;
 
@@ -39,6 +40,8 @@ public sealed class RouteArrow : Component
         var bus = gp?.MyPlayer?.Owner;
         // Shown with the minimap: while the player drives, not during introductions and panels.
         bool guiding = gp?.MiniMapObj == null || gp.MiniMapObj.ActiveInHierarchy;
+        // Not at a stop: its own cameras show the boarding, and the bus is going nowhere until it is over.
+        if (guiding && (gp?.ChaseCamera is { Enabled: false } || Services.TryGet<StopRegistry>() is { AnyBusy: true })) guiding = false;
         bool show = bus != null && guiding && Route.Length > 0f && (Goal == null || Goal.PickCurrent() != null);
         if (!show)
         {
