@@ -153,7 +153,7 @@ public static class CareerStopsBuilder
                 // own when the drop-off is over, with the bus still standing in the stop.
                 Cameras(scene, stop, park, door, dir, right);
                 Drop(scene, stop, park, rot, info.Riders, parkObj, onlyDrop: false, ends: false);
-                var pick = PickUp(scene, stop, park, rot, door, dir, right, info.Riders, null, ends);
+                var pick = PickUp(scene, stop, park, rot, door, dir, right, info.Riders, null, ends, backFromSights: true);
                 pick.DoorsAlreadyOpen = true;
                 pick.Owner.SetActive(false);
                 var timer = scene.CreateObject("BoardAgain", stop);
@@ -219,8 +219,14 @@ public static class CareerStopsBuilder
     /// <summary>Colliders kept spare for stops and markers switched on during a level.</summary>
     public const int StopReserve = 160;
 
+    /// <summary>
+    /// Metres behind the door the first of the team waits when it comes back to a stop it got out at:
+    /// past the bus's rear, so the ones who just got out (who walk off ahead) are not seen waiting too.
+    /// </summary>
+    public const float BackFromSightsAt = 12f;
+
     private static PickUpHandler PickUp(Scene scene, SceneObject stop, Vector3 park, Quaternion rot, Vector3 door, Vector3 dir, Vector3 right,
-        string[] riders, SceneObject? parkObj, bool ends)
+        string[] riders, SceneObject? parkObj, bool ends, bool backFromSights = false)
     {
         var zone = Zone<PickUpHandler>(scene, stop, "PickUpZone", park, rot);
         zone.PlayerPos = Point(scene, zone.Owner, "PlayerPos", park, rot);
@@ -236,8 +242,10 @@ public static class CareerStopsBuilder
         var anims = new PassengerAnimator?[riders.Length];
         for (int i = 0; i < riders.Length; i++)
         {
-            var wait = WaitingSpot(PhysicsWorld.Of(scene.Runtime), door + right * 3.2f - dir * (1.2f * i + 0.8f), door + right * 1.6f, dir);
-            var (fig, sitter) = Passenger(scene, stop, riders[i], wait, -right);
+            float behind = (backFromSights ? BackFromSightsAt : 0.8f) + 1.2f * i;
+            var wait = WaitingSpot(PhysicsWorld.Of(scene.Runtime), door + right * 3.2f - dir * behind, door + right * 1.6f, dir);
+            // Back from the sights, they are there only once boarding starts (with the zone).
+            var (fig, sitter) = Passenger(scene, backFromSights ? zone.Owner : stop, riders[i], wait, backFromSights ? dir : -right);
             var f = fig.AddComponent<PathFollower>();
             f.Speed = 1.6f;
             f.Arrived += _ => sitter.GoingToSit();
