@@ -68,12 +68,11 @@ public sealed partial class CareerAutopilot
     private bool DriveRefuel(GamePlay gp, VehicleController bus, LevelRoute route)
     {
         if (Refuel == RefuelStage.None && !TurnOff(bus, route)) return false;
-        var traffic = Traffic?.Cars;
         switch (Refuel)
         {
             case RefuelStage.ToBay:
                 if (_station!.Serving || _station.startFilling) { Refuel = RefuelStage.AtPump; break; }
-                YardDriver.Step(bus, _yard!, traffic, null, Time.DeltaTime);
+                Steer(YardDriver, bus, _yard!, null);
                 if (YardDriver.Finished)
                 {
                     // In the bay but the station does not serve (parked crooked, or it rests): give up on it.
@@ -86,7 +85,7 @@ public sealed partial class CareerAutopilot
                 if (!_station!.Serving && !_station.startFilling) LeaveBay(bus);
                 return true;
             case RefuelStage.Leaving:
-                YardDriver.Step(bus, _yard!, traffic, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
+                Steer(YardDriver, bus, _yard!, Runtime.Set<VehicleController>().Items);
                 if (YardDriver.Finished || YardDriver.Progress > _yard!.Length - 6f)
                 {
                     Refuel = RefuelStage.None;

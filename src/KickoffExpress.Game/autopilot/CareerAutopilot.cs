@@ -131,15 +131,21 @@ public sealed partial class CareerAutopilot : Component
         }
         if (AtStop(bus, route)) return;
         DrivingTime += Time.DeltaTime;
-        if (_keys == null && DriveRefuel(gp, bus, route)) return;
+        if (DriveRefuel(gp, bus, route)) return;
+        Steer(Driver, bus, route, Runtime.Set<VehicleController>().Items);
+    }
+
+    /// <summary>One step of <paramref name="driver"/> along <paramref name="route"/>: on the bus itself, or
+    /// through the keys (the driver only proposes; its wishes become keys, and the bus keeps what the keys gave it).</summary>
+    private void Steer(RouteDriver driver, VehicleController bus, LevelRoute route, IReadOnlyList<VehicleController>? others)
+    {
         if (_keys == null)
         {
-            Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
+            driver.Step(bus, route, Traffic?.Cars, others, Time.DeltaTime);
             return;
         }
-        // The route driver only proposes: its wishes become keys, and the bus keeps what the keys gave it.
         float t0 = bus.ThrottleInput, b0 = bus.BrakeInput, s0 = bus.SteerInput, h0 = bus.HandbrakeInput;
-        Driver.Step(bus, route, Traffic?.Cars, Runtime.Set<VehicleController>().Items, Time.DeltaTime);
+        driver.Step(bus, route, Traffic?.Cars, others, Time.DeltaTime);
         float t = bus.ThrottleInput, b = bus.BrakeInput, st = bus.SteerInput, h = bus.HandbrakeInput;
         bus.SetInputs(t0, b0, s0, h0);
         _keys.Drive(t, b, st, h, bus.SteerPosition, holdThrottle: bus.Direction == -1 && t > 0f);

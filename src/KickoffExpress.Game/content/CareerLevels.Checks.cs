@@ -6,18 +6,18 @@ public static partial class CareerLevels
     private const int QuietCars = 10, BusyCars = 16;
 
     /// <summary>
-    /// Each level's rule checks, index = level number: a light, a stop line and a speed limit on
+    /// Each level's rule checks, index = level number: every light, a stop line and a speed limit on
     /// every drive. Speed checks stand on straight stretches between junctions; the airport drive
     /// crosses no junction without lights, so it has a painted crossing line of its own.
     /// </summary>
     private static readonly RuleCheckInfo[][] s_checks =
     [
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(250f, 30f)],
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(430f, 30f)],
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(650f, 30f)],
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(450f, 30f), RuleCheckInfo.LightAt(7)],
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(450f, 30f), RuleCheckInfo.LimitAt(2130f, 30f)],
-        [RuleCheckInfo.LightAt(1), RuleCheckInfo.CrossingAt(400f), RuleCheckInfo.LimitAt(820f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(250f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(430f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(650f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(450f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.StopAt(0), RuleCheckInfo.LimitAt(450f, 30f), RuleCheckInfo.LimitAt(2130f, 30f)],
+        [RuleCheckInfo.EveryLight, RuleCheckInfo.CrossingAt(400f), RuleCheckInfo.LimitAt(820f, 30f)],
     ];
 
     /// <summary>Each level's traffic-density zones along its drive.</summary>

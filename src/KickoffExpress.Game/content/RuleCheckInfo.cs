@@ -20,7 +20,12 @@ public sealed record RuleCheckInfo
     /// <summary>How far before the check the speed-limit sign stands.</summary>
     public float SignAhead { get; init; } = 50f;
 
+    /// <summary><see cref="Nth"/> of a light check that stands at every junction with lights the drive crosses.</summary>
+    public const int EveryOne = -1;
+
     public static RuleCheckInfo LightAt(int nth) => new() { Kind = RuleKind.Light, Nth = nth };
+    /// <summary>A light check at each junction with lights on the drive: no red light is run unseen.</summary>
+    public static readonly RuleCheckInfo EveryLight = new() { Kind = RuleKind.Light, Nth = EveryOne };
     public static RuleCheckInfo StopAt(int nth) => new() { Kind = RuleKind.StopLine, Nth = nth };
     public static RuleCheckInfo CrossingAt(float distance) => new() { Kind = RuleKind.StopLine, Distance = distance };
     public static RuleCheckInfo LimitAt(float distance, float limit) => new() { Kind = RuleKind.SpeedLimit, Distance = distance, Limit = limit };

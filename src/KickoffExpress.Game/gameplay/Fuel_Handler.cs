@@ -129,7 +129,9 @@ public sealed class Fuel_Handler : Component, IFuelStation
         gp?.CloseNotification();
         if (gp?.MessageTxt != null) gp.MessageTxt.Value = "";
         Rearm();
-        Services.TryGet<Bus_Functions>()?.ClickImg?.SetActive(true);
+        // The engine hint again, for a driver who switched off to fill up; with the engine still
+        // running it would tell the player to start an engine that runs (E would stop it).
+        Services.TryGet<Bus_Functions>()?.ClickImg?.SetActive(gp?.MyPlayer is not { EngineRunning: true });
         if (gp?.MyPlayer is { } bus) SetKinematic(bus, false);
     }
 

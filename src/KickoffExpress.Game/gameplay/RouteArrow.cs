@@ -39,6 +39,9 @@ public sealed class RouteArrow : Component
         var bus = gp?.MyPlayer?.Owner;
         // Shown with the minimap: while the player drives, not during introductions and panels.
         bool guiding = gp?.MiniMapObj == null || gp.MiniMapObj.ActiveInHierarchy;
+        // Not while the driving controls are away (a stop holds the bus; its own cameras may show the
+        // boarding) or the chase camera is off: the bus is going nowhere until it is over.
+        if (guiding && (gp?.ChaseCamera is { Enabled: false } || gp?.gameplayPanel is { ActiveInHierarchy: false })) guiding = false;
         bool show = bus != null && guiding && Route.Length > 0f && (Goal == null || Goal.PickCurrent() != null);
         if (!show)
         {

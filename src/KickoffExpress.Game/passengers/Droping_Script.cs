@@ -21,12 +21,17 @@ public sealed class Droping_Script : Component, IStopZone
     public const int Leaving = 4;
     public const float FirstDelay = 1.5f, Gap = 1.5f, LastDelay = 5f;
 
+    /// <summary>How far out from the doorway the passengers step down.</summary>
+    public const float DoorOut = 0.4f;
+
     public NavAgent?[] Passengers = Array.Empty<NavAgent?>();
     public SceneObject?[] Destination = Array.Empty<SceneObject?>();
     public SceneObject? NextPoint;
     public bool IsLast;
     /// <summary>Seated bodies that go as the passengers get out (the drop-off is seen from outside).</summary>
     public string[] SeatedTags = Array.Empty<string>();
+    /// <summary>The passengers step out of the door of the bus in play (buses differ in length), not where the scene put them.</summary>
+    public bool AtBusDoor;
 
     private bool _dropping, _done;
 
@@ -63,6 +68,12 @@ public sealed class Droping_Script : Component, IStopZone
             if (a != null)
             {
                 a.Owner.SetActive(true);
+                // Walking off, the passenger outlives the stop (which goes when the bus leaves).
+                var holder = a.Owner.Parent;
+                if (holder != null && holder.Parent == Owner.Parent && Owner.Parent?.Parent is { } level) holder.SetParent(level);
+                // Out of the door of the bus in play (buses differ in length).
+                var bus = StopBus.Of(Runtime);
+                if (AtBusDoor && bus != null) a.Warp(BusDoor.Outside(bus, DoorOut, out _));
                 if (Destination.Length > 0)
                 {
                     var to = Destination[Runtime.Random.Range(0, Destination.Length)];

@@ -30,9 +30,10 @@ public sealed class PassengerBehaviour : Component
         Owner.Parent?.SetActive(false);
         if (SittingBody == null) return;
         SittingBody.Enabled = true;
-        // Aboard again: the seat may let its passenger out at a later stop.
-        var seat = SittingBody.Owner.Parent;
-        if (seat != null && !seat.Tag.Equals(Tag, StringComparison.Ordinal)) seat = seat.Parent;
-        seat?.GetComponent<Passenger_To_Exit>()?.Rearm();
+        // Aboard again: the seat may let its passenger out at a later stop. The seat holds the tagged
+        // body (the renderer may be on a part of it).
+        var body = SittingBody.Owner;
+        while (body != null && !body.Tag.Equals(Tag, StringComparison.Ordinal)) body = body.Parent;
+        (body ?? SittingBody.Owner).Parent?.GetComponent<Passenger_To_Exit>()?.Rearm();
     }
 }

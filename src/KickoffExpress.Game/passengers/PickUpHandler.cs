@@ -7,6 +7,7 @@ using KickoffExpress.Game.Driving;
 using KickoffExpress.Game.Util;
 using System.Numerics;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Vehicle;
 using KickoffExpress.Packages.Waypoints;
 
 namespace KickoffExpress.Game.Passengers;
@@ -35,6 +36,8 @@ public sealed class PickUpHandler : Component, IStopZone
     public bool DoorsAlreadyOpen;
     /// <summary>The level's one route line goes on to the next stops, so it is kept (the line of a single stop is removed on arrival).</summary>
     public bool KeepRouteLine;
+    /// <summary>The walkers' path ends at the door of the bus that comes (buses differ in length), not where the scene laid it.</summary>
+    public bool AtBusDoor;
 
     public SceneObject? PickUpCamera;
     public Camera? chaseCamera;
@@ -63,6 +66,7 @@ public sealed class PickUpHandler : Component, IStopZone
         var bus = StopBus.Hold(Runtime, PlayerPos, drag: 10f, kinematic: true);
         ChangeCamera();
         path = Owner.Scene.FindWithTag(WaypointPathTag)?.GetComponent<WaypointPath>();
+        if (AtBusDoor && bus != null && path != null) AimAtDoor(bus, path);
         ParkObj?.SetActive(false);
         StartEntering();
         if (!KeepRouteLine) Owner.Scene.FindWithTag(drawPath.PathTag)?.Destroy();
@@ -71,6 +75,16 @@ public sealed class PickUpHandler : Component, IStopZone
     protected override void OnTriggerExit(Collider other)
     {
         if (PlayerBus.IsPlayer(other)) StopBus.ClearMessage();
+    }
+
+    /// <summary>Out from the door, then up to it: the door of the bus that came (buses differ in length), not of the one the stop was laid out for.</summary>
+    public const float PathFrom = 1.95f, PathTo = 0.55f;
+
+    private static void AimAtDoor(VehicleController bus, WaypointPath p)
+    {
+        var door = BusDoor.Outside(bus, PathTo, out var side);
+        Span<Vector3> points = [door + side * (PathFrom - PathTo), door];
+        p.SetPoints(points);
     }
 
     private void ChangeCamera()

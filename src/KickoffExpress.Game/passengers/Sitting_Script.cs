@@ -18,10 +18,15 @@ public sealed class Sitting_Script : Component, IStopZone
 {
     public const float CheckEvery = 0.25f, BoardingSeconds = 15f, BoardedWithin = 0.1f;
 
+    /// <summary>How far out from the doorway the passengers board.</summary>
+    public const float DoorOut = 0.35f;
+
     public NavAgent?[] Passengers = Array.Empty<NavAgent?>();
     public SceneObject? Destination;
     public SceneObject? NextPoint;
     public RoutineHandle? Co;
+    /// <summary>The boarding point is the door of the bus that comes (buses differ in length), not the one set in the scene.</summary>
+    public bool AtBusDoor;
 
     private bool _boarding, _done;
 
@@ -61,10 +66,13 @@ public sealed class Sitting_Script : Component, IStopZone
         StopBus.DrivingControls(false);
         var bus = StopBus.Hold(Runtime, Owner, drag: 50f, kinematic: false);
         StopBus.Doors();
+        // The door of the bus that came: buses differ in length.
+        if (AtBusDoor && bus != null && Destination != null) Destination.Position = BusDoor.Outside(bus, DoorOut, out _);
         for (int i = 0; i < Passengers.Length; i++)
         {
             var a = Passengers[i];
             if (a == null) continue;
+            if (Destination != null) a.SetDestination(Destination.Position);
             a.IsStopped = false;
             a.Owner.GetComponent<PassengerAnimator>()?.SetInteger(PassengerAnimator.StateParameter, PassengerAnimator.Walking);
         }

@@ -57,8 +57,11 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         Assert.False(gp.failPanel!.ActiveSelf);
         Assert.Equal(0, redRuns);
         // Every rule check of the drive judged the bus once, each with the green notice.
-        output.WriteLine($"rule notices: {gp.RulesKept} kept, {gp.RulesBroken} broken, of {CareerLevels.ChecksOf(level).Count} checks");
-        Assert.Equal((CareerLevels.ChecksOf(level).Count, 0), (gp.RulesKept, gp.RulesBroken));
+        var checks = new List<RuleCheck>();
+        gp.levels[level]!.GetComponentsInChildren(checks, includeInactive: true);
+        output.WriteLine($"rule notices: {gp.RulesKept} kept, {gp.RulesBroken} broken, of {checks.Count} checks");
+        Assert.True(checks.Count >= CareerLevels.ChecksOf(level).Count);
+        Assert.Equal((checks.Count, 0), (gp.RulesKept, gp.RulesBroken));
         Assert.True(ap.Driver.Progress > route.Length - 30f, "finished before the end of the drive");
         Assert.True(gp.completePanel!.ActiveSelf);
         Assert.InRange(gp.total, 1200, 2298);

@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Passengers;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Input;
 using KickoffExpress.Engine.Rendering;
@@ -46,7 +47,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
         var stops = goal.Stops.Select(c => c.Owner).ToList();
 
         SceneObject? lastLine = null;
-        int redraws = 0, samples = 0, edgeSamples = 0;
+        int redraws = 0, samples = 0, edgeSamples = 0, stopFrames = 0;
         var goalsSeen = new List<SceneObject>();
         float worstOffRoute = 0f;
         string worstWhere = "";
@@ -82,12 +83,18 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
             }
             else Assert.True(Vector2.Distance(toGoal, toMarker) < 0.05f, $"marker {toMarker}, goal {toGoal}");
 
-            // The guide arrow in the driving view keeps up with the bus and points along the drive.
-            Assert.True(guide.Arrow!.ActiveInHierarchy);
-            Assert.True(MathF.Abs(guide.Progress - run.Autopilot.Driver.Progress) < 15f, $"arrow at {guide.Progress:0} m, bus at {run.Autopilot.Driver.Progress:0} m");
-            var aim = guide.Aim - guide.Arrow.Position;
-            if (new Vector2(aim.X, aim.Z).Length() > 3f)
-                Assert.True(Vector3.Dot(Flat(guide.Arrow.Forward), Flat(aim)) > 0.99f, $"arrow faces {guide.Arrow.Forward}, drive ahead at {aim}");
+            // The guide arrow in the driving view keeps up with the bus and points along the drive;
+            // while a stop holds the bus it is away (it would float over the boarding).
+            bool atStop = run.Runtime.ActiveScene.Services.TryGet<StopRegistry>() is { AnyBusy: true };
+            Assert.Equal(!atStop, guide.Arrow!.ActiveInHierarchy);
+            if (atStop) stopFrames++;
+            else
+            {
+                Assert.True(MathF.Abs(guide.Progress - run.Autopilot.Driver.Progress) < 15f, $"arrow at {guide.Progress:0} m, bus at {run.Autopilot.Driver.Progress:0} m");
+                var aim = guide.Aim - guide.Arrow.Position;
+                if (new Vector2(aim.X, aim.Z).Length() > 3f)
+                    Assert.True(Vector3.Dot(Flat(guide.Arrow.Forward), Flat(aim)) > 0.99f, $"arrow faces {guide.Arrow.Forward}, drive ahead at {aim}");
+            }
 
             // After each redraw the new line starts at the bus and runs along the road, over the map's roads.
             var lineObj = line.lineObject;
@@ -113,7 +120,7 @@ public sealed class RouteGuidanceTests(ITestOutputHelper output)
             }
             return false;
         }, 900f);
-        output.WriteLine($"level {level + 1}: {samples} samples, {redraws} redraws, {edgeSamples} with the goal at the edge, line off the road path at most {worstOffRoute:0.00} m ({worstWhere}), goals {string.Join(" > ", goalsSeen.Select(g => g.Name))}");
+        output.WriteLine($"level {level + 1}: {samples} samples, {redraws} redraws, {edgeSamples} with the goal at the edge, {stopFrames} at stops (arrow away), line off the road path at most {worstOffRoute:0.00} m ({worstWhere}), goals {string.Join(" > ", goalsSeen.Select(g => g.Name))}");
         Assert.True(t > 0, $"level not driven to the end: {run.Autopilot.State}");
         Assert.True(redraws > 10, $"{redraws} redraws");
         // On the carriageway: between markers the line keeps within 2 m of the lane's centre; where a

@@ -64,6 +64,10 @@ public sealed class RuleCheckRecordTests
             Assert.True(Box(light).ContainsPoint(route.PointAt(stop.Distance + 2f) + Vector3.UnitY), $"light check off the drive at {stop.Distance:0} m");
             Assert.False(Box(light).ContainsPoint(route.PointAt(stop.Distance - 3f) + Vector3.UnitY), "a bus waiting at the line is already in the light check");
         }
+        // No red light of the drive is run unseen: every junction with lights it crosses has its check.
+        foreach (var s in route.Stops)
+            if (s.Light != null)
+                Assert.Contains(lights, l => l.Signal == s.Light && Box(l).ContainsPoint(route.PointAt(s.Distance + 2f) + Vector3.UnitY));
         // The bus standing at a stop line without lights (the driver stops its front a few metres short) is inside the stop check.
         foreach (var stop in stops)
             Assert.Contains(route.Stops, s => s.Light == null && Box(stop).ContainsPoint(route.PointAt(s.Distance - 4f) + Vector3.UnitY));

@@ -11,11 +11,14 @@ namespace KickoffExpress.Tests.Fuel;
 [Collection("Statics")]
 public sealed class AutopilotRefuelTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void On_the_longest_level_the_autopilot_fills_up_at_the_station_on_its_way_and_finishes()
+    // By keys: the bus reads only the player's keys, as from a person at the keyboard.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_the_longest_level_the_autopilot_fills_up_at_the_station_on_its_way_and_finishes(bool byKeys)
     {
         const int level = 4;
-        var run = new CareerRun(level, prefs: p => { p.SetInt(PrefKeys.Levels, level); p.SetInt(PrefKeys.Cash, 5000); });
+        var run = new CareerRun(level, prefs: p => { p.SetInt(PrefKeys.Levels, level); p.SetInt(PrefKeys.Cash, 5000); }, autopilotUsesKeys: byKeys);
         var gp = run.Gp;
         Assert.Equal(CareerLevels.FuelOf(level).StartLitres, gp.MyPlayer!.FuelTank);
 

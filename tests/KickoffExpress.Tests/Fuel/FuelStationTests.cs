@@ -213,6 +213,26 @@ public sealed class FuelStationTests
         Assert.True(f.PanelOpen);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void After_a_filling_the_engine_hint_shows_only_with_the_engine_off(bool engineOn, bool hintShown)
+    {
+        var f = new Fixture(cash: 10000);
+        var bf = Services(f);
+        bf.ClickImg ??= f.S.Runtime.ActiveScene.CreateObject("EngineHint");
+        f.Bus.FuelTank = 40f;
+        f.Slider.Value = 2f;
+        f.Park();
+        f.S.Run(0.5f);
+        f.S.Gp.BuyFuelFromStation();
+        Assert.True(f.Station.startFilling);
+        f.Bus.EngineRunning = engineOn;
+        f.S.Run(1.5f);
+        Assert.False(f.Station.startFilling);
+        Assert.Equal(hintShown, bf.ClickImg.ActiveSelf);
+    }
+
     private static Bus_Functions Services(Fixture f)
     {
         var bf = f.S.Runtime.ActiveScene.FindComponent<Bus_Functions>();

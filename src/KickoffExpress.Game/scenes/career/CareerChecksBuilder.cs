@@ -43,19 +43,32 @@ public static class CareerChecksBuilder
         var group = scene.CreateObject("RuleChecks", root);
         var limits = new List<RouteLimit>();
         var ownStops = new List<RouteStop>();
+        var lightLines = new List<StopLineInfo>();
         int n = 0;
         foreach (var check in checks)
         {
             n++;
             switch (check.Kind)
             {
+                case RuleKind.Light when check.Nth == RuleCheckInfo.EveryOne:
+                {
+                    int k = 0;
+                    foreach (var stop in route.Stops)
+                    {
+                        if (stop.Light == null) continue;
+                        var line = map.NearestStopLine(stop.Position);
+                        // A junction without its painted line has nowhere to judge from; one crossed twice is judged the first time.
+                        if (line == null || Vector3.DistanceSquared(line.Position, stop.Position) > 0.25f || lightLines.Contains(line)) continue;
+                        LightCheck(scene, group, $"TrafficSignalChecker{n}.{k++}", line, stop.Light, lightLines);
+                    }
+                    if (k == 0) throw Bad(level, "the drive crosses no junction with lights to judge");
+                    break;
+                }
                 case RuleKind.Light:
                 {
                     var stop = NthStop(route, check.Nth, withLight: true, level);
                     var line = LineAt(map, stop, level);
-                    var o = Box(scene, group, "TrafficSignalChecker" + n, line.Position + line.Forward * (LightBoxDepth * 0.5f), line.Forward,
-                        new Vector3(line.Width, 4f, LightBoxDepth));
-                    o.AddComponent<TrafficSignalChecker>().Signal = stop.Light;
+                    if (!lightLines.Contains(line)) LightCheck(scene, group, "TrafficSignalChecker" + n, line, stop.Light, lightLines);
                     break;
                 }
                 case RuleKind.StopLine when check.Distance <= 0f:
@@ -125,6 +138,14 @@ public static class CareerChecksBuilder
             all.Sort((a, b) => a.Distance.CompareTo(b.Distance));
             route.Stops = all.ToArray();
         }
+    }
+
+    /// <summary>A light check just past <paramref name="line"/>, across its lanes, reading <paramref name="light"/>.</summary>
+    private static void LightCheck(Scene scene, SceneObject group, string name, StopLineInfo line, TrafficLight? light, List<StopLineInfo> done)
+    {
+        var o = Box(scene, group, name, line.Position + line.Forward * (LightBoxDepth * 0.5f), line.Forward, new Vector3(line.Width, 4f, LightBoxDepth));
+        o.AddComponent<TrafficSignalChecker>().Signal = light;
+        done.Add(line);
     }
 
     private static Exception Bad(int level, string what) => new ArgumentException($"career level {level + 1}: {what}");

@@ -77,13 +77,15 @@ public static class CareerStopsBuilder
     /// <summary>Builds one stop; returns how to point its end at the next stop.</summary>
     private static Action<SceneObject?> BuildStop(Scene scene, SceneObject stop, LevelRoute route, float s, StopInfo info, bool ends)
     {
+        var world = PhysicsWorld.Of(scene.Runtime);
+        s = ClearOfFurniture(world, route, s);
         var dir = route.DirectionAt(s);
         dir.Y = 0f;
         dir = Vector3.Normalize(dir);
         var right = Polyline.RightOf(dir);
         var park = route.PointAt(s) + right * KerbShift;
         var rot = MathUtil.LookRotation(dir, Vector3.UnitY);
-        var door = park + dir * (BusLength * 0.5f - 1.2f) + right * (BusModelHalfWidth + 0.35f);
+        var door = DoorAt(route, s);
         var parkObj = Sign(scene, stop, park + dir * 9f + right * (CityLayout.LaneWidth * 0.5f + 0.9f), rot);
 
         switch (info.Kind)
@@ -99,11 +101,13 @@ public static class CareerStopsBuilder
                 var sit = Zone<Sitting_Script>(scene, stop, "SimplePickUp", park, rot);
                 var dest = Point(scene, stop, "BoardingPoint", door);
                 sit.Destination = dest;
+                sit.AtBusDoor = true;
                 Walkable(scene, door, right);
                 var agents = new NavAgent?[info.Riders.Length];
                 for (int i = 0; i < agents.Length; i++)
                 {
-                    var (fig, _) = Passenger(scene, stop, info.Riders[i], door + right * 3f - dir * (1.1f * i + 0.5f), -right);
+                    var wait = WaitingSpot(world, door + right * 3f - dir * (1.1f * i + 0.5f), door, dir);
+                    var (fig, _) = Passenger(scene, stop, info.Riders[i], wait, -right);
                     agents[i] = fig.AddComponent<NavAgent>();
                 }
                 sit.Passengers = agents;
@@ -120,6 +124,7 @@ public static class CareerStopsBuilder
                 var drop = Zone<Droping_Script>(scene, stop, "SimpleDropOff", park, rot);
                 drop.IsLast = ends;
                 drop.SeatedTags = info.Riders;
+                drop.AtBusDoor = true;
                 Walkable(scene, door, right);
                 var agents = new NavAgent?[Droping_Script.Leaving];
                 for (int i = 0; i < agents.Length; i++)
@@ -127,15 +132,20 @@ public static class CareerStopsBuilder
                     string tag = info.Riders[i % info.Riders.Length];
                     var (fig, _) = Passenger(scene, stop, tag, door + right * 0.4f, right);
                     fig.Parent!.Name = "Leaving " + tag;
-                    agents[i] = fig.AddComponent<NavAgent>();
+                    var agent = fig.AddComponent<NavAgent>();
+                    // Off down the street: gone once there, out of the way of the next bus.
+                    agent.Arrived += a => a.Owner.SetActive(false);
+                    agents[i] = agent;
                     fig.SetActive(false);
                 }
                 drop.Passengers = agents;
+                // Along the pavement both ways, well clear of the stop, on the line clear of lamp posts and trees.
+                var walkLine = door + right * WalkOffOut;
                 drop.Destination =
                 [
-                    Point(scene, stop, "WalkOff", door + right * 5f - dir * 9f),
-                    Point(scene, stop, "WalkOff", door + right * 6f + dir * 8f),
-                    Point(scene, stop, "WalkOff", door + right * 7f - dir * 3f),
+                    Point(scene, stop, "WalkOff", walkLine - dir * 24f),
+                    Point(scene, stop, "WalkOff", walkLine + dir * 26f),
+                    Point(scene, stop, "WalkOff", walkLine - dir * 30f),
                 ];
                 return next => drop.NextPoint = next;
             }
@@ -145,7 +155,7 @@ public static class CareerStopsBuilder
                 // own when the drop-off is over, with the bus still standing in the stop.
                 Cameras(scene, stop, park, door, dir, right);
                 Drop(scene, stop, park, rot, info.Riders, parkObj, onlyDrop: false, ends: false);
-                var pick = PickUp(scene, stop, park, rot, door, dir, right, info.Riders, null, ends);
+                var pick = PickUp(scene, stop, park, rot, door, dir, right, info.Riders, null, ends, backFromSights: true);
                 pick.DoorsAlreadyOpen = true;
                 pick.Owner.SetActive(false);
                 var timer = scene.CreateObject("BoardAgain", stop);
@@ -161,18 +171,71 @@ public static class CareerStopsBuilder
         }
     }
 
-    private const float BusModelHalfWidth = 1.28f;
+    private const float BusModelHalfWidth = BusDoor.HalfWidth;
+
+    /// <summary>The door of a bus parked at <paramref name="s"/> along the drive, just outside its side.</summary>
+    private static Vector3 DoorAt(LevelRoute route, float s)
+    {
+        var dir = route.DirectionAt(s);
+        dir.Y = 0f;
+        dir = Vector3.Normalize(dir);
+        var right = Polyline.RightOf(dir);
+        return route.PointAt(s) + right * KerbShift + dir * (BusLength * 0.5f - BusDoor.FromFront) + right * (BusModelHalfWidth + 0.35f);
+    }
+
+    /// <summary>How far back along the drive a stop may be moved to keep its door clear of furniture.</summary>
+    public const float ShiftStep = 1.5f, MaxShift = 12f;
+
+    /// <summary>
+    /// The place along the drive for a stop at <paramref name="s"/>: there, or a little way back if a lamp
+    /// post, a shelter or a sign stands between the door and the pavement (people would walk through it).
+    /// </summary>
+    internal static float ClearOfFurniture(PhysicsWorld world, LevelRoute route, float s)
+    {
+        for (float back = 0f; back <= MaxShift && s - back > 20f; back += ShiftStep)
+        {
+            float at = s - back;
+            var door = DoorAt(route, at);
+            var right = Polyline.RightOf(Vector3.Normalize(new Vector3(route.DirectionAt(at).X, 0f, route.DirectionAt(at).Z)));
+            if (!StopSightLines.WalkBlocked(world, door - right * 0.15f, door + right * 3.4f)) return at;
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Where a passenger waits: <paramref name="wanted"/>, else the nearest spot along the pavement
+    /// from which the walk to <paramref name="to"/> is clear of furniture.
+    /// </summary>
+    private static Vector3 WaitingSpot(PhysicsWorld world, Vector3 wanted, Vector3 to, Vector3 dir)
+    {
+        for (int k = 0; k < 12; k++)
+        {
+            float along = (k + 1) / 2 * 0.8f * ((k & 1) == 0 ? 1f : -1f);
+            var p = wanted + dir * along;
+            if (!StopSightLines.WalkBlocked(world, p, to)) return p;
+        }
+        return wanted;
+    }
+    /// <summary>How far out from the door the people leaving walk along the pavement: beyond the lamp posts near the kerb, short of the building line.</summary>
+    public const float WalkOffOut = 2.9f;
     /// <summary>Colliders kept spare for stops and markers switched on during a level.</summary>
     public const int StopReserve = 160;
 
+    /// <summary>
+    /// Metres behind the door the first of the team waits when it comes back to a stop it got out at:
+    /// past the bus's rear, so the ones who just got out (who walk off ahead) are not seen waiting too.
+    /// </summary>
+    public const float BackFromSightsAt = 12f;
+
     private static PickUpHandler PickUp(Scene scene, SceneObject stop, Vector3 park, Quaternion rot, Vector3 door, Vector3 dir, Vector3 right,
-        string[] riders, SceneObject? parkObj, bool ends)
+        string[] riders, SceneObject? parkObj, bool ends, bool backFromSights = false)
     {
         var zone = Zone<PickUpHandler>(scene, stop, "PickUpZone", park, rot);
         zone.PlayerPos = Point(scene, zone.Owner, "PlayerPos", park, rot);
         zone.ParkObj = parkObj;
         zone.isComplete = ends;
         zone.KeepRouteLine = true;
+        zone.AtBusDoor = true;
         var pathObj = scene.CreateObject("BoardingPath", stop);
         pathObj.Tag = PickUpHandler.WaypointPathTag;
         var path = pathObj.AddComponent<WaypointPath>();
@@ -181,7 +244,10 @@ public static class CareerStopsBuilder
         var anims = new PassengerAnimator?[riders.Length];
         for (int i = 0; i < riders.Length; i++)
         {
-            var (fig, sitter) = Passenger(scene, stop, riders[i], door + right * 3.2f - dir * (1.2f * i + 0.8f), -right);
+            float behind = (backFromSights ? BackFromSightsAt : 0.8f) + 1.2f * i;
+            var wait = WaitingSpot(PhysicsWorld.Of(scene.Runtime), door + right * 3.2f - dir * behind, door + right * 1.6f, dir);
+            // Back from the sights, they are there only once boarding starts (with the zone).
+            var (fig, sitter) = Passenger(scene, backFromSights ? zone.Owner : stop, riders[i], wait, backFromSights ? dir : -right);
             var f = fig.AddComponent<PathFollower>();
             f.Speed = 1.6f;
             f.Arrived += _ => sitter.GoingToSit();
@@ -210,8 +276,8 @@ public static class CareerStopsBuilder
         var rig = scene.CreateObject("StopCameras", stop);
         rig.Tag = PickUpHandler.CameraTag;
         var near = scene.CreateObject("DoorCam", rig);
-        var nearAt = door + right * 4.6f + dir * 8.5f + new Vector3(0f, 2.1f, 0f);
-        near.SetPositionAndRotation(nearAt, MathUtil.LookRotation(door - dir * 3f + new Vector3(0f, 1.3f, 0f) - nearAt, Vector3.UnitY));
+        var (nearAt, lookAt) = DoorShot(PhysicsWorld.Of(scene.Runtime), door, dir, right);
+        near.SetPositionAndRotation(nearAt, MathUtil.LookRotation(lookAt - nearAt, Vector3.UnitY));
         var nc = near.AddComponent<Camera>().WithWorldView();
         nc.FarClip = 600f;
         nc.FieldOfView = 55f;
@@ -227,6 +293,31 @@ public static class CareerStopsBuilder
         hc.ViewportWidth = 0.26f;
         hc.ViewportHeight = 0.26f;
         high.SetActive(false);
+    }
+
+    /// <summary>
+    /// Where the door camera stands and what it looks at: from the pavement ahead of the bus back
+    /// along its side, else from behind the door forwards, else closer in, whichever first sees the
+    /// door with nothing solid (a shelter, a kiosk) in between.
+    /// </summary>
+    private static (Vector3 At, Vector3 Look) DoorShot(PhysicsWorld world, Vector3 door, Vector3 dir, Vector3 right)
+    {
+        var up = new Vector3(0f, 2.1f, 0f);
+        var eye = new Vector3(0f, 1.3f, 0f);
+        Span<(Vector3 At, Vector3 Look)> shots =
+        [
+            (door + right * 4.6f + dir * 8.5f + up, door - dir * 3f + eye),
+            (door + right * 4.4f - dir * 9.5f + up, door + dir * 2f + eye),
+            (door + right * 3.4f + dir * 6f + up, door - dir * 3f + eye),
+            (door + right * 3.2f - dir * 7f + up, door + dir * 2f + eye),
+        ];
+        for (int i = 0; i < shots.Length; i++)
+        {
+            var (at, look) = shots[i];
+            // Both ways: a camera inside a wall sees out of it.
+            if (!StopSightLines.Blocked(world, at, door + eye) && !StopSightLines.Blocked(world, door + eye, at)) return shots[i];
+        }
+        return shots[0];
     }
 
     /// <summary>A waiting passenger: a figure (walker, animator, seat finder) in its own holder, facing <paramref name="facing"/>.</summary>
@@ -290,7 +381,8 @@ public static class CareerStopsBuilder
     private static void Walkable(Scene scene, Vector3 door, Vector3 right)
     {
         var nav = NavSurface.Of(scene) ?? NavSurface.Install(scene);
-        nav.AddRect(door + right * 2.5f, new Vector2(26f, 26f));
+        // Round the stop, as far along the pavement as the people leaving walk.
+        nav.AddRect(door + right * 2.5f, new Vector2(66f, 66f));
         nav.Bake();
     }
 }

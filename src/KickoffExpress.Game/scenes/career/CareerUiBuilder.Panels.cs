@@ -42,7 +42,8 @@ public static partial class CareerUiBuilder
         ui.NextBtn = UIBuilder.Button(cc, "Next", "NEXT", Anchors.Center, new(190, 160), new(170, 70), color: Green);
 
         // Empty tank.
-        var empty = Card(root, "RefillFuelPanel", "OUT OF FUEL!", new(560, 460), out var ec);
+        // Wide enough that the cash box in the corner clears the title.
+        var empty = Card(root, "RefillFuelPanel", "OUT OF FUEL!", new(720, 460), out var ec);
         ui.RefillFuelPanel = empty;
         UIBuilder.Image(ec, "RingBack", new Color(0.2f, 0.2f, 0.25f), Anchors.Center, new(0, -70), new(110, 110)).CornerRadius = 55f;
         ui.FuelCountdown = UIBuilder.FillImage(ec, "FuelFillImg", RedBtn, Anchors.Center, new(0, -70), new(110, 110), FillMethod.Radial360, 1f);
@@ -54,7 +55,7 @@ public static partial class CareerUiBuilder
         Cash(ec, ui, Anchors.TopRight, new(-16, 16));
 
         // Fuel station.
-        var station = Card(root, "RefillFuelStationPanel", "FUEL STATION", new(600, 440), out var sc);
+        var station = Card(root, "RefillFuelStationPanel", "FUEL STATION", new(760, 440), out var sc);
         ui.RefillFuelStationPanel = station;
         ui.FuelSlider = UIBuilder.Slider(sc, "FuelSlider", Anchors.Center, new(0, -60), new(440, 40), 0f, 50f, 10f);
         ui.FuelSlider.WholeNumbers = true;
