@@ -15,11 +15,11 @@ internal sealed class StuntRun
 {
     public const float Frame = 1f / 30f;
 
-    public StuntRun(int level, bool autopilot = true, ulong seed = 3, Action<PrefsStore>? prefs = null, ScriptedInput? input = null)
+    public StuntRun(int level, bool autopilot = true, ulong seed = 3, Action<PrefsStore>? prefs = null, ScriptedInput? input = null, KickoffExpress.Engine.Audio.IAudioBackend? audio = null)
     {
         PlaySelection.Reset();
         Input = input ?? new ScriptedInput();
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = Input });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Input = Input, Audio = audio });
         Progression.MenuFirstRun(Runtime.Prefs);
         prefs?.Invoke(Runtime.Prefs);
         MenuManager.StuntMode = true;

@@ -58,6 +58,8 @@ public static class StuntSceneBuilder
 
         int level = Math.Clamp(MenuManager.LevelNum2, 0, courses.Count - 1);
         var course = courses[level];
+        // The course being driven, for the scene's parts (and tests) to find its gates.
+        if (parts[level] is { } driven) scene.Services.Add(driven);
         var pickUpSounds = scene.CreateObject("PickUpSounds");
         var pickUpSource = pickUpSounds.AddComponent<AudioSource>();
         var players = BuildBuses(scene, course, pickUpSource);

@@ -1,5 +1,4 @@
 using KickoffExpress.Engine.Audio;
-using KickoffExpress.Game.Audio;
 
 namespace KickoffExpress.Game.Scenes.Stunts;
 
@@ -12,7 +11,7 @@ public static class StuntSounds
     public static AudioClip Star => s_star ??= Sweep("stunt-star", 0.18f, 900f, 1800f, 0.45f);
     public static AudioClip Magnet => s_magnet ??= Sweep("stunt-magnet", 0.35f, 220f, 660f, 0.5f);
     public static AudioClip Nitro => s_nitro ??= Noise("stunt-nitro", 0.9f);
-    public static AudioClip[] Dice => s_dice ??= [Sweep("stunt-dice-1", 0.08f, 500f, 420f, 0.5f), Sweep("stunt-dice-2", 0.1f, 640f, 520f, 0.5f), SynthClips.Coin];
+    public static AudioClip[] Dice => s_dice ??= [Sweep("stunt-dice-1", 0.08f, 500f, 420f, 0.5f), Sweep("stunt-dice-2", 0.1f, 640f, 520f, 0.5f), Sweep("stunt-dice-3", 0.09f, 760f, 600f, 0.5f)];
 
     private static AudioClip Sweep(string name, float seconds, float from, float to, float volume)
     {
