@@ -26,8 +26,16 @@ public sealed class StuntAutopilot : Component
     /// <summary>Seconds driven (scaled).</summary>
     public float DrivingTime { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>The speed it is holding now, km/h.</summary>
+    public float TargetSpeed { get; private set; }
 
     private int _seenRespawns;
+    private readonly List<CivilianPatrol> _traffic = new();
+    private bool _trafficKnown;
+
+    /// <summary>Times it waited for a bystander car to pass.</summary>
+    public int TrafficWaits { get; private set; }
+    private bool _waiting;
 
     protected override void Update()
     {
@@ -74,6 +82,16 @@ public sealed class StuntAutopilot : Component
             if (allowed < target) target = allowed;
             dist += Flat(line[k + 1].Position - line[k].Position);
         }
+        if (!_trafficKnown)
+        {
+            _trafficKnown = true;
+            Owner.Scene.FindComponents(_traffic);
+        }
+        bool wait = InTheWay(pos, fwd, right, MathF.Max(4f, bus.ForwardSpeed));
+        if (wait && !_waiting) TrafficWaits++;
+        _waiting = wait;
+        if (wait) target = 0f;
+        TargetSpeed = target;
         float v = bus.ForwardSpeed * 3.6f;
         float throttle = Math.Clamp((target - v) / 6f + 0.25f, 0f, 1f);
         float brake = v > target + 4f ? Math.Clamp((v - target) / 10f, 0.2f, 1f) : 0f;
@@ -81,6 +99,38 @@ public sealed class StuntAutopilot : Component
         if (!bus.IsGrounded) steer *= 0.3f;
         bus.SetInputs(throttle, brake, steer);
         if (line[i].Nitro && throttle > 0f) bus.BoostInput = 1f;
+    }
+
+    /// <summary>
+    /// A bystander car that is, or will be while the bus drives through, in the bus's lane within the
+    /// next 30 m: the bus waits for it (at the speed it goes now, or walking pace from a stop).
+    /// </summary>
+    private bool InTheWay(Vector3 pos, Vector3 fwd, Vector3 right, float speed)
+    {
+        for (int i = 0; i < _traffic.Count; i++)
+        {
+            var c = _traffic[i];
+            // Parked cars stand beside the line; only moving ones are waited for.
+            if (!c.Owner.ActiveInHierarchy || c.Velocity.LengthSquared() < 0.01f) continue;
+            var rel = c.Owner.Position - pos;
+            if (MathF.Abs(rel.Y) > 6f) continue;
+            float size = MathF.Max(c.Owner.LossyScale.X, 1f) * 2.5f;
+            float ahead = Vector3.Dot(rel, fwd);
+            if (ahead < -8f - size || ahead > 30f) continue;
+            float side = Vector3.Dot(rel, right);
+            var v = c.Velocity;
+            float vAhead = Vector3.Dot(v, fwd), vSide = Vector3.Dot(v, right);
+            // From the bus's nose reaching the car's line until its tail has cleared it.
+            float tArrive = MathF.Max(0f, (ahead - 6f - size) / speed);
+            float tClear = MathF.Max(0f, (ahead + 8f + size) / speed);
+            for (float t = tArrive; t <= tClear + 0.01f; t += 0.25f)
+            {
+                float s = side + vSide * t;
+                float a = ahead + vAhead * t - speed * t;
+                if (MathF.Abs(s) < 1.6f + size && a > -8f - size && a < 8f + size) return true;
+            }
+        }
+        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

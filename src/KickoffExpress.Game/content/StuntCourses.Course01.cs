@@ -9,13 +9,10 @@ public static partial class StuntCourses
     {
         var t = new StuntTrack(new Vector3(0f, 30f, 0f), 0f, width: 12f) { Rails = true };
         t.Row(StuntPieceKind.Star, 5, 25f, 8f);
-        t.Deck(60f, 40f);
+        t.Deck(45f, 40f);
         t.Checkpoint(-4f);
-        t.Sign(40f, -25f);
-        t.Ramp(12f, 1.8f, 42f);
-        t.Rails = false;
-        t.Gap(6f, 1.5f, 40f);
-        t.Rails = true;
+        t.Deck(45f, 45f);
+        t.Jump(12f, 1.5f, 5f, 1f, extra: 6f);
         t.Row(StuntPieceKind.Dice, 3, 12f, 8f, right: -3f);
         t.Deck(40f, 35f);
         t.Checkpoint(-6f);
@@ -41,7 +38,7 @@ public static partial class StuntCourses
         t.Row(StuntPieceKind.Star, 3, 6f, 8f);
         t.Deck(30f, 40f);
         RunOff(t);
-        return t.Build(0, "FIRST FLIGHT", "Hop the gap at 40, grab the magnet, ride the nitro hill");
+        return t.Build(0, "FIRST FLIGHT", "Hop the gap at the sign's speed, grab the magnet, ride the nitro hill");
     }
 
     /// <summary>Stars along a turn just laid from <paramref name="from"/> (heading <paramref name="yaw"/>),

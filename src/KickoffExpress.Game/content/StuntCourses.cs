@@ -11,7 +11,8 @@ public static partial class StuntCourses
 
     private static StuntCourseInfo[] Make() =>
     [
-        Course01(),
+        Course01(), Course02(), Course03(), Course04(), Course05(),
+        Course06(), Course07(), Course08(), Course09(), Course10(),
     ];
 
     /// <summary>The straight after the finish and the wall at its end, where every course's line stops.</summary>

@@ -75,8 +75,28 @@ public sealed class StuntTrack
         return this;
     }
 
-    /// <summary>A ramp: a slope up, for a jump; same as <see cref="Slope"/>.</summary>
-    public StuntTrack Ramp(float length, float rise, float speed, bool nitro = false) => Slope(length, rise, speed, nitro);
+    /// <summary>The steepest bend between two road pieces a bus takes without its nose or tail
+    /// touching (its overhang is 2.7 m at 0.55 m: about 11 degrees; kept well under).</summary>
+    public const float MaxKinkDegrees = 7f;
+
+    /// <summary>
+    /// A ramp climbing <paramref name="rise"/> over <paramref name="length"/>, curving up in three
+    /// pieces so that no bend is sharper than <see cref="MaxKinkDegrees"/>. Returns the lip's angle, radians.
+    /// </summary>
+    public float Ramp(float length, float rise, float speed, bool nitro = false)
+    {
+        int n = Math.Clamp((int)MathF.Ceiling(MathF.Atan2(rise, length / 3f) / Deg / MaxKinkDegrees), 1, 4);
+        // The lip angle a such that pieces at a/n, 2a/n .. a, each length/n long, climb the rise.
+        float lo = 0f, hi = 1.4f, piece = length / n;
+        for (int i = 0; i < 40; i++)
+        {
+            float a = (lo + hi) * 0.5f, r = 0f;
+            for (int k = 1; k <= n; k++) r += piece * MathF.Tan(a * k / n);
+            if (r > rise) hi = a; else lo = a;
+        }
+        for (int k = 1; k <= n; k++) Slope(piece, piece * MathF.Tan(hi * k / n), speed, nitro);
+        return hi;
+    }
 
     /// <summary>Nothing to drive on for <paramref name="length"/>; the far side is <paramref name="drop"/> lower.</summary>
     public StuntTrack Gap(float length, float drop, float speed, bool nitro = false)
@@ -144,6 +164,57 @@ public sealed class StuntTrack
     /// <summary>The sign of the speed a jump needs, by the right-hand edge <paramref name="ahead"/> metres on.</summary>
     public StuntTrack Sign(float speedKmh, float ahead = 0f)
         => Add(new StuntPiece(StuntPieceKind.SpeedSign, Point(ahead, Width * 0.5f + 1.5f, 0f), Yaw, new Vector3(3.2f, 2f, 0.3f)) { Speed = speedKmh });
+
+    /// <summary>Landing decks are at least this long: two bus lengths.</summary>
+    public const float MinLanding = 24f;
+
+    /// <summary>
+    /// A jump from here: the sign 30 m back, a ramp of <paramref name="rampLength"/> rising
+    /// <paramref name="rise"/>, then <paramref name="gap"/> metres of air to a far side
+    /// <paramref name="drop"/> lower (lay the landing deck next, at least <see cref="MinLanding"/> long).
+    /// The sign shows the speed the bus needs at the lip, rounded up to 5 km/h; the line asks a little
+    /// more. Returns that speed.
+    /// </summary>
+    public float Jump(float rampLength, float rise, float gap, float drop, bool nitro = false, float extra = 8f)
+    {
+        Sign(0f, -30f);
+        int sign = _pieces.Count - 1;
+        float lip = Ramp(rampLength, rise, 0f, nitro);
+        float needed = NeededSpeed(lip, gap, drop);
+        float shown = MathF.Ceiling(needed * 3.6f / 5f) * 5f;
+        _pieces[sign] = _pieces[sign] with { Speed = shown };
+        // The line asks the ramp's speed from its foot on.
+        for (int k = _line.Count - 1; k >= 0 && _line[k].Speed == 0f; k--) _line[k] = _line[k] with { Speed = shown + extra };
+        Gap(gap, drop, shown + extra);
+        return shown;
+    }
+
+    /// <summary>Speed (m/s) at a lip of <paramref name="angle"/> radians that carries a bus's middle
+    /// 4 m past <paramref name="gap"/> (its rear axle over the far edge), landing <paramref name="drop"/> lower.</summary>
+    public static float NeededSpeed(float angle, float gap, float drop)
+    {
+        const float g = 9.81f;
+        float reach = gap + 4f;
+        float lo = 1f, hi = 80f;
+        for (int i = 0; i < 40; i++)
+        {
+            float v = (lo + hi) * 0.5f;
+            float vy = v * MathF.Sin(angle), vx = v * MathF.Cos(angle);
+            float t = (vy + MathF.Sqrt(vy * vy + 2f * g * MathF.Max(0f, drop))) / g;
+            if (vx * t >= reach) hi = v; else lo = v;
+        }
+        return hi;
+    }
+
+    /// <summary>Walls either side of the road for <paramref name="length"/> metres from here (a corridor or tunnel), <paramref name="height"/> tall; with a roof when asked.</summary>
+    public StuntTrack Walls(float length, float height, bool roof = false)
+    {
+        var mid = Point(length * 0.5f, 0f, height * 0.5f);
+        for (int s = -1; s <= 1; s += 2)
+            _pieces.Add(new StuntPiece(StuntPieceKind.Block, mid + Right * (s * (Width * 0.5f + 0.5f)), Yaw, new Vector3(1f, height, length)));
+        if (roof) _pieces.Add(new StuntPiece(StuntPieceKind.Block, Point(length * 0.5f, 0f, height + 0.4f), Yaw, new Vector3(Width + 2f, 0.8f, length)));
+        return this;
+    }
 
     public StuntCourseInfo Build(int index, string name, string idea)
         => new(index, name, idea, _start, _startYaw, _pieces.ToArray(), _line.ToArray());

@@ -14,6 +14,9 @@ public sealed class CivilianPatrol : Component
     public Vector3 Travel = new(8f, 0f, 0f);
     public float Speed = 3f;
 
+    /// <summary>Where it is heading and how fast, m/s (world).</summary>
+    public Vector3 Velocity { get; private set; }
+
     private Vector3 _home;
     private float _s;
     private int _dir = 1;
@@ -37,6 +40,7 @@ public sealed class CivilianPatrol : Component
             Owner.Position = _home + Travel * _s;
             var d = Travel * _dir;
             Owner.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+            Velocity = d / len * Speed;
         }
         // The physics shape is made at one scale: remake it when the object has grown or shrunk.
         var scale = Owner.LocalScale;

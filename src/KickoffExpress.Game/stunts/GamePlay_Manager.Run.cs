@@ -30,6 +30,12 @@ public sealed partial class GamePlay_Manager
     /// <summary>Checkpoints passed in this run, in order (the course's numbering, from 0).</summary>
     public List<int> CheckpointsPassed { get; } = new();
 
+    /// <summary>A bus below this height has left the course for good (flung past the fall zones):
+    /// it is put back as after a fall. The scene sets it under its lowest road.</summary>
+    public float VoidHeight = -1000f;
+    /// <summary>How many times the bus was brought back from under <see cref="VoidHeight"/>.</summary>
+    public int VoidReturns { get; private set; }
+
     private int _shownTenths = -1;
 
     private void StartRun()
@@ -85,6 +91,14 @@ public sealed partial class GamePlay_Manager
         if (bus == null || IsCompleted || IsRespawning || !bus.Owner.ActiveInHierarchy || dt <= 0f)
         {
             if (IsRespawning) ResetStuckWatch();
+            return;
+        }
+        if (bus.Owner.Position.Y < VoidHeight)
+        {
+            Log.Warn($"stunt level {lvlNum}: bus at {bus.Owner.Position} is past every fall zone, back to the last checkpoint");
+            VoidReturns++;
+            ResetStuckWatch();
+            BackOnTrack();
             return;
         }
         bool upsideDown = bus.Owner.Up.Y < 0.35f;

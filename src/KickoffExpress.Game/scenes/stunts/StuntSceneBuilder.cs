@@ -120,6 +120,7 @@ public static class StuntSceneBuilder
             RunTimeTxt = ui.RunTimeTxt,
             BestTimeTxt = ui.BestTimeTxt,
             NewBestBadge = ui.NewBestBadge,
+            VoidHeight = (parts[level]?.LowestDeck ?? 0f) - 3f * StuntCourseBuilder.FallZoneDepth,
             PickUpSounds = pickUpSounds,
             BtnClickSource = click,
             BtnClip = Scenes.Career.CareerSounds.Click,
