@@ -175,7 +175,7 @@ public sealed class StuntControllerTests
         var gm = run.Gm;
         var start = gm.RespawnPosition;
         var body = gm.Player!.Rigid;
-        body.Teleport(start + new Vector3(0f, 2f, -30f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        body.Teleport(start + new Vector3(0f, 2f, -12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
         run.RunUntil(() => false, 2.5f);
         Assert.Equal(0, gm.Respawns);
         run.RunUntil(() => gm.Respawns > 0, 1.5f);
@@ -183,7 +183,7 @@ public sealed class StuntControllerTests
         run.RunUntil(() => !gm.IsRespawning, 1f);
         Assert.True(gm.ActiveBus!.Up.Y > 0.9f);
 
-        body.Teleport(start + new Vector3(0f, 0.3f, -20f), gm.RespawnRotation);
+        body.Teleport(start + new Vector3(0f, 0.3f, -12f), gm.RespawnRotation);
         run.RunUntil(() => false, 0.5f);
         run.Input.Tap(Key.R);
         run.RunUntil(() => gm.Respawns > 1 && !gm.IsRespawning, 1f);
