@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     public bool Benchmark { get; set; }
     /// <summary>Career level index (0..5) the benchmark plays.</summary>
     public int BenchmarkLevel { get; set; } = 3;
+    /// <summary>Stunt level index (0..9): --benchmark drives this stunt course instead of a career level;
+    /// without --benchmark the game starts on it.</summary>
+    public int? Stunt { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -48,6 +51,7 @@ public sealed class DesktopOptions
           --benchmark        play a career level with the autopilot (uncapped, throwaway saves unless
                              --data-dir is given) and print fps_median, frame_ms_p99, alloc_bytes_per_frame
           --level N          career level index 0..5 for --benchmark (default 3)
+          --stunt N          stunt course index 0..9: start on it, or with --benchmark have the autopilot drive it
           --help             this text
         """;
 
@@ -106,6 +110,8 @@ public sealed class DesktopOptions
                 case "--benchmark": options.Benchmark = true; break;
                 case "--level":
                     { if (!Int(ref i, args, inline, 0, 5, out int lv, ref error, a)) return false; options.BenchmarkLevel = lv; break; }
+                case "--stunt":
+                    { if (!Int(ref i, args, inline, 0, 9, out int sv, ref error, a)) return false; options.Stunt = sv; break; }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

@@ -28,7 +28,7 @@ public sealed partial class GamePlay_Manager
     /// <summary>How many respawns the watch started by itself.</summary>
     public int AutoRespawns { get; private set; }
     /// <summary>Checkpoints passed in this run, in order (the course's numbering, from 0).</summary>
-    public List<int> CheckpointsPassed { get; } = new();
+    public List<int> CheckpointsPassed { get; } = new(16);
 
     /// <summary>A bus below this height has left the course for good (flung past the fall zones):
     /// it is put back as after a fall. The scene sets it under its lowest road.</summary>

@@ -50,6 +50,9 @@ public sealed class VehicleBoostFlame : Component
         sparks.EndColor = new Color(1f, 0.2f, 0f, 0f);
         sparks.StartSize = 0.3f;
         sparks.EndSize = 0.05f;
+        // The particles are made now, not at the first boost.
+        sparks.Play();
+        sparks.Stop();
         flames.SetActive(false);
         var fx = bus.Root.AddComponent<VehicleBoostFlame>();
         fx.Vehicle = bus.Controller;

@@ -37,6 +37,8 @@ public sealed class VehicleDamageSmoke : Component
         p.Loop = true;
         p.StartSize = 0.25f;
         p.EndSize = 0.8f;
+        p.Play();
+        p.Stop();
         var fx = bus.Root.AddComponent<VehicleDamageSmoke>();
         fx.Vehicle = bus.Controller;
         fx.Smoke = p;

@@ -206,6 +206,9 @@ public static class StuntSceneBuilder
         p.StartColor = color;
         p.EndColor = new Color(color.R, color.G, color.B, 0f);
         p.StartSize = 0.35f;
+        // Made once now, so the first pick-up of a run does not allocate the burst's particles.
+        p.Play();
+        p.Stop();
         o.SetActive(false);
         return o;
     }
