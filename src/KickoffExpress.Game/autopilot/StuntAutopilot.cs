@@ -20,6 +20,9 @@ public sealed class StuntAutopilot : Component
     public StuntCourseInfo? Course;
     /// <summary>Press next on the complete panel and drive on.</summary>
     public bool PlaysOn;
+    /// <summary>Real seconds the complete panel stays up before it presses next (so it can be seen).</summary>
+    public float NextDelay = 3f;
+    private double _panelSince = -1;
 
     /// <summary>The waypoint being driven to.</summary>
     public int Next { get; private set; } = 1;
@@ -48,7 +51,11 @@ public sealed class StuntAutopilot : Component
             Finished = true;
             bus.CanControl = false;
             bus.SetInputs(0f, 1f, 0f, 1f);
-            if (PlaysOn && gm.CompletePanel != null && gm.CompletePanel.ActiveInHierarchy) gm.OnNext();
+            if (PlaysOn && gm.CompletePanel != null && gm.CompletePanel.ActiveInHierarchy)
+            {
+                if (_panelSince < 0) _panelSince = Time.RealTime;
+                else if (Time.RealTime - _panelSince >= NextDelay) gm.OnNext();
+            }
             return;
         }
         if (Time.TimeScale <= 0f) return;

@@ -13,6 +13,8 @@ public static partial class StuntCourses
         t.Put(StuntPieceKind.Magnet, 4f);
         t.Rails = false;
         t.Walls(120f, 4f);
+        // A second magnet once the first has run out (a second one picked while the first is on ends with it).
+        t.Put(StuntPieceKind.Magnet, 88f);
         // Stars high on the walls and dice in the corners: only the magnet gets them.
         for (int i = 0; i < 10; i++)
         {

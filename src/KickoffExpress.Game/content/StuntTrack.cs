@@ -155,11 +155,11 @@ public sealed class StuntTrack
 
     /// <summary>A respawn gate across the whole road at <paramref name="ahead"/> metres.</summary>
     public StuntTrack Checkpoint(float ahead = 0f)
-        => Add(new StuntPiece(StuntPieceKind.Checkpoint, Point(ahead, 0f, 3f), Yaw, new Vector3(Width + 1f, 6f, 2f)));
+        => Add(new StuntPiece(StuntPieceKind.Checkpoint, Point(ahead, 0f, 3.75f), Yaw, new Vector3(Width + 1f, 7.5f, 2f)));
 
     /// <summary>The finish line across the road at <paramref name="ahead"/> metres.</summary>
     public StuntTrack Finish(float ahead = 0f)
-        => Add(new StuntPiece(StuntPieceKind.Finish, Point(ahead, 0f, 3f), Yaw, new Vector3(Width + 1f, 6f, 2f)));
+        => Add(new StuntPiece(StuntPieceKind.Finish, Point(ahead, 0f, 3.75f), Yaw, new Vector3(Width + 1f, 7.5f, 2f)));
 
     /// <summary>The sign of the speed a jump needs, by the right-hand edge <paramref name="ahead"/> metres on.</summary>
     public StuntTrack Sign(float speedKmh, float ahead = 0f)

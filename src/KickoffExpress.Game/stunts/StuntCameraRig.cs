@@ -15,6 +15,13 @@ public sealed class StuntCameraRig : Component
     public Vector3 FollowOffset = new(8f, 5f, 10f);
     /// <summary>Looked-at point above the target's origin (the middle of a bus).</summary>
     public float LookHeight = 1.5f;
+    /// <summary>Ask the stunt controller to aim the rig at the active bus whenever it is switched on (the finish camera).</summary>
+    public bool TargetBusOnEnable;
+
+    protected override void OnEnable()
+    {
+        if (TargetBusOnEnable) GamePlay_Manager.Instance?.SetTarget(this);
+    }
 
     protected override void LateUpdate()
     {

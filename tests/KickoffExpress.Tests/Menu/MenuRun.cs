@@ -18,12 +18,14 @@ internal sealed class MenuRun
 {
     public const float Frame = 1f / 60f;
 
-    public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null)
+    /// <param name="stunts">Register the stunt scene as the game does (false: a game without it).</param>
+    public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null, bool stunts = true)
     {
         PlaySelection.Reset();
         Runtime = new Runtime(new RuntimeOptions { Input = Input, Prefs = store });
         prefs?.Invoke(Runtime.Prefs);
-        GameScenes.Register(Runtime.Scenes);
+        if (stunts) GameScenes.Register(Runtime.Scenes);
+        else Runtime.Scenes.Register(SceneNames.MainMenu, KickoffExpress.Game.Scenes.Menu.MainMenuScene.Build);
         Runtime.Scenes.Register(SceneNames.GamePlay, s =>
         {
             GamePlayBuilds++;

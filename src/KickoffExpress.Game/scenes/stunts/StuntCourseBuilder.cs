@@ -356,7 +356,7 @@ public static class StuntCourseBuilder
         var c = cam.AddComponent<Camera>().WithWorldView();
         c.Depth = 5f;
         c.FieldOfView = 55f;
-        cam.AddComponent<StuntCameraRig>();
+        cam.AddComponent<StuntCameraRig>().TargetBusOnEnable = true;
         cam.SetActive(false);
 
         var f = o.AddComponent<Finish_Script>();

@@ -87,6 +87,7 @@ public static class StuntSceneBuilder
         touch.BrakePedal = ui.BrakePedal;
         touch.Handbrake = ui.Handbrake;
         touch.WheelKnob = ui.WheelKnob;
+        hud.Owner.AddComponent<StuntEffectsWarmUp>();
         var fade = ui.FadeOutImg.AddComponent<FadeImage>();
         fade.Image = ui.FadeImage;
 
