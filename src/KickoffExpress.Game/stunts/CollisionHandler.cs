@@ -1,7 +1,6 @@
 using KickoffExpress.Engine.Audio;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Physics;
-using KickoffExpress.Engine.Routines;
 
 namespace KickoffExpress.Game.Stunts;
 
@@ -34,9 +33,55 @@ public sealed class CollisionHandler : Component
     public int Stars { get; private set; }
     public int Dice { get; private set; }
 
+    // The running magnet and nitro timers: when each runs out (scaled clock time). Each pick-up
+    // starts its own; kept in place so that a pick-up allocates nothing.
+    private readonly double[] _magnetEnds = new double[16];
+    private readonly double[] _nitroEnds = new double[16];
+    private int _magnets, _nitros;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnEnable() => Instance = this;
+
+    // Timers stop with their object, as timed routines do.
+    protected override void OnDisable() => _magnets = _nitros = 0;
+
+    protected override void Update()
+    {
+        double now = Time.Time;
+        if (Expire(_magnetEnds, ref _magnets, now)) isMagnet = false;
+        if (Expire(_nitroEnds, ref _nitros, now))
+        {
+            var gm = GamePlay_Manager.Instance;
+            if (gm != null) gm.IsNitro = false;
+            AudioSrc?.Stop();
+        }
+    }
+
+    /// <summary>Drops the timers that have run out; true when one did.</summary>
+    private static bool Expire(double[] ends, ref int count, double now)
+    {
+        bool any = false;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            if (ends[i] > now) continue;
+            any = true;
+            ends[i] = ends[--count];
+        }
+        return any;
+    }
+
+    private void StartTimer(double[] ends, ref int count, float seconds)
+    {
+        double end = Time.Time + seconds;
+        if (count < ends.Length) ends[count++] = end;
+        else
+        {
+            // More timers running than slots: the latest one is the one that matters least, as an
+            // earlier one ends the effect first; keep the earliest.
+            Log.Warn("CollisionHandler: too many pick-up timers at once; one is dropped");
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -66,7 +111,7 @@ public sealed class CollisionHandler : Component
             isMagnet = true;
             Restart(MagnetParticles);
             o.SetActive(false);
-            StartRoutine(MagnetTimer());
+            StartTimer(_magnetEnds, ref _magnets, MagnetSeconds);
             Play(MagnetClip);
         }
         if (tag == StuntTags.Nos)
@@ -79,7 +124,7 @@ public sealed class CollisionHandler : Component
         {
             var gm = GamePlay_Manager.Instance;
             if (gm != null) gm.IsNitro = true;
-            StartRoutine(NitroTimer());
+            StartTimer(_nitroEnds, ref _nitros, NitroSeconds);
             Play(NitroClip);
         }
         if (tag == StuntTags.SavePoint)
@@ -88,20 +133,6 @@ public sealed class CollisionHandler : Component
             o.SetActive(false);
             Play(DrawDiceClip());
         }
-    }
-
-    private IEnumerator<Wait> MagnetTimer()
-    {
-        yield return Wait.Seconds(MagnetSeconds);
-        isMagnet = false;
-    }
-
-    private IEnumerator<Wait> NitroTimer()
-    {
-        yield return Wait.Seconds(NitroSeconds);
-        var gm = GamePlay_Manager.Instance;
-        if (gm != null) gm.IsNitro = false;
-        AudioSrc?.Stop();
     }
 
     private AudioClip? DrawDiceClip() => DiceClip.Length == 0 ? null : DiceClip[Runtime.Random.Range(0, DiceClip.Length)];

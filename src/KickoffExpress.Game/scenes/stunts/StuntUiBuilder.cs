@@ -80,7 +80,7 @@ public static class StuntUiBuilder
         var name = UIBuilder.Text(banner.Owner, "Name", "STUNT 1", 36, Accent, Anchors.Top, new(0, 8), new(700, 50));
         ui.IdeaTxt = UIBuilder.Text(banner.Owner, "Idea", "", 22, Color.White, Anchors.Bottom, new(0, -10), new(700, 40));
         name.Owner.Name = "CourseName";
-        UIBuilder.Text(p, "KeysHint", "W/S drive  A/D steer  Shift nitro  R respawn  T repair  C camera  Esc pause", 16, Soft,
+        UIBuilder.Text(p, "KeysHint", "W/S drive  A/D steer  Shift nitro  R respawn  T repair  C camera  V controls  Esc pause", 16, Soft,
             Anchors.Bottom, new(0, -132), new(900, 24)).Owner.GetComponent<Text>();
     }
 
