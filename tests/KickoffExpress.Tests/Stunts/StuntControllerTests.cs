@@ -304,4 +304,21 @@ public sealed class StuntControllerTests
         var damaged = new StuntRun(4, autopilot: false, prefs: p => p.SetFloat("stunt_best_5", float.NaN));
         Assert.Equal("BEST --:--", damaged.Gm.BestTxt!.Value);
     }
+
+    [Fact]
+    public void The_void_takes_a_crate_knocked_off_and_leaves_the_bus_alone()
+    {
+        var run = new StuntRun(8, autopilot: false);
+        var scene = run.Runtime.ActiveScene;
+        var start = run.Gm.ActiveBus!.Position;
+        var crate = scene.CreateObject("Crate");
+        crate.Tag = "destroy";
+        crate.Position = start + new Vector3(40f, 0f, 0f);
+        crate.AddComponent<KickoffExpress.Engine.Physics.Rigidbody>().Mass = 150f;
+        crate.AddComponent<KickoffExpress.Engine.Physics.BoxCollider>().Size = Vector3.One;
+        run.RunUntil(() => crate.IsDestroyed, 8f);
+        Assert.True(crate.IsDestroyed);
+        Assert.Equal(0, run.Gm.Respawns);
+        Assert.False(run.Gm.IsRespawning);
+    }
 }
