@@ -48,6 +48,8 @@ public sealed partial class GamePlay_Manager
 
     public void OnRestart()
     {
+        // Paused, the sound is off: the next scene starts with it on again.
+        Runtime.Audio.MasterVolume = 1f;
         HidePanels();
         LoadingPanel?.SetActive(true);
         Runtime.Scenes.Load(SceneNames.Stunts);
@@ -59,7 +61,11 @@ public sealed partial class GamePlay_Manager
         OnRestart();
     }
 
-    public void OnHome() => Runtime.Scenes.Load(SceneNames.MainMenu);
+    public void OnHome()
+    {
+        Runtime.Audio.MasterVolume = 1f;
+        Runtime.Scenes.Load(SceneNames.MainMenu);
+    }
 
     /// <summary>Mends the bus: its dents and smoke go, and a toppled bus is put on its wheels.</summary>
     public void RepairCar()

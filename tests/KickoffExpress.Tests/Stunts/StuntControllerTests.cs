@@ -96,10 +96,14 @@ public sealed class StuntControllerTests
         again.Gm.OnComplete();
         int paid = again.Gm.total;
         again.RunUntil(() => false, 2f);
+        again.Gm.OnPause();
+        Assert.Equal(0f, again.Runtime.Audio.MasterVolume);
         again.Gm.OnHome();
         again.RunUntil(() => false, 0.2f);
         Assert.Equal("MainMenu", again.Runtime.ActiveScene.Name);
         Assert.Equal(50 + paid, again.Runtime.Prefs.GetInt("cash"));
+        // Home from the pause panel does not leave the menu silent.
+        Assert.Equal(1f, again.Runtime.Audio.MasterVolume);
     }
 
     [Fact]
