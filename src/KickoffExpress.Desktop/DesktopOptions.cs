@@ -34,6 +34,9 @@ public sealed partial class DesktopOptions
     public int BenchmarkBus { get; set; }
     /// <summary>How the ad network behaves (--ads); null for its defaults.</summary>
     public KickoffExpress.Packages.Ads.AdNetworkSettings? Ads { get; set; }
+    /// <summary>Stunt level index (0..9): --benchmark drives this stunt course instead of a career level;
+    /// without --benchmark the game starts on it.</summary>
+    public int? Stunt { get; set; }
 
     public const string Usage = """
         usage: KickoffExpress [options]
@@ -55,6 +58,7 @@ public sealed partial class DesktopOptions
           --level N          career level index 0..5 for --benchmark (default 3)
           --bus N            bus 0..7 for --benchmark (default 0)
           --ads SETTINGS     how the ad network behaves, e.g. fill=0,latency=2,openfail=0.5,video=15,close=3,consent=fail,test=1,banner=bottom
+          --stunt N          stunt course index 0..9: start on it, or with --benchmark have the autopilot drive it
           --help             this text
         """;
 
@@ -124,6 +128,8 @@ public sealed partial class DesktopOptions
                         if (!KickoffExpress.Packages.Ads.AdNetworkSettings.TryParse(ads, out var settings, out var why)) { error = "--ads: " + why; return false; }
                         options.Ads = settings; break;
                     }
+                case "--stunt":
+                    { if (!Int(ref i, args, inline, 0, 9, out int sv, ref error, a)) return false; options.Stunt = sv; break; }
                 default:
                     error = $"unknown option '{args[i]}'";
                     return false;

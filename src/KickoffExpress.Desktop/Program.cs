@@ -24,8 +24,9 @@ public static class Program
             Console.Error.WriteLine($"could not open a window: {display.Result.Problem}");
             return 1;
         }
-        if (options.Benchmark) return CareerBenchmarkRun.Run(options);
+        if (options.Benchmark) return options.Stunt is int ? StuntBenchmarkRun.Run(options) : CareerBenchmarkRun.Run(options);
         using var host = new DesktopHost(options);
+        if (options.Stunt is int stunt) host.BeforeStart = rt => Game.Scenes.StuntBenchmark.Start(rt, stunt, autopilot: false);
         return host.Run();
     }
 }

@@ -15,5 +15,6 @@ public static partial class GameScenes
         scenes.Register(SceneNames.Splash, Splash.SplashScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.GamePlay, scene => CareerSceneBuilder.Build(scene, options));
+        RegisterStunts(scenes);
     }
 }

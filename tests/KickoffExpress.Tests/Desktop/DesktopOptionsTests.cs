@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Automation_flags_are_read_in_both_spellings()
     {
-        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot=/tmp/a b/shot.png", "--scene", "MainMenu", "--data-dir", "/tmp/kx", "--seed=42", "--msaa", "--size", "1600x900", "--benchmark", "--level", "5"], out var o, out var error), error);
+        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot=/tmp/a b/shot.png", "--scene", "MainMenu", "--data-dir", "/tmp/kx", "--seed=42", "--msaa", "--size", "1600x900", "--benchmark", "--level", "5", "--stunt=9"], out var o, out var error), error);
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/a b/shot.png", o.Screenshot);
         Assert.Equal("MainMenu", o.Scene);
@@ -16,6 +16,7 @@ public sealed class DesktopOptionsTests
         Assert.True(o.Msaa);
         Assert.True(o.Benchmark);
         Assert.Equal(5, o.BenchmarkLevel);
+        Assert.Equal(9, o.Stunt);
         Assert.Equal((1600, 900), (o.Width, o.Height));
     }
 
@@ -28,6 +29,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--size", "100x100")]
     [InlineData("--screenshot", "")]
     [InlineData("--level", "6")]
+    [InlineData("--stunt", "10")]
     [InlineData("--bogus")]
     [InlineData("--size", "16384x16384")]        // a 2 GB window
     [InlineData("--data-dir", "/tmp/caf\uFFFD")] // bytes that were not UTF-8

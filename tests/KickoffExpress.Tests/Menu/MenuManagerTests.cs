@@ -210,7 +210,7 @@ public sealed class MenuManagerTests
     [Fact]
     public void A_stunt_selection_without_the_stunt_scene_returns_to_the_menu_with_a_warning()
     {
-        var run = new MenuRun();
+        var run = new MenuRun(stunts: false);
         using var log = new LogCapture("'stunts'");
         MenuManager.StuntMode = true;
         run.Menu.SelectLevel(2);

@@ -21,7 +21,7 @@ internal sealed class MenuRun
 
     /// <param name="firstRun">False (the default): the menu has started before, so it opens on the main
     /// panel; true leaves the store as it is (a fresh one opens the daily reward).</param>
-    /// <param name="stunts">Registers a stand-in "stunts" scene, as the stunt courses will bring.</param>
+    /// <param name="stunts">True: the game's scenes with a stand-in "stunts" scene that counts its builds; false: only the menu (a game without a stunt scene).</param>
     public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null, bool firstRun = false, HeadlessPlatform? platform = null, bool stunts = false)
     {
         PlaySelection.Reset();
@@ -32,13 +32,18 @@ internal sealed class MenuRun
         // No ad fills: the flow is what is tested here, not ads over it (the ads' own tests cover those).
         Runtime.AddService(new KickoffExpress.Packages.Ads.AdNetworkSettings { FillRate = 0f });
         prefs?.Invoke(Runtime.Prefs);
-        GameScenes.Register(Runtime.Scenes);
-        if (stunts) Runtime.Scenes.Register(SceneNames.Stunts, s =>
+        // The game's scenes, but the stunt scene only as a stand-in when asked for (a game without one otherwise).
+        if (stunts)
         {
-            StuntBuilds++;
-            BuiltWith = (MenuManager.FreeMode, MenuManager.CareerMode, MenuManager.StuntMode, MenuManager.LevelNum2);
-            s.CreateObject("stunts stand-in");
-        });
+            GameScenes.Register(Runtime.Scenes);
+            Runtime.Scenes.Register(SceneNames.Stunts, s =>
+            {
+                StuntBuilds++;
+                BuiltWith = (MenuManager.FreeMode, MenuManager.CareerMode, MenuManager.StuntMode, MenuManager.LevelNum2);
+                s.CreateObject("stunts stand-in");
+            });
+        }
+        else Runtime.Scenes.Register(SceneNames.MainMenu, KickoffExpress.Game.Scenes.Menu.MainMenuScene.Build);
         Runtime.Scenes.Register(SceneNames.GamePlay, s =>
         {
             GamePlayBuilds++;
