@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Ads.Wiring;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Platform;
 using KickoffExpress.Engine.Prefs;

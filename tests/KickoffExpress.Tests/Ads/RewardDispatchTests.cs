@@ -1,3 +1,4 @@
+using KickoffExpress.Game.Ads.Wiring;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Prefs;
 using KickoffExpress.Engine.UI;

@@ -65,7 +65,7 @@ public static partial class MainMenuScene
         BuildStore(scene, ui, mm, busParent);
         BuildSettings(scene, ui, mm);
         PreemptANRs.Place(scene);
-        KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
+        KickoffExpress.Game.Ads.Wiring.AdsPlacement.Place(scene);
         PlaceAnalytics(scene);
     }
 

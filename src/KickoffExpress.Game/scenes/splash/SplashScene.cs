@@ -43,7 +43,7 @@ public static class SplashScene
         scene.CreateObject("ESC").AddComponent<ESC>();
         PreemptANRs.Place(scene);
         // The ad and analytics managers start with the first scene and live for the whole run.
-        KickoffExpress.Game.Ads.AdsPlacement.Place(scene);
+        KickoffExpress.Game.Ads.Wiring.AdsPlacement.Place(scene);
         KickoffExpress.Game.Ads.AdsManager.Place(scene);
     }
 

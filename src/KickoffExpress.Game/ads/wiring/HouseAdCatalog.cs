@@ -7,7 +7,7 @@ using KickoffExpress.Game.State;
 using KickoffExpress.Packages.Ads;
 using System.Globalization;
 
-namespace KickoffExpress.Game.Ads;
+namespace KickoffExpress.Game.Ads.Wiring;
 
 /// <summary>
 /// What the ad network serves: the game's own ads, one for each bus of the store after the first and

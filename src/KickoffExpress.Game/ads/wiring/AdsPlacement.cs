@@ -1,7 +1,7 @@
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Packages.Ads;
 
-namespace KickoffExpress.Game.Ads;
+namespace KickoffExpress.Game.Ads.Wiring;
 
 /// <summary>Where the ad manager comes from: the first scene of a run calls <see cref="Place"/>.</summary>
 public static class AdsPlacement

@@ -5,7 +5,7 @@ using KickoffExpress.Game.State;
 using KickoffExpress.Packages.Ads;
 using System.Globalization;
 
-namespace KickoffExpress.Game.Ads;
+namespace KickoffExpress.Game.Ads.Wiring;
 
 /// <summary>
 /// The rewarded video's reward (the ad manager's <see cref="AdsManagerNEW.OnRewardEarned"/>): what it pays depends only on the active scene and on which panels are
