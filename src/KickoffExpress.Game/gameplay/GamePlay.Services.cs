@@ -6,37 +6,11 @@ namespace KickoffExpress.Game.Gameplay;
 /// <summary>Ad requests, analytics and the interface sounds of the run.</summary>
 public sealed partial class GamePlay
 {
-    public void ShowBanner()
-    {
-        var ads = AdsManagerNEW.Instance;
-        if (ads == null) return;
-        var remote = AdsManager.Instance;
-        if (remote != null && remote.isDataFetched)
-        {
-            if (!remote.TryGetRemoteBool("show_banner", out bool show)) return;
-            if (!show) { ads.HideBannerAd(); return; }
-        }
-        ads.ShowBannerAd();
-    }
-
-    public void HideBanner() => AdsManagerNEW.Instance?.HideBannerAd();
-
-    public void ShowRect()
-    {
-        var ads = AdsManagerNEW.Instance;
-        if (ads == null) return;
-        var remote = AdsManager.Instance;
-        if (remote != null && remote.isDataFetched)
-        {
-            if (!remote.TryGetRemoteBool("show_rect", out bool show)) return;
-            if (!show) { ads.HideRectBannerAd(); return; }
-        }
-        ads.ShowRectBannerAd();
-    }
-
-    public void HideRect() => AdsManagerNEW.Instance?.HideRectBannerAd();
-
-    public void ShowInterstitial() => AdsManagerNEW.Instance?.ShowInterstitialAd();
+    public void ShowBanner() => AdDisplay.ShowBanner();
+    public void HideBanner() => AdDisplay.HideBanner();
+    public void ShowRect() => AdDisplay.ShowRect();
+    public void HideRect() => AdDisplay.HideRect();
+    public void ShowInterstitial() => AdDisplay.ShowInterstitial();
 
     private void LogEvent(string name) => AdsManager.Instance?.LogEvent(name, num);
 

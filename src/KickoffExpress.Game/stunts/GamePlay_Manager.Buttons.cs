@@ -167,37 +167,11 @@ public sealed partial class GamePlay_Manager
 
     // ---- ads and analytics, by the same rules as the menu's
 
-    public void ShowBanner()
-    {
-        var ads = AdsManagerNEW.Instance;
-        if (ads == null) return;
-        var remote = AdsManager.Instance;
-        if (remote != null && remote.isDataFetched)
-        {
-            if (!remote.TryGetRemoteBool("show_banner", out bool show)) return;
-            if (!show) { ads.HideBannerAd(); return; }
-        }
-        ads.ShowBannerAd();
-    }
-
-    public void HideBanner() => AdsManagerNEW.Instance?.HideBannerAd();
-
-    public void ShowRect()
-    {
-        var ads = AdsManagerNEW.Instance;
-        if (ads == null) return;
-        var remote = AdsManager.Instance;
-        if (remote != null && remote.isDataFetched)
-        {
-            if (!remote.TryGetRemoteBool("show_rect", out bool show)) return;
-            if (!show) { ads.HideRectBannerAd(); return; }
-        }
-        ads.ShowRectBannerAd();
-    }
-
-    public void HideRect() => AdsManagerNEW.Instance?.HideRectBannerAd();
-
-    public void ShowInterstitial() => AdsManagerNEW.Instance?.ShowInterstitialAd();
+    public void ShowBanner() => AdDisplay.ShowBanner();
+    public void HideBanner() => AdDisplay.HideBanner();
+    public void ShowRect() => AdDisplay.ShowRect();
+    public void HideRect() => AdDisplay.HideRect();
+    public void ShowInterstitial() => AdDisplay.ShowInterstitial();
 
     /// <summary>Events reported in this run, in order (the analytics manager gets each as well).</summary>
     public List<string> LoggedEvents { get; } = new();
