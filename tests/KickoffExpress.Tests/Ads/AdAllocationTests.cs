@@ -44,6 +44,7 @@ public sealed class AdAllocationTests(ITestOutputHelper output)
         open = GC.GetAllocatedBytesForCurrentThread() - open;
         bool full = format is not (AdFormat.Banner or AdFormat.Rectangle);
         Assert.Equal(full, run.Network.Showing != null);
+        Measure(run, 60); // first passes through the shown state's code (type loading, the runtime's own caches)
         long shown = Measure(run, Frames);
 
         long close = GC.GetAllocatedBytesForCurrentThread();
@@ -53,6 +54,7 @@ public sealed class AdAllocationTests(ITestOutputHelper output)
         run.Tick(run.Settings.LoadLatencySeconds + 0.2f); // the replacement arrives
         close = GC.GetAllocatedBytesForCurrentThread() - close;
         Assert.Null(run.Network.Showing);
+        Measure(run, 60);
         long after = Measure(run, Frames);
 
         output.WriteLine($"{format}: {shown} B in {Frames} frames on screen, {after} B in {Frames} frames after it closed; opening {open} B, closing and reloading {close} B (one-off)");
