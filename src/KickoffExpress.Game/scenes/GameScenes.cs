@@ -14,5 +14,6 @@ public static partial class GameScenes
         var options = career ?? new CareerSceneOptions();
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.GamePlay, scene => CareerSceneBuilder.Build(scene, options));
+        scenes.Register(SceneNames.Attract, Attract.AttractScene.Build);
     }
 }

@@ -64,6 +64,7 @@ public static partial class MainMenuScene
         // after the panels above (so an overlay such as the settings draws over them), and hands it to
         // mm: the settings panel (mm.SettingsPanel), the bus store's content (in ui.BusStorePanel, beside
         // ui.StoreFrame's play and back buttons).
+        BuildAttract(scene, mm);
         PreemptANRs.Place(scene);
     }
 
