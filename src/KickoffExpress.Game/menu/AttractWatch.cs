@@ -18,6 +18,8 @@ public sealed class AttractWatch : Component
     public MenuManager? Menu;
     /// <summary>Shown over the menu while the drive is being built.</summary>
     public SceneObject? Curtain;
+    /// <summary>A question the menu waits on (the offer to go on with a crashed run): no count while it is up.</summary>
+    public SceneObject? HoldWhileShown;
 
     public readonly IdleTimer Timer = new();
     private readonly InputActivity _activity = new();
@@ -45,6 +47,7 @@ public sealed class AttractWatch : Component
         bool blocked = Runtime.Scenes.HasPendingLoad
             || (Menu?.asyncLoad is { IsDone: false })
             || (Menu?.LoadingPanel is { ActiveSelf: true })
+            || (HoldWhileShown is { ActiveSelf: true })
             || !Runtime.Scenes.IsRegistered(SceneNames.Attract);
         if (Timer.Step(Time.UnscaledDeltaTime, input, blocked)) HandOver();
     }

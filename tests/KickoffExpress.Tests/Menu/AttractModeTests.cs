@@ -8,6 +8,7 @@ using Xunit;
 
 namespace KickoffExpress.Tests.Menu;
 
+[Collection("Statics")]
 public sealed class AttractModeTests
 {
     [Theory]

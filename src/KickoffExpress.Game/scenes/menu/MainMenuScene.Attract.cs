@@ -10,9 +10,11 @@ namespace KickoffExpress.Game.Scenes.Menu;
 
 public static partial class MainMenuScene
 {
-    /// <summary>The idle watch that shows the city drive, and its curtain over every panel while the drive is built.</summary>
+    /// <summary>The offer to go on with a crashed run, then the idle watch that shows the city drive (held while
+    /// the offer is up) and its curtain over every panel while the drive is built.</summary>
     private static void BuildAttract(Scene scene, MenuManager mm)
     {
+        var offer = BuildResumeOffer(scene, mm);
         var canvas = UIBuilder.Canvas(scene, "AttractCurtainCanvas", sortOrder: 50);
         var curtain = UIBuilder.Panel(canvas.Owner, "AttractCurtain", Theme.LoadingBack).Owner;
         UIBuilder.Text(curtain, "AttractCurtainText", "Taking a drive round the city...", Theme.HeadingSize, Theme.Accent,
@@ -23,5 +25,6 @@ public static partial class MainMenuScene
         var watch = scene.CreateObject("AttractWatch").AddComponent<AttractWatch>();
         watch.Menu = mm;
         watch.Curtain = curtain;
+        watch.HoldWhileShown = offer.Panel;
     }
 }
