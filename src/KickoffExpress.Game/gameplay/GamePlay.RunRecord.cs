@@ -143,14 +143,15 @@ public sealed partial class GamePlay
         FindStops(root, stopObjects);
         int from = 1;
         bool nextShown = false;
-        for (int j = 0; j < data.Stops.Length && j < stopObjects.Count; j++)
+        for (int j = 0; j < data.Stops.Length; j++)
         {
             var info = data.Stops[j];
             int at = Array.IndexOf(places, info.Place, from);
             if (at < 1) break;
             from = at + 1;
             int gateIndex = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? RunGates.IndexOf(stopGates[at - 1]) : int.MaxValue;
-            var stop = stopObjects[j];
+            var stop = TakeStop(stopObjects, "Stop " + info.Place);
+            if (stop == null) break;
             if (gateIndex >= 0 && gateIndex < checkpoint)
             {
                 stop.SetActive(false);
@@ -163,6 +164,19 @@ public sealed partial class GamePlay
             nextShown = true;
         }
         return aboard;
+    }
+
+    // The stops of one place in building order (a place served twice has two).
+    private static SceneObject? TakeStop(List<SceneObject> stops, string name)
+    {
+        for (int i = 0; i < stops.Count; i++)
+            if (stops[i].Name == name)
+            {
+                var s = stops[i];
+                stops.RemoveAt(i);
+                return s;
+            }
+        return null;
     }
 
     private static void FindStops(SceneObject o, List<SceneObject> found)
