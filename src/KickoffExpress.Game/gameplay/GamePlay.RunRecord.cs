@@ -3,7 +3,6 @@ using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Engine.Routines;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game.Content;
-using KickoffExpress.Game.Passengers;
 using KickoffExpress.Game.State;
 using System.Globalization;
 
@@ -114,13 +113,22 @@ public sealed partial class GamePlay
         MyPlayer.FuelTank = run.Fuel;
 
         var aboard = ServeStopsBefore(level, root, run.Checkpoint);
-        StartRoutine(SeatAfterStart(aboard, run.Fuel));
+        StartRoutine(SeatAfterStart(level, aboard, run.Fuel));
 
         ResumedAt = run.Checkpoint;
         _runTimeBefore = run.Time;
         RunRecord.Write(Prefs, run);
         Log.Info($"GamePlay: going on with level {level + 1} from checkpoint {run.Checkpoint + 1} of {RunGates.Count}");
         return true;
+    }
+
+    private void SetSeated(string[] tags, HashSet<string> aboard)
+    {
+        for (int i = 0; i < tags.Length; i++)
+        {
+            var r = Owner.Scene.FindWithTag(tags[i])?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
+            if (r != null) r.Enabled = aboard.Contains(tags[i]);
+        }
     }
 
     private static void ShowWithParents(SceneObject o, SceneObject root)
@@ -191,14 +199,12 @@ public sealed partial class GamePlay
 
     /// <summary>After the level's own start (which seats its first riders and fills its tank): the riders aboard
     /// at the checkpoint in their seats, the others' seats empty, and the fuel of the record.</summary>
-    private IEnumerator<Wait> SeatAfterStart(HashSet<string> aboard, float fuel)
+    private IEnumerator<Wait> SeatAfterStart(int level, HashSet<string> aboard, float fuel)
     {
         yield return Wait.NextFrame;
-        foreach (var tag in PassengerTags.InLeavingOrder)
-        {
-            var r = Owner.Scene.FindWithTag(tag)?.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
-            if (r != null) r.Enabled = aboard.Contains(tag);
-        }
+        var data = CareerLevels.StopsOf(level);
+        SetSeated(data.AboardAtStart, aboard);
+        for (int j = 0; j < data.Stops.Length; j++) SetSeated(data.Stops[j].Riders, aboard);
         if (MyPlayer != null) MyPlayer.FuelTank = fuel;
     }
 }

@@ -1,7 +1,6 @@
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Engine.UI;
-using KickoffExpress.Game.Scenes.Attract;
 using KickoffExpress.Game.State;
 
 namespace KickoffExpress.Game.Menu;
@@ -20,6 +19,9 @@ public sealed class AttractWatch : Component
     public SceneObject? Curtain;
     /// <summary>A question the menu waits on (the offer to go on with a crashed run): no count while it is up.</summary>
     public SceneObject? HoldWhileShown;
+
+    /// <summary>Set when an input came while the drive was still being built: the drive goes straight back.</summary>
+    public static bool ReturnAtOnce;
 
     public readonly IdleTimer Timer = new();
     private readonly InputActivity _activity = new();
@@ -40,7 +42,7 @@ public sealed class AttractWatch : Component
         bool input = _activity.Any(Runtime.Input);
         if (_load != null)
         {
-            if (input) AttractScene.ReturnAtOnce = true;
+            if (input) ReturnAtOnce = true;
             if (_load.IsDone) Abandon(); // still here once the load is done: the drive could not be built
             return;
         }
@@ -54,7 +56,7 @@ public sealed class AttractWatch : Component
 
     private void HandOver()
     {
-        AttractScene.ReturnAtOnce = false;
+        ReturnAtOnce = false;
         Curtain?.SetActive(true);
         if (_events != null) _events.Enabled = false;
         if (Menu != null) Menu.Enabled = false;
@@ -66,7 +68,7 @@ public sealed class AttractWatch : Component
     {
         Log.Warn("menu: the city drive could not be shown; staying in the menu");
         _load = null;
-        AttractScene.ReturnAtOnce = false;
+        ReturnAtOnce = false;
         Curtain?.SetActive(false);
         if (_events != null) _events.Enabled = true;
         if (Menu != null) Menu.Enabled = true;

@@ -88,7 +88,7 @@ public sealed class AttractModeTests
         run.Tick(0.5f);
         Assert.Equal(SceneNames.MainMenu, run.SceneName);
         Assert.Equal(["MainPanel"], run.ShownPanels());
-        Assert.False(AttractScene.ReturnAtOnce);
+        Assert.False(AttractWatch.ReturnAtOnce);
     }
 
     [Fact]

@@ -13,9 +13,9 @@ public sealed class AttractReturn : Component
     protected override void Update()
     {
         bool input = _activity.Any(Runtime.Input);
-        if (_leaving || !(input || AttractScene.ReturnAtOnce)) return;
+        if (_leaving || !(input || AttractWatch.ReturnAtOnce)) return;
         _leaving = true;
-        AttractScene.ReturnAtOnce = false;
+        AttractWatch.ReturnAtOnce = false;
         Runtime.Scenes.Load(SceneNames.MainMenu);
     }
 }

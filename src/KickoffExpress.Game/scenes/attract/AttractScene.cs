@@ -20,9 +20,6 @@ public static class AttractScene
 {
     public const string Caption = "Press any key or click to return to the menu";
 
-    /// <summary>Set when an input came while the drive was still being built: the drive goes straight back.</summary>
-    public static bool ReturnAtOnce;
-
     public static IEnumerable<float> Build(Scene scene)
     {
         // One frame for the menu's curtain to be drawn before the city takes its time.
