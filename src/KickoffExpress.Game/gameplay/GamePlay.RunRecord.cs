@@ -45,7 +45,9 @@ public sealed partial class GamePlay
         int index = RunGates.IndexOf(point);
         if (index < 0) return;
         float time = _runTimeBefore + (float)(Time.Time - _runClockStart);
-        RunRecord.Write(Prefs, new RunRecord(_recordLevel, _recordBus, index, MyPlayer?.FuelTank ?? 0f, time));
+        var rec = new RunRecord(_recordLevel, _recordBus, index, MyPlayer?.FuelTank ?? 0f, time);
+        RunRecord.Write(Prefs, rec);
+        Log.Info($"run record: level {rec.Level + 1}, checkpoint {index + 1} of {RunGates.Count}, {rec.Fuel:0.0} l, {rec.Time:0} s");
     }
 
     /// <summary>The run ended as the player sees it (completed, failed, home, restart, the scene left).</summary>
@@ -206,5 +208,7 @@ public sealed partial class GamePlay
         SetSeated(data.AboardAtStart, aboard);
         for (int j = 0; j < data.Stops.Length; j++) SetSeated(data.Stops[j].Riders, aboard);
         if (MyPlayer != null) MyPlayer.FuelTank = fuel;
+        // The engine runs already: the hint to start it has nothing to say.
+        if (MyPlayer is { EngineRunning: true }) Services.TryGet<Driving.Bus_Functions>()?.ClickImg?.SetActive(false);
     }
 }

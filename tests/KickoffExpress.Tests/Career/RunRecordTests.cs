@@ -117,6 +117,7 @@ public sealed class RunRecordTests(ITestOutputHelper output)
         float off = Vector2.Distance(new Vector2(bus.Owner.Position.X, bus.Owner.Position.Z), new Vector2(gate.RecoverPosition.X, gate.RecoverPosition.Z));
         Assert.True(off < 3f, $"bus {off:0.0} m from the checkpoint");
         Assert.True(bus.EngineRunning);
+        Assert.False(rt.ActiveScene.Find("ClickImg")!.ActiveSelf); // no hint to start an engine that runs
         Assert.InRange(bus.FuelTank, fuel - 0.2f, fuel);
         Assert.True(gp.DriverSeated);
         Assert.False(gp.SkipCutScenePanel!.ActiveSelf || gp.SimpleObjectivePanel!.ActiveSelf || (gp.PhoneDriver?.ActiveSelf ?? false));
