@@ -45,9 +45,8 @@ public sealed partial class GamePlay
         int index = RunGates.IndexOf(point);
         if (index < 0) return;
         float time = _runTimeBefore + (float)(Time.Time - _runClockStart);
-        var rec = new RunRecord(_recordLevel, _recordBus, index, MyPlayer?.FuelTank ?? 0f, time);
-        RunRecord.Write(Prefs, rec);
-        Log.Info($"run record: level {rec.Level + 1}, checkpoint {index + 1} of {RunGates.Count}, {rec.Fuel:0.0} l, {rec.Time:0} s");
+        // No log line here: a checkpoint passes in the middle of a drive, which builds no strings.
+        RunRecord.Write(Prefs, new RunRecord(_recordLevel, _recordBus, index, MyPlayer?.FuelTank ?? 0f, time));
     }
 
     /// <summary>The run ended as the player sees it (completed, failed, home, restart, the scene left).</summary>
@@ -107,21 +106,26 @@ public sealed partial class GamePlay
         DriverPoint?.SetActive(false);
         var (pos, rot) = BusRecovery.Spot(gate.RecoverPosition, gate.RecoverHeading, _traffic?.Network);
         _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
-        var body = MyPlayer.Rigid;
-        body.Teleport(pos + new System.Numerics.Vector3(0f, 0.25f, 0f), rot);
-        body.Velocity = System.Numerics.Vector3.Zero;
-        body.AngularVelocity = System.Numerics.Vector3.Zero;
+        PutBus(pos, rot);
         MyPlayer.EngineRunning = true;
         MyPlayer.FuelTank = run.Fuel;
 
         var aboard = ServeStopsBefore(level, root, run.Checkpoint);
-        StartRoutine(SeatAfterStart(level, aboard, run.Fuel));
+        StartRoutine(SeatAfterStart(level, aboard, run.Fuel, pos, rot));
 
         ResumedAt = run.Checkpoint;
         _runTimeBefore = run.Time;
         RunRecord.Write(Prefs, run);
         Log.Info($"GamePlay: going on with level {level + 1} from checkpoint {run.Checkpoint + 1} of {RunGates.Count}");
         return true;
+    }
+
+    private void PutBus(System.Numerics.Vector3 pos, System.Numerics.Quaternion rot)
+    {
+        var body = MyPlayer!.Rigid;
+        body.Teleport(pos + new System.Numerics.Vector3(0f, 0.25f, 0f), rot);
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.AngularVelocity = System.Numerics.Vector3.Zero;
     }
 
     private void SetSeated(string[] tags, HashSet<string> aboard)
@@ -201,9 +205,16 @@ public sealed partial class GamePlay
 
     /// <summary>After the level's own start (which seats its first riders and fills its tank): the riders aboard
     /// at the checkpoint in their seats, the others' seats empty, and the fuel of the record.</summary>
-    private IEnumerator<Wait> SeatAfterStart(int level, HashSet<string> aboard, float fuel)
+    private IEnumerator<Wait> SeatAfterStart(int level, HashSet<string> aboard, float fuel, System.Numerics.Vector3 pos, System.Numerics.Quaternion rot)
     {
         yield return Wait.NextFrame;
+        // A race stage switched on above puts the bus on its grid as it starts: back to the checkpoint.
+        // (The rival starts the race from the grid again.)
+        if (MyPlayer != null && System.Numerics.Vector3.Distance(MyPlayer.Owner.Position, pos) > 3f)
+        {
+            _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
+            PutBus(pos, rot);
+        }
         var data = CareerLevels.StopsOf(level);
         SetSeated(data.AboardAtStart, aboard);
         for (int j = 0; j < data.Stops.Length; j++) SetSeated(data.Stops[j].Riders, aboard);

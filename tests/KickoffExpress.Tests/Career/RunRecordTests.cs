@@ -75,21 +75,22 @@ public sealed class RunRecordTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(2, -1)] // the first checkpoint past the hotel's pick-up
-    public void Go_on_puts_the_bus_at_the_checkpoint_with_its_fuel_and_the_level_can_still_be_completed(int level, int checkpoint)
+    [InlineData(0, "middle")]
+    [InlineData(1, "middle")]
+    [InlineData(2, "past the last stop")]  // the hotel's four picked up
+    [InlineData(3, "past the last stop")]  // the race under way
+    [InlineData(4, "past the last stop")]  // out at the sights and back in
+    [InlineData(5, "middle")]              // the coach lift at the end
+    public void Go_on_puts_the_bus_at_the_checkpoint_with_its_fuel_and_the_level_can_still_be_completed(int level, string where)
     {
         const float fuel = 23.5f;
-        int hotelGate = -1;
-        if (checkpoint < 0)
-        {
-            // Which gate stands at the hotel: from the level as the game builds it.
-            var probe = new CareerRun(level, autopilot: false);
-            var stops = probe.Gp.levels[level]!.GetComponent<MiniMapTarget>()!.Stops;
-            hotelGate = probe.Gp.RunGates.IndexOf(stops[0]);
-            checkpoint = hotelGate + 1;
-            Assert.True(checkpoint < probe.Gp.RunGates.Count);
-        }
+        // Which checkpoint: from the level as the game builds it.
+        var probe = new CareerRun(level, autopilot: false);
+        var stopGates = probe.Gp.levels[level]!.GetComponent<MiniMapTarget>()!.Stops;
+        int gates = probe.Gp.RunGates.Count;
+        int checkpoint = where == "middle" || stopGates.Count == 0 ? gates / 2 : probe.Gp.RunGates.IndexOf(stopGates[^1]) + 1;
+        checkpoint = Math.Min(checkpoint, gates - 1);
+        int servedBefore = stopGates.Count(g => probe.Gp.RunGates.IndexOf(g) < checkpoint);
 
         // A launch after the crash: the menu offers the run, the player goes on.
         PlaySelection.Reset();
@@ -108,8 +109,7 @@ public sealed class RunRecordTests(ITestOutputHelper output)
         double waited = 0;
         while (rt.ActiveScene.Name != SceneNames.GamePlay && waited < 30) { Tick(rt, 0.1f); waited += 0.1; }
         var gp = GamePlay.instance!;
-        Assert.NotNull(gp);
-        rt.Tick(CareerRun.Frame);
+        Tick(rt, 0.1f);
 
         Assert.Equal(checkpoint, gp.ResumedAt);
         var gate = gp.RunGates[checkpoint];
@@ -123,25 +123,30 @@ public sealed class RunRecordTests(ITestOutputHelper output)
         Assert.False(gp.SkipCutScenePanel!.ActiveSelf || gp.SimpleObjectivePanel!.ActiveSelf || (gp.PhoneDriver?.ActiveSelf ?? false));
         for (int i = 0; i < gp.RunGates.Count; i++) Assert.Equal(i <= checkpoint, gp.RunGates[i].Passed);
         Assert.Same(gate, gp.LastCheckPoint);
-        if (hotelGate >= 0)
+
+        // Whoever the served stops brought aboard sits in the bus; whoever they let off does not.
+        var data = CareerLevels.StopsOf(level);
+        var aboard = new HashSet<string>(data.AboardAtStart);
+        for (int j = 0; j < servedBefore; j++)
         {
-            // The hotel's four are aboard, in their seats; the hotel stop is behind the bus.
-            foreach (var tag in CareerLevels.StopsOf(level).Stops[0].Riders)
-                Assert.True(rt.ActiveScene.FindWithTag(tag)!.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!.Enabled, tag);
-            var root = gp.levels[level]!;
-            SceneObject? hotel = null;
-            foreach (var c in root.Children) if (c.Name == "Stop " + PlaceNames.Hotel) hotel = c;
-            Assert.False(hotel!.ActiveSelf);
+            if (data.Stops[j].Kind == StopKind.PickUp) aboard.UnionWith(data.Stops[j].Riders);
+            else if (data.Stops[j].Kind == StopKind.DropOff) aboard.ExceptWith(data.Stops[j].Riders);
         }
+        foreach (var stop in data.Stops)
+            foreach (var tag in stop.Riders)
+                Assert.Equal(aboard.Contains(tag), rt.ActiveScene.FindWithTag(tag)!.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true)!.Enabled);
 
         var ap = rt.ActiveScene.FindComponent<CareerAutopilot>()!;
         double t = 0;
         while (t < 900 && ap.State != CareerAutopilot.Phase.Done && !gp.failPanel!.ActiveSelf) { rt.Tick(CareerRun.Frame); t += CareerRun.Frame; }
-        output.WriteLine($"level {level + 1} from checkpoint {checkpoint + 1}/{gp.RunGates.Count}: done after {t:0} s, state {ap.State}");
+        output.WriteLine($"level {level + 1} from checkpoint {checkpoint + 1}/{gp.RunGates.Count} ({servedBefore} stops served before): done after {t:0} s, state {ap.State}");
         Assert.True(gp.completePanel!.ActiveSelf, $"not completed: state {ap.State}, progress {ap.Driver.Progress:0} m");
         Assert.False(RunRecord.IsOpen(rt.Prefs));
-        Assert.Equal(level + 1, rt.Prefs.GetInt(PrefKeys.Levels));
-        if (hotelGate >= 0) Assert.Equal(1, rt.ActiveScene.Services.Get<StopRegistry>().Entries); // only the stadium was left to serve
+        Assert.Equal(level <= 4 ? level + 1 : 5, rt.Prefs.GetInt(PrefKeys.Levels));
+        // Only the stops still ahead of the checkpoint were served after going on (out and in again counts two).
+        int zones = 0;
+        for (int j = servedBefore; j < data.Stops.Length; j++) zones += data.Stops[j].Kind == StopKind.DropThenPickUp ? 2 : 1;
+        Assert.Equal(zones, rt.ActiveScene.Services.Get<StopRegistry>().Entries);
     }
 
     private static void Tick(Runtime rt, float seconds)
