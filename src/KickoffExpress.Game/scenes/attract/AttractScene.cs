@@ -42,6 +42,7 @@ public static class AttractScene
         strip.RaycastTarget = false;
         UIBuilder.Label(strip.Owner, Caption, Theme.BodySize, Color.White);
         scene.CreateObject("AttractReturn").AddComponent<AttractReturn>();
+        Util.PreemptANRs.Place(scene); // the drive can be the first scene too (--scene Attract)
         yield return 1f;
     }
 }
