@@ -309,6 +309,7 @@ internal sealed partial class DesktopHost : IDisposable
 
     private void Shutdown()
     {
+        KickoffExpress.Game.State.RunRecord.Close(_prefs); // the window closed normally: a run under way ended cleanly
         if (!HostServices.FlushPrefs(_prefs)) Log.Error("could not save progress on exit");
         if (!IsWindowState(ConfigFlags.BorderlessWindowMode)) { _windowedW = GetScreenWidth(); _windowedH = GetScreenHeight(); }
         if (_options.Width == null && DataDir != null && _data.OtherInstance == null) WindowSizeStore.Save(DataDir, _windowedW, _windowedH);

@@ -17,6 +17,9 @@ public sealed class CheckPoint : Component
     /// <summary>The bus has been through this checkpoint (the route guidance moves on from it).</summary>
     public bool Passed { get; private set; }
 
+    /// <summary>A run that goes on after a crash starts beyond this checkpoint.</summary>
+    public void MarkPassed() => Passed = true;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;

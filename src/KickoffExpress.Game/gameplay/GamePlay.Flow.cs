@@ -62,6 +62,7 @@ public sealed partial class GamePlay
         hidePanels();
         FadeOutPlz();
         if (MyPlayer != null) MyPlayer.CanControl = false;
+        EndRunRecord();
 
         if (MenuManager.LevelNum == Progression.LastCareerLevel)
         {
@@ -102,6 +103,7 @@ public sealed partial class GamePlay
         MiniMapObj?.SetActive(false);
         hidePanels();
         failPanel?.SetActive(true);
+        EndRunRecord();
         Time.TimeScale = 0f;
         Runtime.Audio.MasterVolume = 0f;
         ShowRect();
@@ -144,6 +146,7 @@ public sealed partial class GamePlay
     public void OnRestart()
     {
         BtnClickSound();
+        EndRunRecord();
         StartRoutine(SceneLoadingDelay(Owner.Scene.Name));
         ListenerVolume.Restore(Runtime);
         ShowInterstitial();
@@ -151,6 +154,7 @@ public sealed partial class GamePlay
 
     public void OnHome()
     {
+        EndRunRecord();
         _traffic?.Owner.Destroy();
         if (ChaseCam != null) ChaseCam.Mode = VehicleCameraMode.ThirdPerson;
         BtnClickSound();

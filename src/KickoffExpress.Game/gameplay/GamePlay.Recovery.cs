@@ -17,7 +17,11 @@ public sealed partial class GamePlay
 
     private RoutineHandle? _recoveryNotice;
 
-    public void CheckPointPassed(CheckPoint point) => LastCheckPoint = point;
+    public void CheckPointPassed(CheckPoint point)
+    {
+        LastCheckPoint = point;
+        RecordCheckPoint(point);
+    }
 
     /// <summary>Counts the time the bus stands still (called every frame while driving).</summary>
     public void WatchRecovery(float dt)

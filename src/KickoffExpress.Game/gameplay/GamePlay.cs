@@ -88,7 +88,7 @@ public sealed partial class GamePlay : Component
             if ((uint)level < (uint)levels.Length) levels[level]?.SetActive(true);
             else Log.Warn($"GamePlay: no level root {level}");
             num = level + 1;
-            RunIntroduction(level);
+            if (!BeginRunRecord(level)) RunIntroduction(level);
             LogEvent("level_" + num.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_start");
         }
         else if (MenuManager.FreeMode)
@@ -106,7 +106,11 @@ public sealed partial class GamePlay : Component
         HideRect();
     }
 
-    protected override void OnDestroy() => Unpublish();
+    protected override void OnDestroy()
+    {
+        EndRunRecord(); // the scene was left: the run ended cleanly
+        Unpublish();
+    }
 
     /// <summary>Deactivates every bus, activates the stored one and switches its engine off.</summary>
     private void ActivateBus()

@@ -16,5 +16,6 @@ public static partial class GameScenes
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.GamePlay, scene => CareerSceneBuilder.Build(scene, options));
         RegisterStunts(scenes);
+        scenes.Register(SceneNames.Attract, Attract.AttractScene.Build);
     }
 }

@@ -11,6 +11,8 @@ public static class SceneNames
     public const string GamePlay = "GamePlay";
     /// <summary>The stunt courses.</summary>
     public const string Stunts = "stunts";
+    /// <summary>The city drive the idle menu shows.</summary>
+    public const string Attract = "Attract";
     /// <summary>A small scene for trying the renderer and input by hand (<c>--scene Demo</c>).</summary>
     public const string Demo = "Demo";
 }

@@ -18,11 +18,11 @@ internal sealed class CareerRun
     public const float Frame = 1f / 30f;
 
     public CareerRun(int level, ulong seed = 3, Action<PrefsStore>? prefs = null, bool autopilot = true, bool career = true, bool free = false, IAudioBackend? audio = null,
-        ScriptedInput? input = null, bool autopilotUsesKeys = false)
+        ScriptedInput? input = null, bool autopilotUsesKeys = false, PrefsStore? store = null)
     {
         PlaySelection.Reset();
         Input = input ?? new ScriptedInput();
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = audio, Input = Input });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Audio = audio, Input = Input, Prefs = store });
         Progression.MenuFirstRun(Runtime.Prefs);
         prefs?.Invoke(Runtime.Prefs);
         MenuManager.CareerMode = career;

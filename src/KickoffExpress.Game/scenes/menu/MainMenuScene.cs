@@ -64,6 +64,7 @@ public static partial class MainMenuScene
         // after the panels above (so an overlay such as the settings draws over them), and hands it to mm.
         BuildStore(scene, ui, mm, busParent);
         BuildSettings(scene, ui, mm);
+        BuildAttract(scene, mm);
         PreemptANRs.Place(scene);
         KickoffExpress.Game.Ads.Wiring.AdsPlacement.Place(scene);
         PlaceAnalytics(scene);
