@@ -21,7 +21,7 @@ internal sealed class MenuRun
 
     /// <param name="firstRun">False (the default): the menu has started before, so it opens on the main
     /// panel; true leaves the store as it is (a fresh one opens the daily reward).</param>
-    /// <param name="stunts">True: the game's scenes with a stand-in "stunts" scene that counts its builds; false: only the menu (a game without a stunt scene).</param>
+    /// <param name="stunts">True: the game's scenes with a stand-in "stunts" scene that counts its builds; false: the menu and its attract drive (a game without a stunt scene).</param>
     public MenuRun(Action<PrefsStore>? prefs = null, PrefsStore? store = null, bool firstRun = false, HeadlessPlatform? platform = null, bool stunts = false)
     {
         PlaySelection.Reset();
@@ -43,7 +43,11 @@ internal sealed class MenuRun
                 s.CreateObject("stunts stand-in");
             });
         }
-        else Runtime.Scenes.Register(SceneNames.MainMenu, KickoffExpress.Game.Scenes.Menu.MainMenuScene.Build);
+        else
+        {
+            Runtime.Scenes.Register(SceneNames.MainMenu, KickoffExpress.Game.Scenes.Menu.MainMenuScene.Build);
+            Runtime.Scenes.Register(SceneNames.Attract, KickoffExpress.Game.Scenes.Attract.AttractScene.Build);
+        }
         Runtime.Scenes.Register(SceneNames.GamePlay, s =>
         {
             GamePlayBuilds++;
