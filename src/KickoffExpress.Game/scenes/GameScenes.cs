@@ -13,7 +13,7 @@ public static partial class GameScenes
     {
         var options = career ?? new CareerSceneOptions();
         scenes.Register(SceneNames.Splash, Splash.SplashScene.Build);
-        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Steps);
         scenes.Register(SceneNames.GamePlay, scene => CareerSceneBuilder.Build(scene, options));
         RegisterStunts(scenes);
         scenes.Register(SceneNames.Attract, Attract.AttractScene.Build);

@@ -32,13 +32,15 @@ public sealed class SplashTests
         Assert.Null(run.Splash.asyncLoad);
         Assert.Equal(0f, bar.FillAmount);
         float followed = -1f;
+        var shown = new HashSet<float>();
         while (run.SceneName == SceneNames.Splash && run.Runtime.Clock.RealTime < 30.0)
         {
             run.Tick(SplashRun.Frame);
             var op = run.Splash?.asyncLoad;
-            if (op != null && !op.IsDone && op.Progress > 0f) { Assert.Equal(op.Progress, bar.FillAmount); followed = bar.FillAmount; }
+            if (op != null && !op.IsDone && op.Progress > 0f) { Assert.Equal(op.Progress, bar.FillAmount); followed = bar.FillAmount; shown.Add(followed); }
         }
         Assert.True(followed > 0f, "the bar never showed the load's progress");
+        Assert.True(shown.Count >= 3, $"the bar jumped instead of moving with the menu's build: {string.Join(", ", shown)}");
         Assert.Equal(SceneNames.MainMenu, run.SceneName);
 
         var again = new SplashRun(store);

@@ -25,7 +25,15 @@ public static partial class MainMenuScene
     /// <summary>Degrees the turntable turns per step (about 60 steps a second).</summary>
     public const float TurnStep = 0.2f;
 
+    /// <summary>Builds the whole menu at once (tests, and a load that is not asynchronous).</summary>
     public static void Build(Scene scene)
+    {
+        foreach (var _ in Steps(scene)) { }
+    }
+
+    /// <summary>Builds the menu in a few steps, each reporting how far the build has come, so a
+    /// loading bar that follows an asynchronous load moves with it.</summary>
+    public static IEnumerable<float> Steps(Scene scene)
     {
         var rs = scene.RenderSettings;
         rs.FogEnabled = false;
@@ -35,9 +43,11 @@ public static partial class MainMenuScene
 
         // The interface first: its event system then handles a frame's input before the menu does.
         var ui = MainMenuUi.Build(scene);
+        yield return 0.2f;
 
         var background = BuildRoom(scene);
         var busParent = BuildTurntable(scene, scene.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer));
+        yield return 0.35f;
 
         var camObj = scene.CreateObject("MenuCamera", new Vector3(-5f, 5.5f, 18f));
         camObj.LookAt(new Vector3(-5.5f, 1.6f, 0f));
@@ -62,12 +72,15 @@ public static partial class MainMenuScene
         MainMenuUi.Bind(ui, mm);
         // Each further part of the menu builds its panel or content in its own file, one line each here,
         // after the panels above (so an overlay such as the settings draws over them), and hands it to mm.
-        BuildStore(scene, ui, mm, busParent);
+        yield return 0.45f;
+        BuildStore(scene, ui, mm, busParent); // the eight buses: the largest step
+        yield return 0.8f;
         BuildSettings(scene, ui, mm);
         BuildAttract(scene, mm);
         PreemptANRs.Place(scene);
         KickoffExpress.Game.Ads.Wiring.AdsPlacement.Place(scene);
         PlaceAnalytics(scene);
+        yield return 1f;
     }
 
     private static SceneObject BuildRoom(Scene scene)
