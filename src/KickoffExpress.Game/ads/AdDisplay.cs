@@ -8,8 +8,8 @@ namespace KickoffExpress.Game.Ads;
 /// </summary>
 public static class AdDisplay
 {
-    public const string ShowBannerKey = "show_banner";
-    public const string ShowRectKey = "show_rect";
+    public const string ShowBannerKey = AdsManager.ShowBannerKey;
+    public const string ShowRectKey = AdsManager.ShowRectKey;
 
     public static void ShowBanner()
     {

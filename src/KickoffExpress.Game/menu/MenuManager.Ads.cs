@@ -6,8 +6,6 @@ namespace KickoffExpress.Game.Menu;
 /// <summary>The menu's ad wrappers. The ad manager performs the ads; while the game has none they do nothing.</summary>
 public sealed partial class MenuManager
 {
-    public const string ShowBannerKey = AdDisplay.ShowBannerKey;
-    public const string ShowRectKey = AdDisplay.ShowRectKey;
 
     /// <summary>Shown on the shop panel when a video was asked for and the game has no ad manager.</summary>
     public SceneObject? NoVideoNotice;

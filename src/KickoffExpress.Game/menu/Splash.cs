@@ -30,7 +30,7 @@ public sealed class Splash : Component
     /// <summary>The load of "MainMenu"; null until it starts.</summary>
     public SceneLoadOperation? asyncLoad;
     /// <summary>The privacy-policy page (a setting shared with the menu).</summary>
-    public string PolicyUrl = PrivacyPolicy.Address;
+    public string PolicyUrl = WebPages.PrivacyPolicy;
 
     private bool _loadingStarted;
 

@@ -53,7 +53,7 @@ public sealed class SplashTests
     }
 
     [Theory]
-    [InlineData(PrivacyPolicy.Address, true)]
+    [InlineData(WebPages.PrivacyPolicy, true)]
     [InlineData("ftp://kickoffexpress.example.com/privacy", false)]
     [InlineData("javascript:alert(1)", false)]
     public void The_policy_link_opens_only_a_web_address(string address, bool opened)

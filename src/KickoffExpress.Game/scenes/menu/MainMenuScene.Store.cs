@@ -28,8 +28,7 @@ public static partial class MainMenuScene
     public static Bus_Store_Script BuildStore(Scene scene, MainMenuUi ui, MenuManager mm, SceneObject busParent)
     {
         var models = BuildStoreBuses(scene, busParent);
-        // The store's content takes the place of the panel's plain frame (its own heading, start and back).
-        ui.StoreFrame.Destroy();
+        // The menu's store panel is empty: the store's content (heading, start, back and the rest) fills it.
         var store = BuildStorePanel(ui.BusStorePanel, mm);
         store.players = models;
         store.Confetti = BuildConfetti(scene, busParent);

@@ -12,10 +12,9 @@ public sealed partial class MainMenuUi
 {
     public SceneObject ShopPanel = null!, BusStorePanel = null!, ModePanel = null!, QuitPanel = null!, LoadingPanel = null!;
     /// <summary>The store panel's own frame (title, play and back), which the store's content builds on.</summary>
-    public SceneObject StoreFrame = null!;
     public SceneObject NoVideo = null!;
     public Image LoadingImg = null!;
-    public Button VideoBtn = null!, ShopBackBtn = null!, StorePlayBtn = null!, StoreBackBtn = null!;
+    public Button VideoBtn = null!, ShopBackBtn = null!;
     public Button FreeModeBtn = null!, CareerBtn = null!, StuntBtn = null!, ModeBackBtn = null!;
     public Button QuitNoBtn = null!, QuitYesBtn = null!;
 
@@ -49,22 +48,13 @@ public sealed partial class MainMenuUi
     }
 
     /// <summary>
-    /// The bus store's panel: the showroom stays in view behind it. Its frame holds a title, the play
-    /// button (on to the mode choice) and back; the store's own content (the buses, their stats, price,
-    /// buy and video) is added to <see cref="BusStorePanel"/> by the store's part of this class.
+    /// The bus store's panel, empty: the showroom stays in view behind it, and the store's part of the
+    /// menu scene fills it (heading, the buses' stats, price, buy, video, start and back).
     /// </summary>
     private static void BuildBusStorePanel(SceneObject root, MainMenuUi ui)
     {
         var p = UIBuilder.StretchedGroup(root, "Bus_Store_Panel").Owner;
         ui.BusStorePanel = p;
-        var frame = UIBuilder.StretchedGroup(p, "StoreFrame").Owner;
-        ui.StoreFrame = frame;
-        var bar = UIBuilder.Image(frame, "Bar", Dim, Anchors.Bottom, new(0, 0), new(1280, 110));
-        bar.RaycastTarget = false;
-        UIBuilder.Text(frame, "Heading", "BUS STORE", HeadingSize, Accent, Anchors.TopLeft, new(60, 160), new(500, 56), TextAnchor.MiddleLeft);
-        // Play first: it is where the keyboard lands.
-        ui.StorePlayBtn = UIBuilder.Button(frame, "StorePlayBtn", "PLAY", Anchors.BottomRight, new(-40, -22), new(300, 66), color: Green, fontSize: 34);
-        ui.StoreBackBtn = UIBuilder.Button(frame, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -22), new(220, 66), color: RedBtn, fontSize: 28);
         p.SetActive(false);
     }
 

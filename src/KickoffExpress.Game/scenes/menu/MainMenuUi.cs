@@ -74,8 +74,6 @@ public sealed partial class MainMenuUi
 
         ui.VideoBtn.OnClick.AddListener(mm.WatchVideo_AD);
         ui.ShopBackBtn.OnClick.AddListener(mm.BackBtnFun);
-        ui.StorePlayBtn.OnClick.AddListener(mm.OnStorePlayBtnClick);
-        ui.StoreBackBtn.OnClick.AddListener(mm.BackBtnFun);
 
         ui.FreeModeBtn.OnClick.AddListener(mm.SelectFreeMode);
         ui.CareerBtn.OnClick.AddListener(mm.SelectCareerMode);
