@@ -107,8 +107,9 @@ public sealed partial class MenuManager
         var input = Runtime.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.B)) BackBtnFun();
         else if (_events != null && _events.Selected == null
-            && (input.WasPressed(Key.Up) || input.WasPressed(Key.Down) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
-            SelectDefault(CurrentPanel()); // the arrows start keyboard navigation on the panel shown
+            && (input.WasPressed(Key.Up) || input.WasPressed(Key.Down) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right)
+                || input.WasPressed(Key.Enter) || input.WasPressed(GamepadButton.A)))
+            SelectDefault(CurrentPanel()); // the arrows or Enter start keyboard navigation on the panel shown (a second Enter presses)
     }
 
     // ------------------------------------------------------------------ panels

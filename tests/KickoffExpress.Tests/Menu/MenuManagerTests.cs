@@ -292,6 +292,18 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
+    public void Enter_with_nothing_selected_first_shows_the_selection_then_presses()
+    {
+        var run = new MenuRun();
+        Assert.Null(run.Events.Selected); // a mouse player sees no highlight
+        run.Press(Key.Enter);
+        Assert.Same(run.Btn("PlayBtn"), run.Events.Selected);
+        Assert.Equal(["MainPanel"], run.ShownPanels()); // the first Enter pressed nothing
+        run.Press(Key.Enter);
+        Assert.DoesNotContain("MainPanel", run.ShownPanels());
+    }
+
+    [Fact]
     public void Every_panel_works_from_the_keyboard()
     {
         var run = new MenuRun(p => p.SetInt(PrefKeys.Levels, 1));
