@@ -19,9 +19,12 @@ public sealed partial class GamePlay_Manager
     /// <summary>The course timer on the driving screen, and the best time under it.</summary>
     public Text? TimerTxt, BestTxt;
 
-    /// <summary>Scaled seconds since the run began (stops at the finish; a pause stops it too).</summary>
+    /// <summary>Scaled seconds since the driver set off (stops at the finish; a pause stops it too).</summary>
     public float RunTime { get; private set; }
     public bool TimerRunning { get; private set; }
+    /// <summary>The run has begun but the clock waits for the driver's first gas, brake or steer (or the
+    /// bus rolling), so reading the course and its keys at the start costs no time.</summary>
+    public bool TimerWaitsForDriver { get; private set; }
     /// <summary>Seconds the bus has been upside down, or stuck, so far.</summary>
     public float UpsideDownTime { get; private set; }
     public float StuckTime { get; private set; }
@@ -41,12 +44,24 @@ public sealed partial class GamePlay_Manager
     private void StartRun()
     {
         RunTime = 0f;
-        TimerRunning = true;
+        TimerRunning = false;
+        TimerWaitsForDriver = true;
         float best = StuntBestTimes.Get(Prefs, LevelIndex);
         if (BestTxt != null) BestTxt.Value = best > 0f ? "BEST " + StuntBestTimes.Format(best) : "BEST --:--";
     }
 
-    private void StopRunTimer() => TimerRunning = false;
+    private void StopRunTimer() { TimerRunning = false; TimerWaitsForDriver = false; }
+
+    /// <summary>The driver's first input (or the bus already rolling) starts the course clock.</summary>
+    private void WatchForSetOff()
+    {
+        var bus = Player;
+        if (!TimerWaitsForDriver || bus == null || IsCompleted) return;
+        bool input = bus.ThrottleInput > 0.1f || bus.BrakeInput > 0.1f || MathF.Abs(bus.SteerInput) > 0.1f;
+        if (!input && bus.Speed < StuckSpeedKmh) return;
+        TimerWaitsForDriver = false;
+        TimerRunning = true;
+    }
 
     /// <summary>A checkpoint reports itself (once per checkpoint and run).</summary>
     public void CheckpointReached(int number)
@@ -71,6 +86,7 @@ public sealed partial class GamePlay_Manager
     private void UpdateRun()
     {
         float dt = Time.DeltaTime;
+        if (dt > 0f) WatchForSetOff();
         if (TimerRunning)
         {
             RunTime += dt;

@@ -195,12 +195,29 @@ public sealed class StuntControllerTests
     }
 
     [Fact]
+    public void The_course_clock_waits_for_the_driver_to_set_off()
+    {
+        var run = new StuntRun(0, autopilot: false);
+        run.RunUntil(() => false, 8f); // reading the keys and looking at the course
+        Assert.Equal(0f, run.Gm.RunTime);
+        Assert.True(run.Gm.TimerWaitsForDriver);
+        run.Input.Hold(Key.W);
+        run.RunUntil(() => false, 2f);
+        Assert.InRange(run.Gm.RunTime, 1.8f, 2.05f);
+        Assert.False(run.Gm.TimerWaitsForDriver);
+        run.Input.Release(Key.W);
+        run.RunUntil(() => false, 1f);
+        Assert.InRange(run.Gm.RunTime, 2.8f, 3.05f); // once going, stopping does not stop the clock
+    }
+
+    [Fact]
     public void Pause_freezes_the_course_timer_the_magnet_and_the_nitro()
     {
         var run = new StuntRun(0, autopilot: false);
         var gm = run.Gm;
         var handler = CollisionHandler.Instance!;
         var scene = run.Runtime.ActiveScene;
+        run.Input.Hold(Key.D); // steering on the spot sets the course clock going
         run.RunUntil(() => false, 1f);
         PickUps.Drop(scene, handler, "Magnet");
         PickUps.Drop(scene, handler, "nitro");
@@ -287,6 +304,7 @@ public sealed class StuntControllerTests
     public void The_best_time_of_each_course_is_kept_and_shown_on_the_complete_panel()
     {
         var run = new StuntRun(4, autopilot: false, prefs: p => p.SetFloat("stunt_best_5", 0f));
+        run.Input.Hold(Key.D);
         run.RunUntil(() => false, 3f);
         run.Gm.OnComplete();
         float first = run.Gm.RunTime;
@@ -298,6 +316,7 @@ public sealed class StuntControllerTests
         // A slower run keeps the best; another course's key is its own.
         var slower = new StuntRun(4, autopilot: false, prefs: p => p.SetFloat("stunt_best_5", first));
         Assert.Equal("BEST " + StuntBestTimes.Format(first), slower.Gm.BestTxt!.Value);
+        slower.Input.Hold(Key.D);
         slower.RunUntil(() => false, 5f);
         slower.Gm.OnComplete();
         Assert.False(slower.Gm.NewBest);
