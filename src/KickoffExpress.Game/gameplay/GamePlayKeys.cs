@@ -106,7 +106,11 @@ public sealed class GamePlayKeys : Component
             if (esc || padBack || go) Press(ObjectiveStartBtn, gp.StartGame);
             return;
         }
-        if (!esc && !padBack) return;
+        if (!esc && !padBack)
+        {
+            WakeSelection(gp, input);
+            return;
+        }
         if (Shown(gp.PausePanel)) Press(ResumeBtn, gp.ResumeRun);
         else if (Shown(gp.RefillFuelStationPanel)) Press(StationCancelBtn, gp.CancelFuelFilling);
         else if (Shown(gp.TestBusPanel)) Press(NoThanksBtn, _noThanks ??= NoThanks);
@@ -171,6 +175,34 @@ public sealed class GamePlayKeys : Component
     }
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
+
+    private readonly List<Button> _buttons = new(8);
+
+    /// <summary>On a panel of choices with nothing selected, Enter or an arrow first shows the selection
+    /// on the panel's first button (a second Enter presses it), as in the menu.</summary>
+    private void WakeSelection(GamePlay gp, InputState input)
+    {
+        if (_events == null || _events.Selected != null || !_events.KeyboardNavigation) return;
+        if (!(input.WasPressed(Key.Enter) || input.WasPressed(Key.Up) || input.WasPressed(Key.Down)
+            || input.WasPressed(Key.Left) || input.WasPressed(Key.Right))) return;
+        var panel = Shown(gp.PausePanel) ? gp.PausePanel
+            : Shown(gp.failPanel) ? gp.failPanel
+            : Shown(gp.completePanel) ? gp.completePanel
+            : Shown(gp.RefillFuelPanel) ? gp.RefillFuelPanel
+            : Shown(gp.RefillFuelStationPanel) ? gp.RefillFuelStationPanel
+            : Shown(gp.TestBusPanel) ? gp.TestBusPanel
+            : null;
+        if (panel == null) return;
+        _buttons.Clear();
+        panel.GetComponentsInChildren(_buttons);
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            if (!_buttons[i].IsUsable) continue;
+            _events.Select(_buttons[i]);
+            break;
+        }
+        _buttons.Clear();
+    }
 
     private static bool AnyPanel(GamePlay gp) =>
         Shown(gp.PausePanel) || Shown(gp.failPanel) || Shown(gp.completePanel) || Shown(gp.RefillFuelPanel)

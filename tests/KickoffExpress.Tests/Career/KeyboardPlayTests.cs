@@ -1,3 +1,4 @@
+using KickoffExpress.Engine.UI;
 using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Input;
 using KickoffExpress.Game;
@@ -88,6 +89,37 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
         run.RunUntil(() => false, 0.2f);
         Assert.False(gp.PausePanel.ActiveSelf);
         Assert.True(gp.gameplayPanel.ActiveSelf);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void On_the_pause_panel_Enter_first_selects_resume_then_presses_it()
+    {
+        var run = new CareerRun(0, autopilot: false);
+        var gp = run.Gp;
+        var keys = run.Input;
+        keys.QuickTap(Key.Escape);
+        run.RunUntil(() => false, 0.2f);
+        gp.SitDriver();
+        run.RunUntil(() => false, 0.2f);
+        keys.QuickTap(Key.Escape);
+        run.RunUntil(() => false, 0.2f);
+        Assert.True(gp.PausePanel!.ActiveSelf);
+        var events = run.Runtime.ActiveScene.FindComponent<UIEventSystem>(includeInactive: true)!;
+        Assert.Null(events.Selected);
+
+        keys.QuickTap(Key.Enter);
+        run.RunUntil(() => false, 0.2f);
+        Assert.Equal("Resume", events.Selected?.Owner.Name);
+        Assert.True(gp.PausePanel.ActiveSelf); // shown, not pressed
+        keys.QuickTap(Key.Down);
+        run.RunUntil(() => false, 0.2f);
+        Assert.NotEqual("Resume", events.Selected?.Owner.Name);
+        keys.QuickTap(Key.Up);
+        run.RunUntil(() => false, 0.2f);
+        keys.QuickTap(Key.Enter);
+        run.RunUntil(() => false, 0.3f);
+        Assert.False(gp.PausePanel.ActiveSelf);
         Assert.Equal(1f, run.Runtime.Clock.TimeScale);
     }
 }
