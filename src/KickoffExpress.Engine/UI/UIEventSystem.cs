@@ -134,6 +134,23 @@ public sealed class UIEventSystem : Component
         }
     }
 
+    private readonly List<Button> _panelButtons = new(16);
+
+    /// <summary>Gives the keyboard selection to the first usable button under <paramref name="panel"/>
+    /// (in its order of children); false, with the selection left as it was, when it has none.</summary>
+    public bool SelectFirstButton(SceneObject panel)
+    {
+        _panelButtons.Clear();
+        panel.GetComponentsInChildren(_panelButtons);
+        Button? first = null;
+        for (int i = 0; i < _panelButtons.Count && first == null; i++)
+            if (_panelButtons[i].IsUsable) first = _panelButtons[i];
+        _panelButtons.Clear();
+        if (first == null) return false;
+        Select(first);
+        return true;
+    }
+
     /// <summary>Moves the keyboard selection (null clears it).</summary>
     public void Select(Selectable? s)
     {

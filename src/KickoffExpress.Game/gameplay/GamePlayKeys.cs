@@ -176,8 +176,6 @@ public sealed class GamePlayKeys : Component
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
-    private readonly List<Button> _buttons = new(8);
-
     /// <summary>On a panel of choices with nothing selected, Enter or an arrow first shows the selection
     /// on the panel's first button (a second Enter presses it), as in the menu.</summary>
     private void WakeSelection(GamePlay gp, InputState input)
@@ -192,16 +190,7 @@ public sealed class GamePlayKeys : Component
             : Shown(gp.RefillFuelStationPanel) ? gp.RefillFuelStationPanel
             : Shown(gp.TestBusPanel) ? gp.TestBusPanel
             : null;
-        if (panel == null) return;
-        _buttons.Clear();
-        panel.GetComponentsInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            if (!_buttons[i].IsUsable) continue;
-            _events.Select(_buttons[i]);
-            break;
-        }
-        _buttons.Clear();
+        if (panel != null) _events.SelectFirstButton(panel);
     }
 
     private static bool AnyPanel(GamePlay gp) =>

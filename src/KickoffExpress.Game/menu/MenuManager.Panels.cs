@@ -42,7 +42,6 @@ public sealed partial class MenuManager
     public SceneObject? BusParent;
 
     private SceneObject?[] _panels = Array.Empty<SceneObject?>();
-    private readonly List<Button> _buttons = new();
     private UIEventSystem? _events;
     private bool _noSettingsLogged;
     private int _shownCash = int.MinValue;
@@ -152,16 +151,7 @@ public sealed partial class MenuManager
     /// <summary>Gives the keyboard selection to the first usable button of a panel.</summary>
     private void SelectDefault(SceneObject? panel)
     {
-        if (_events == null || panel == null) return;
-        _buttons.Clear();
-        panel.GetComponentsInChildren(_buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            if (!_buttons[i].IsUsable) continue;
-            _events.Select(_buttons[i]);
-            break;
-        }
-        _buttons.Clear();
+        if (_events != null && panel != null) _events.SelectFirstButton(panel);
     }
 
     // ------------------------------------------------------------------ back navigation

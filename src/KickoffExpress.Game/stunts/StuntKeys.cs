@@ -7,7 +7,9 @@ namespace KickoffExpress.Game.Stunts;
 /// <summary>
 /// The keyboard and gamepad side of the stunt scene's buttons: Escape (Start) pauses and resumes, R
 /// respawns at the last checkpoint, T repairs, C cycles the camera, V the control type; on the
-/// complete panel Enter goes on to the next course. Holding the nitro button boosts, as the vehicle's
+/// complete panel Enter goes on to the next course (unless the player has selected another of its
+/// buttons, which Enter then presses); on the pause panel Enter or an arrow first shows the selection on
+/// its first button. Holding the nitro button boosts, as the vehicle's
 /// own boost key (Left Shift) does.
 /// </summary>
 public sealed class StuntKeys : Component
@@ -16,6 +18,9 @@ public sealed class StuntKeys : Component
     public SceneObject? GamePlayPanel, PausePanel, CompletePanel;
 
     private bool _nitroHeld;
+    private UIEventSystem? _events;
+
+    protected override void Start() => _events = Owner.Scene.FindComponent<UIEventSystem>(includeInactive: true);
 
     protected override void Update()
     {
@@ -29,7 +34,11 @@ public sealed class StuntKeys : Component
             if (PausePanel != null && PausePanel.ActiveInHierarchy) Press(ResumeBtn, gm.OnResume);
             else if (driving) Press(PauseBtn, gm.OnPause);
         }
-        if (CompletePanel != null && CompletePanel.ActiveInHierarchy && input.WasPressed(Key.Enter)) Press(NextBtn, gm.OnNext);
+        bool nothingSelected = _events == null || _events.Selected == null;
+        if (CompletePanel != null && CompletePanel.ActiveInHierarchy && input.WasPressed(Key.Enter) && nothingSelected) Press(NextBtn, gm.OnNext);
+        else if (PausePanel != null && PausePanel.ActiveInHierarchy && nothingSelected && _events != null
+            && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Up) || input.WasPressed(Key.Down)))
+            _events.SelectFirstButton(PausePanel);
         if (!driving) return;
         if (input.WasPressed(Key.R)) gm.OnRespawn();
         if (input.WasPressed(Key.T)) gm.RepairCar();

@@ -77,6 +77,32 @@ public sealed class StuntControllerTests
     }
 
     [Fact]
+    public void Enter_presses_the_selected_button_of_a_panel_and_next_only_when_none_is_selected()
+    {
+        var run = new StuntRun(2, autopilot: false);
+        var gm = run.Gm;
+        var events = run.Runtime.ActiveScene.FindComponent<KickoffExpress.Engine.UI.UIEventSystem>(includeInactive: true)!;
+        run.Input.QuickTap(Key.Escape);
+        run.RunUntil(() => false, 0.2f);
+        Assert.True(gm.PausePanel!.ActiveSelf);
+        run.Input.QuickTap(Key.Enter); // first shows the selection on RESUME
+        run.RunUntil(() => false, 0.2f);
+        Assert.Same(gm.PausePanel.FindDescendant("ResumeBtn"), events.Selected?.Owner);
+        Assert.True(gm.PausePanel.ActiveSelf);
+        run.Input.QuickTap(Key.Enter);
+        run.RunUntil(() => false, 0.2f);
+        Assert.False(gm.PausePanel.ActiveSelf);
+
+        gm.OnComplete();
+        run.RunUntil(() => gm.CompletePanel!.ActiveSelf, 12f);
+        int level = MenuManager.LevelNum2;
+        events.Select(gm.CompletePanel!.FindDescendant("RestartBtn")!.GetComponent<KickoffExpress.Engine.UI.Button>());
+        run.Input.QuickTap(Key.Enter);
+        run.RunUntil(() => false, 0.3f);
+        Assert.Equal(level, MenuManager.LevelNum2); // RESTART, not NEXT as well
+    }
+
+    [Fact]
     public void Victory_and_complete_panels_come_after_two_real_time_waits_and_leaving_meanwhile_keeps_the_cash()
     {
         var run = new StuntRun(2, autopilot: false, prefs: p => p.SetInt("cash", 50));
