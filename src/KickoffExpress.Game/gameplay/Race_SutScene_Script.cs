@@ -13,13 +13,15 @@ public sealed class Race_SutScene_Script : Component
 
     public bool RaceStarted { get; private set; }
 
+    private RoutineHandle? _intro;
+
     protected override void OnEnable()
     {
         RaceStarted = false;
         FirstCam?.SetActive(true);
         RaceCam?.SetActive(false);
         SetAI(false);
-        StartRoutine(Intro());
+        _intro = StartRoutine(Intro());
     }
 
     private IEnumerator<Wait> Intro()
@@ -31,6 +33,17 @@ public sealed class Race_SutScene_Script : Component
             FadeImg.SetActive(true);
         }
         yield return Wait.Realtime(0.2f);
+        FirstCam?.SetActive(false);
+        RaceCam?.SetActive(true);
+        SetAI(true);
+        RaceStarted = true;
+    }
+
+    /// <summary>A race taken up again after a crash: no intro shot, the opponents drive at once.</summary>
+    public void StartAtOnce()
+    {
+        if (_intro is { } intro) StopRoutine(intro);
+        _intro = null;
         FirstCam?.SetActive(false);
         RaceCam?.SetActive(true);
         SetAI(true);
