@@ -15,6 +15,10 @@ public sealed class RivalDriver : Component
     public LevelRoute? Route;
     public TrafficSpawner? Traffic;
 
+    /// <summary>Metres along its route where it is known to be when it next starts driving (a race taken
+    /// up again); -1 to look along the whole route.</summary>
+    public float StartNear = -1f;
+
     private VehicleController? _bus;
 
     public bool Arrived => Driver.Finished;
@@ -26,7 +30,8 @@ public sealed class RivalDriver : Component
         _bus.IsPlayerVehicle = false;
         _bus.CanControl = false;
         _bus.EngineRunning = true;
-        Driver.Reset(Route, Owner.Position);
+        Driver.Reset(Route, Owner.Position, StartNear);
+        StartNear = -1f;
     }
 
     protected override void OnDisable() => _bus?.SetInputs(0f, 1f, 0f, 1f);

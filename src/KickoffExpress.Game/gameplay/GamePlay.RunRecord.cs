@@ -176,6 +176,7 @@ public sealed partial class GamePlay
         MyPlayer.FuelTank = run.Fuel;
 
         var aboard = ServeStopsBefore(level, root, run.Checkpoint, run.StopServed);
+        FollowRouteFrom(root, gate.RouteDistance);
         StartRoutine(SeatAfterStart(level, aboard, run, pos, rot));
 
         ResumedAt = run.Checkpoint;
@@ -304,7 +305,8 @@ public sealed partial class GamePlay
         {
             if (checkpoint <= _raceGate) return;
             float lead = (uint)level < (uint)CareerLevels.All.Length ? CareerLevels.All[level].Race?.GridGap ?? 0f : 0f;
-            rivalAt = route.Project(RunGates[checkpoint].RecoverPosition, 0f, 1e6f) + lead;
+            // The rival's route is the level's drive carried on past the finish: the same metres.
+            rivalAt = RunGates[checkpoint].RouteDistance + lead;
         }
         rivalAt = Math.Clamp(rivalAt, 0f, route.Length);
         var (pos, rot) = BusRecovery.Spot(route.PointAt(rivalAt), route.DirectionAt(MathF.Min(rivalAt, route.Length - 1f)), _traffic?.Network);
@@ -316,6 +318,34 @@ public sealed partial class GamePlay
             bus.Rigid.AngularVelocity = System.Numerics.Vector3.Zero;
         }
         else _rival.Owner.SetPositionAndRotation(pos, rot);
+        _rival.StartNear = rivalAt;
         _race.StartAtOnce();
+    }
+
+    /// <summary>
+    /// The guide arrow and the minimap's line take up the drive at the checkpoint: the arrow looks for
+    /// the bus from there on, and the line's markers behind it go as if the bus had driven past them,
+    /// so the line starts at the bus instead of at the level's start.
+    /// </summary>
+    private void FollowRouteFrom(SceneObject root, float distance)
+    {
+        root.GetComponent<RouteArrow>()?.StartFrom(distance);
+        var route = root.GetComponent<LevelRoute>();
+        var line = root.GetComponentInChildren<Driving.drawPath>(includeInactive: true);
+        if (route == null || line == null) return;
+        var markers = line.checkpoints;
+        // The first entry is the start and the last the finish; the markers between are in driving
+        // order, a few metres apart, so each is looked for just past the one before.
+        float s = 0f;
+        bool gone = false;
+        for (int i = 1; i < markers.Count - 1; i++)
+        {
+            if (markers[i] is not { IsDestroyed: false } m) continue;
+            s = route.Project(m.Position, s, 120f);
+            if (s >= distance) break;
+            m.Destroy();
+            gone = true;
+        }
+        if (gone) line.DrawLineAgain();
     }
 }

@@ -5,6 +5,7 @@ using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Content;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Passengers;
 using KickoffExpress.Game.State;
@@ -166,5 +167,33 @@ public sealed class RunResumeTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"level {level + 1}, stop {info.Place}, served before {servedBeforeTheCrash}: {registry.Entries} stop entries after going on");
         Assert.Equal(servedBeforeTheCrash ? 0 : info.Kind == StopKind.DropThenPickUp ? 2 : 1, registry.Entries);
         foreach (var tag in info.Riders) Assert.Equal(aboardAfter, Seated(scene2, tag));
+    }
+
+    [Theory]
+    [InlineData(3, 9)]   // the race's drive comes back past this checkpoint near its end
+    [InlineData(4, 11)]  // the sights tour, which drives some streets twice
+    [InlineData(5, 3)]   // a long drive, far from its start
+    public void Going_on_at_a_checkpoint_the_arrow_the_minimap_line_and_the_drive_take_up_from_there(int level, int checkpoint)
+    {
+        var rec = new RunRecord(level, 0, checkpoint, 40f, 100f);
+        var run = new CareerRun(level, prefs: p => { p.SetInt(PrefKeys.Levels, level); RunResumeRequest.Pending = rec; });
+        run.RunUntil(() => false, 0.3f);
+        var gp = run.Gp;
+        Assert.Equal(checkpoint, gp.ResumedAt);
+        var root = gp.levels[level]!;
+        var gate = gp.RunGates[checkpoint];
+        var bus = gp.MyPlayer!.Owner.Position;
+        var line = root.GetComponentInChildren<drawPath>(includeInactive: true)!;
+        float lineStart = Vector3.Distance(line.checkpoints[0]!.Position, bus);
+        float arrow = root.GetComponent<RouteArrow>()!.Progress;
+        output.WriteLine($"level {level + 1} from checkpoint {checkpoint + 1}: line starts {lineStart:0} m from the bus, arrow at {arrow:0} m, checkpoint at {gate.RouteDistance:0} m");
+        Assert.True(lineStart < 15f, $"the minimap line starts {lineStart:0} m from the bus");
+        Assert.InRange(arrow, gate.RouteDistance - 20f, gate.RouteDistance + 25f);
+
+        // The drive goes on to the next checkpoint, keeping the rules.
+        Assert.True(run.RunUntil(() => gp.RunGates.FindLastIndex(g => g.Passed) > checkpoint || gp.completePanel!.ActiveSelf, 400f) > 0,
+            $"the next checkpoint was not reached: autopilot at {run.Autopilot.Driver.Progress:0} m");
+        Assert.Equal(0, gp.RulesBroken);
+        Assert.False(gp.failPanel!.ActiveSelf);
     }
 }

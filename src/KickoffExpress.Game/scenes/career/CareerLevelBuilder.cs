@@ -223,6 +223,7 @@ public static class CareerLevelBuilder
         cp.Clip = CareerSounds.Chime;
         cp.RecoverPosition = route.PointAt(s);
         cp.RecoverHeading = route.DirectionAt(s);
+        cp.RouteDistance = s;
         return cp;
     }
 
