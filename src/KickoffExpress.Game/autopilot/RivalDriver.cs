@@ -9,7 +9,7 @@ namespace KickoffExpress.Game.Autopilot;
 /// The rival bus of a race: drives the level's route to the destination as a careful driver does
 /// (lights, bends, traffic), a little slower than the autopilot, and stops there.
 /// </summary>
-public sealed class RivalDriver : Component
+public sealed class RivalDriver : Component, IRaceRival
 {
     public readonly RouteDriver Driver = new() { CruiseSpeed = 38f };
     public LevelRoute? Route;
@@ -18,6 +18,10 @@ public sealed class RivalDriver : Component
     /// <summary>Metres along its route where it is known to be when it next starts driving (a race taken
     /// up again); -1 to look along the whole route.</summary>
     public float StartNear = -1f;
+
+    LevelRoute? IRaceRival.Route => Route;
+    float IRaceRival.Progress => Driver.Progress;
+    float IRaceRival.StartNear { get => StartNear; set => StartNear = value; }
 
     private VehicleController? _bus;
 

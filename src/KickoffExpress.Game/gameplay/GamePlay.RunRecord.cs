@@ -34,7 +34,7 @@ public sealed partial class GamePlay
 
     // The level's race, when it has one: the rival, and the checkpoint past which the race begins.
     private Race_SutScene_Script? _race;
-    private Autopilot.RivalDriver? _rival;
+    private IRaceRival? _rival;
     private int _raceGate = -1;
 
     /// <summary>Opens the record of a career run, or goes on with the crashed one the menu asked for.
@@ -81,7 +81,7 @@ public sealed partial class GamePlay
 
     /// <summary>Metres the rival has driven along its route; -1 while it waits on its grid (or there is no race).</summary>
     private float RivalProgress()
-        => _race is { RaceStarted: true } && _rival != null && _race.Owner.ActiveInHierarchy ? _rival.Driver.Progress : -1f;
+        => _race is { RaceStarted: true } && _rival != null && _race.Owner.ActiveInHierarchy ? _rival.Progress : -1f;
 
     /// <summary>The run ended as the player sees it (completed, failed, home, restart, the scene left).</summary>
     private void EndRunRecord()
@@ -105,7 +105,7 @@ public sealed partial class GamePlay
         root.GetComponentsInChildren(RunGates, includeInactive: true);
         RunGates.Sort(static (a, b) => GateNumber(a).CompareTo(GateNumber(b)));
         _race = root.GetComponentInChildren<Race_SutScene_Script>(includeInactive: true);
-        _rival = root.GetComponentInChildren<Autopilot.RivalDriver>(includeInactive: true);
+        _rival = _race?.Rival;
         _raceGate = -1;
         for (int i = 0; _race != null && i < RunGates.Count; i++)
             if (RunGates[i].NextPoint == _race.Owner) _raceGate = i;
@@ -127,6 +127,7 @@ public sealed partial class GamePlay
         for (int j = 0; j < data.Stops.Length; j++)
         {
             var info = data.Stops[j];
+            if (from >= places.Length) break; // a level without its drive's places has no stops to match
             int at = Array.IndexOf(places, info.Place, from);
             if (at < 1) break;
             from = at + 1;
@@ -229,6 +230,7 @@ public sealed partial class GamePlay
         for (int j = 0; j < data.Stops.Length; j++)
         {
             var info = data.Stops[j];
+            if (from >= places.Length) break; // a level without its drive's places has no stops to match
             int at = Array.IndexOf(places, info.Place, from);
             if (at < 1) break;
             from = at + 1;
@@ -311,7 +313,7 @@ public sealed partial class GamePlay
         rivalAt = Math.Clamp(rivalAt, 0f, route.Length);
         var (pos, rot) = BusRecovery.Spot(route.PointAt(rivalAt), route.DirectionAt(MathF.Min(rivalAt, route.Length - 1f)), _traffic?.Network);
         _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
-        if (_rival.GetComponent<Packages.Vehicle.VehicleController>() is { } bus)
+        if (_rival.Owner.GetComponent<Packages.Vehicle.VehicleController>() is { } bus)
         {
             bus.Rigid.Teleport(pos + new System.Numerics.Vector3(0f, 0.25f, 0f), rot);
             bus.Rigid.Velocity = System.Numerics.Vector3.Zero;

@@ -10,6 +10,8 @@ public sealed class Race_SutScene_Script : Component
     /// <summary>The AI opponents' controllers: held during the intro shot.</summary>
     public Component?[] AI = Array.Empty<Component?>();
     public SceneObject? FadeImg;
+    /// <summary>The rival bus (also among <see cref="AI"/>).</summary>
+    public IRaceRival? Rival;
 
     public bool RaceStarted { get; private set; }
 
