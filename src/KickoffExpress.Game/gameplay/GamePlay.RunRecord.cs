@@ -36,6 +36,7 @@ public sealed partial class GamePlay
     private Race_SutScene_Script? _race;
     private IRaceRival? _rival;
     private int _raceGate = -1;
+    private Driving.drawPath? _routeLine;
 
     /// <summary>Opens the record of a career run, or goes on with the crashed one the menu asked for.
     /// False: play the introduction as usual.</summary>
@@ -285,6 +286,7 @@ public sealed partial class GamePlay
         {
             _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
             PutBus(pos, rot);
+            _routeLine?.DrawLineAgain(); // it was drawn from the grid
         }
         ResumeRace(level, run.Checkpoint, run.Rival);
         var data = CareerLevels.StopsOf(level);
@@ -332,19 +334,14 @@ public sealed partial class GamePlay
     private void FollowRouteFrom(SceneObject root, float distance)
     {
         root.GetComponent<RouteArrow>()?.StartFrom(distance);
-        var route = root.GetComponent<LevelRoute>();
-        var line = root.GetComponentInChildren<Driving.drawPath>(includeInactive: true);
-        if (route == null || line == null) return;
-        var markers = line.checkpoints;
-        // The first entry is the start and the last the finish; the markers between are in driving
-        // order, a few metres apart, so each is looked for just past the one before.
-        float s = 0f;
+        var line = _routeLine = root.GetComponentInChildren<Driving.drawPath>(includeInactive: true);
+        if (line == null) return;
         bool gone = false;
-        for (int i = 1; i < markers.Count - 1; i++)
+        var markers = line.checkpoints;
+        for (int i = 0; i < markers.Count; i++)
         {
-            if (markers[i] is not { IsDestroyed: false } m) continue;
-            s = route.Project(m.Position, s, 120f);
-            if (s >= distance) break;
+            if (markers[i] is not { IsDestroyed: false } m || m.GetComponent<Util.DestroyOnCollision>() is not { } marker) continue;
+            if (marker.RouteDistance >= distance) continue;
             m.Destroy();
             gone = true;
         }

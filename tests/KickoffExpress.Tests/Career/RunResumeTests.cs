@@ -184,7 +184,7 @@ public sealed class RunResumeTests(ITestOutputHelper output) : IDisposable
         var gate = gp.RunGates[checkpoint];
         var bus = gp.MyPlayer!.Owner.Position;
         var line = root.GetComponentInChildren<drawPath>(includeInactive: true)!;
-        float lineStart = Vector3.Distance(line.checkpoints[0]!.Position, bus);
+        float lineStart = Vector3.Distance(line.lineRenderer!.Points[0], bus);
         float arrow = root.GetComponent<RouteArrow>()!.Progress;
         output.WriteLine($"level {level + 1} from checkpoint {checkpoint + 1}: line starts {lineStart:0} m from the bus, arrow at {arrow:0} m, checkpoint at {gate.RouteDistance:0} m");
         Assert.True(lineStart < 15f, $"the minimap line starts {lineStart:0} m from the bus");
