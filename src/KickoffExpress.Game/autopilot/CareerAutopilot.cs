@@ -124,7 +124,8 @@ public sealed partial class CareerAutopilot : Component
         if (route == null) { Pedals(bus, 0f, 0f, 0f, 1f); return; }
         if (State != Phase.Driving)
         {
-            Driver.Reset(route, bus.Owner.Position);
+            // Past a checkpoint (a run taken up again there) the bus is looked for beyond it.
+            Driver.Reset(route, bus.Owner.Position, gp.LastCheckPoint?.RouteDistance ?? -1f);
             State = Phase.Driving;
             // A careful driver puts the headlights on after dark.
             if (KickoffExpress.Packages.Sky.SkyController.Find(Runtime) is { IsNight: true }) bus.LowBeamHeadLightsOn = true;

@@ -9,11 +9,19 @@ namespace KickoffExpress.Game.Autopilot;
 /// The rival bus of a race: drives the level's route to the destination as a careful driver does
 /// (lights, bends, traffic), a little slower than the autopilot, and stops there.
 /// </summary>
-public sealed class RivalDriver : Component
+public sealed class RivalDriver : Component, IRaceRival
 {
     public readonly RouteDriver Driver = new() { CruiseSpeed = 38f };
     public LevelRoute? Route;
     public TrafficSpawner? Traffic;
+
+    /// <summary>Metres along its route where it is known to be when it next starts driving (a race taken
+    /// up again); -1 to look along the whole route.</summary>
+    public float StartNear = -1f;
+
+    LevelRoute? IRaceRival.Route => Route;
+    float IRaceRival.Progress => Driver.Progress;
+    float IRaceRival.StartNear { get => StartNear; set => StartNear = value; }
 
     private VehicleController? _bus;
 
@@ -26,7 +34,8 @@ public sealed class RivalDriver : Component
         _bus.IsPlayerVehicle = false;
         _bus.CanControl = false;
         _bus.EngineRunning = true;
-        Driver.Reset(Route, Owner.Position);
+        Driver.Reset(Route, Owner.Position, StartNear);
+        StartNear = -1f;
     }
 
     protected override void OnDisable() => _bus?.SetInputs(0f, 1f, 0f, 1f);

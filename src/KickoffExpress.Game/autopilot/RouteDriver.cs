@@ -37,6 +37,8 @@ public sealed partial class RouteDriver
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
+    /// <summary>How far past a known place along the drive a restart looks for the bus, in metres.</summary>
+    public const float NearWindow = 240f;
     /// <summary>What the driver aims for this frame (km/h), for tests and the benchmark log.</summary>
     public float TargetSpeed { get; private set; }
     /// <summary>True while it holds at a stop line for a light.</summary>
@@ -47,9 +49,14 @@ public sealed partial class RouteDriver
     public float LineHold = 0.6f;          // seconds standing at a stop line without lights
     public bool Finished { get; private set; }
 
-    public void Reset(LevelRoute route, Vector3 position)
+    public void Reset(LevelRoute route, Vector3 position) => Reset(route, position, -1f);
+
+    /// <summary>Starts over at <paramref name="position"/>, looked for a little way around <paramref name="near"/>
+    /// metres along the drive when that is known (a drive that passes a street twice is met on the right
+    /// pass), along the whole drive when it is negative.</summary>
+    public void Reset(LevelRoute route, Vector3 position, float near)
     {
-        _s = route.Project(position, 0f, 1e6f);
+        _s = near >= 0f ? route.Project(position, near, NearWindow) : route.Project(position, 0f, 1e6f);
         _stuckTime = 0f;
         _reverseTime = 0f;
         _tightFor = 0f;

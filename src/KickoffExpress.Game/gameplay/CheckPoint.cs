@@ -13,6 +13,8 @@ public sealed class CheckPoint : Component
     /// <summary>Where a recovered bus is put back once this checkpoint is passed, and its heading along the route.</summary>
     public Vector3 RecoverPosition;
     public Vector3 RecoverHeading = -Vector3.UnitZ;
+    /// <summary>Metres along the level's drive where the checkpoint stands.</summary>
+    public float RouteDistance;
 
     /// <summary>The bus has been through this checkpoint (the route guidance moves on from it).</summary>
     public bool Passed { get; private set; }

@@ -12,7 +12,8 @@ namespace KickoffExpress.Game.Gameplay;
 /// The record of the career run (see <see cref="RunRecord"/>): opened as the level begins, rewritten
 /// at each checkpoint, closed at every end the player sees; and going on from the last checkpoint of
 /// a run that crashed: no introduction, the bus at that checkpoint with its engine running and its
-/// fuel, the checkpoints before it passed, the stops before it served and their passengers aboard.
+/// fuel, the checkpoints before it passed, the stops before it served and their passengers aboard,
+/// and a race under way goes on with the rival where it was.
 /// </summary>
 public sealed partial class GamePlay
 {
@@ -24,6 +25,18 @@ public sealed partial class GamePlay
     private int _recordLevel = -1, _recordBus;
     private double _runClockStart;
     private float _runTimeBefore;
+
+    // The stop standing at each checkpoint (null where none does), and the one at the checkpoint last
+    // recorded while it is still to be served: once it has been, the record says so.
+    private readonly List<SceneObject?> _gateStops = new();
+    private SceneObject? _stopToServe;
+    private RunRecord _lastRecord;
+
+    // The level's race, when it has one: the rival, and the checkpoint past which the race begins.
+    private Race_SutScene_Script? _race;
+    private IRaceRival? _rival;
+    private int _raceGate = -1;
+    private Driving.drawPath? _routeLine;
 
     /// <summary>Opens the record of a career run, or goes on with the crashed one the menu asked for.
     /// False: play the introduction as usual.</summary>
@@ -44,10 +57,32 @@ public sealed partial class GamePlay
         if (_recordLevel < 0) return;
         int index = RunGates.IndexOf(point);
         if (index < 0) return;
-        float time = _runTimeBefore + (float)(Time.Time - _runClockStart);
         // No log line here: a checkpoint passes in the middle of a drive, which builds no strings.
-        RunRecord.Write(Prefs, new RunRecord(_recordLevel, _recordBus, index, MyPlayer?.FuelTank ?? 0f, time));
+        WriteRecord(index, stopServed: false);
+        _stopToServe = index < _gateStops.Count ? _gateStops[index] : null;
+        if (_stopToServe is { ActiveSelf: false }) _stopToServe = null; // a stop switched off is not served here
     }
+
+    /// <summary>Called every frame: the stop at the last checkpoint has been served (the stops switch
+    /// themselves off then), so a crash from now on must not serve it again.</summary>
+    private void WatchStopServed()
+    {
+        if (_stopToServe == null || _recordLevel < 0) return;
+        if (_stopToServe.ActiveSelf && !_stopToServe.IsDestroyed) return;
+        _stopToServe = null;
+        WriteRecord(_lastRecord.Checkpoint, stopServed: true);
+    }
+
+    private void WriteRecord(int checkpoint, bool stopServed)
+    {
+        float time = _runTimeBefore + (float)(Time.Time - _runClockStart);
+        _lastRecord = new RunRecord(_recordLevel, _recordBus, checkpoint, MyPlayer?.FuelTank ?? 0f, time, stopServed, RivalProgress());
+        RunRecord.Write(Prefs, _lastRecord);
+    }
+
+    /// <summary>Metres the rival has driven along its route; -1 while it waits on its grid (or there is no race).</summary>
+    private float RivalProgress()
+        => _race is { RaceStarted: true } && _rival != null && _race.Owner.ActiveInHierarchy ? _rival.Progress : -1f;
 
     /// <summary>The run ended as the player sees it (completed, failed, home, restart, the scene left).</summary>
     private void EndRunRecord()
@@ -70,6 +105,38 @@ public sealed partial class GamePlay
         if ((uint)level >= (uint)levels.Length || levels[level] is not { } root) return;
         root.GetComponentsInChildren(RunGates, includeInactive: true);
         RunGates.Sort(static (a, b) => GateNumber(a).CompareTo(GateNumber(b)));
+        _race = root.GetComponentInChildren<Race_SutScene_Script>(includeInactive: true);
+        _rival = _race?.Rival;
+        _raceGate = -1;
+        for (int i = 0; _race != null && i < RunGates.Count; i++)
+            if (RunGates[i].NextPoint == _race.Owner) _raceGate = i;
+        CollectGateStops(level, root);
+    }
+
+    /// <summary>Which stop stands at which checkpoint: the stop of the place a checkpoint stands at
+    /// (the level's last stop ends it and has none).</summary>
+    private void CollectGateStops(int level, SceneObject root)
+    {
+        _gateStops.Clear();
+        for (int i = 0; i < RunGates.Count; i++) _gateStops.Add(null);
+        var data = CareerLevels.StopsOf(level);
+        var places = root.GetComponent<LevelRoute>()?.Places ?? Array.Empty<string>();
+        var stopGates = root.GetComponent<MiniMapTarget>()?.Stops;
+        var stopObjects = new List<SceneObject>();
+        FindStops(root, stopObjects);
+        int from = 1;
+        for (int j = 0; j < data.Stops.Length; j++)
+        {
+            var info = data.Stops[j];
+            if (from >= places.Length) break; // a level without its drive's places has no stops to match
+            int at = Array.IndexOf(places, info.Place, from);
+            if (at < 1) break;
+            from = at + 1;
+            var stop = TakeStop(stopObjects, "Stop " + info.Place);
+            if (stop == null) break;
+            int gateIndex = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? RunGates.IndexOf(stopGates[at - 1]) : -1;
+            if (gateIndex >= 0) _gateStops[gateIndex] = stop;
+        }
     }
 
     // The level builder numbers its gates in driving order: "CheckPoint1", "CheckPoint2", ...
@@ -110,12 +177,16 @@ public sealed partial class GamePlay
         MyPlayer.EngineRunning = true;
         MyPlayer.FuelTank = run.Fuel;
 
-        var aboard = ServeStopsBefore(level, root, run.Checkpoint);
-        StartRoutine(SeatAfterStart(level, aboard, run.Fuel, pos, rot));
+        var aboard = ServeStopsBefore(level, root, run.Checkpoint, run.StopServed);
+        FollowRouteFrom(root, gate.RouteDistance);
+        StartRoutine(SeatAfterStart(level, aboard, run, pos, rot));
 
         ResumedAt = run.Checkpoint;
         _runTimeBefore = run.Time;
+        _lastRecord = run;
         RunRecord.Write(Prefs, run);
+        // The stop at the checkpoint, when it is still to come, is watched as after a checkpoint passed.
+        _stopToServe = !run.StopServed && run.Checkpoint < _gateStops.Count && _gateStops[run.Checkpoint] is { ActiveSelf: true } s ? s : null;
         Log.Info($"GamePlay: going on with level {level + 1} from checkpoint {run.Checkpoint + 1} of {RunGates.Count}");
         return true;
     }
@@ -143,11 +214,11 @@ public sealed partial class GamePlay
     }
 
     /// <summary>
-    /// Switches off the stops the drive had served before the checkpoint (a stop's own gate stands
-    /// at its place, so the stop at the checkpoint itself is still to come), switches on the next one,
-    /// and returns who is in the bus by then.
+    /// Switches off the stops the drive had served by the checkpoint (a stop's own gate stands at its
+    /// place and is passed as the bus pulls in, so the stop at the checkpoint itself counts only when
+    /// the record says it was served), switches on the next one, and returns who is in the bus by then.
     /// </summary>
-    private HashSet<string> ServeStopsBefore(int level, SceneObject root, int checkpoint)
+    private HashSet<string> ServeStopsBefore(int level, SceneObject root, int checkpoint, bool stopServed)
     {
         var data = CareerLevels.StopsOf(level);
         var aboard = new HashSet<string>(data.AboardAtStart, StringComparer.Ordinal);
@@ -160,13 +231,14 @@ public sealed partial class GamePlay
         for (int j = 0; j < data.Stops.Length; j++)
         {
             var info = data.Stops[j];
+            if (from >= places.Length) break; // a level without its drive's places has no stops to match
             int at = Array.IndexOf(places, info.Place, from);
             if (at < 1) break;
             from = at + 1;
             int gateIndex = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? RunGates.IndexOf(stopGates[at - 1]) : int.MaxValue;
             var stop = TakeStop(stopObjects, "Stop " + info.Place);
             if (stop == null) break;
-            if (gateIndex >= 0 && gateIndex < checkpoint)
+            if (gateIndex >= 0 && (gateIndex < checkpoint || (gateIndex == checkpoint && stopServed)))
             {
                 stop.SetActive(false);
                 if (info.Kind == StopKind.PickUp) aboard.UnionWith(info.Riders);
@@ -205,21 +277,74 @@ public sealed partial class GamePlay
 
     /// <summary>After the level's own start (which seats its first riders and fills its tank): the riders aboard
     /// at the checkpoint in their seats, the others' seats empty, and the fuel of the record.</summary>
-    private IEnumerator<Wait> SeatAfterStart(int level, HashSet<string> aboard, float fuel, System.Numerics.Vector3 pos, System.Numerics.Quaternion rot)
+    private IEnumerator<Wait> SeatAfterStart(int level, HashSet<string> aboard, RunRecord run, System.Numerics.Vector3 pos, System.Numerics.Quaternion rot)
     {
+        float fuel = run.Fuel;
         yield return Wait.NextFrame;
         // A race stage switched on above puts the bus on its grid as it starts: back to the checkpoint.
-        // (The rival starts the race from the grid again.)
         if (MyPlayer != null && System.Numerics.Vector3.Distance(MyPlayer.Owner.Position, pos) > 3f)
         {
             _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
             PutBus(pos, rot);
+            _routeLine?.DrawLineAgain(); // it was drawn from the grid
         }
+        ResumeRace(level, run.Checkpoint, run.Rival);
         var data = CareerLevels.StopsOf(level);
         SetSeated(data.AboardAtStart, aboard);
         for (int j = 0; j < data.Stops.Length; j++) SetSeated(data.Stops[j].Riders, aboard);
         if (MyPlayer != null) MyPlayer.FuelTank = fuel;
         // The engine runs already: the hint to start it has nothing to say.
         if (MyPlayer is { EngineRunning: true }) Services.TryGet<Driving.Bus_Functions>()?.ClickImg?.SetActive(false);
+    }
+
+    /// <summary>
+    /// A race under way at the checkpoint goes on: no intro shot, and the rival where it was then (from
+    /// a record that did not keep it, its lead on the grid ahead of the checkpoint). At the pick-up the
+    /// race begins at, with the rival still on its grid, the race starts as usual.
+    /// </summary>
+    private void ResumeRace(int level, int checkpoint, float rivalAt)
+    {
+        if (_race == null || _rival?.Route is not { } route || _raceGate < 0 || !_race.Owner.ActiveInHierarchy) return;
+        if (rivalAt < 0f)
+        {
+            if (checkpoint <= _raceGate) return;
+            float lead = (uint)level < (uint)CareerLevels.All.Length ? CareerLevels.All[level].Race?.GridGap ?? 0f : 0f;
+            // The rival's route is the level's drive carried on past the finish: the same metres.
+            rivalAt = RunGates[checkpoint].RouteDistance + lead;
+        }
+        rivalAt = Math.Clamp(rivalAt, 0f, route.Length);
+        var (pos, rot) = BusRecovery.Spot(route.PointAt(rivalAt), route.DirectionAt(MathF.Min(rivalAt, route.Length - 1f)), _traffic?.Network);
+        _traffic?.ClearAround(pos, BusRecovery.ClearRadius);
+        if (_rival.Owner.GetComponent<Packages.Vehicle.VehicleController>() is { } bus)
+        {
+            bus.Rigid.Teleport(pos + new System.Numerics.Vector3(0f, 0.25f, 0f), rot);
+            bus.Rigid.Velocity = System.Numerics.Vector3.Zero;
+            bus.Rigid.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        else _rival.Owner.SetPositionAndRotation(pos, rot);
+        _rival.StartNear = rivalAt;
+        _race.StartAtOnce();
+    }
+
+    /// <summary>
+    /// The guide arrow and the minimap's line take up the drive at the checkpoint: the arrow looks for
+    /// the bus from there on, and the line's markers behind it go as if the bus had driven past them,
+    /// so the line starts at the bus instead of at the level's start.
+    /// </summary>
+    private void FollowRouteFrom(SceneObject root, float distance)
+    {
+        root.GetComponent<RouteArrow>()?.StartFrom(distance);
+        var line = _routeLine = root.GetComponentInChildren<Driving.drawPath>(includeInactive: true);
+        if (line == null) return;
+        bool gone = false;
+        var markers = line.checkpoints;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            if (markers[i] is not { IsDestroyed: false } m || m.GetComponent<Util.DestroyOnCollision>() is not { } marker) continue;
+            if (marker.RouteDistance >= distance) continue;
+            m.Destroy();
+            gone = true;
+        }
+        if (gone) line.DrawLineAgain();
     }
 }

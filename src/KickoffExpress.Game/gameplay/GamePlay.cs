@@ -159,7 +159,10 @@ public sealed partial class GamePlay : Component
         if (RefillFuelPanel != null && RefillFuelPanel.ActiveSelf && FuelFillImg != null && FuelFillImg.FillAmount <= 0.1f)
             Failed();
 
-        // 5. Cash texts.
+        // 5. The stop at the last checkpoint served: the run's record says so.
+        WatchStopServed();
+
+        // 6. Cash texts.
         int cash = Prefs.GetInt(PrefKeys.Cash);
         if (cash != _shownCash)
         {

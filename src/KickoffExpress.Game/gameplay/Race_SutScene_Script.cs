@@ -10,8 +10,12 @@ public sealed class Race_SutScene_Script : Component
     /// <summary>The AI opponents' controllers: held during the intro shot.</summary>
     public Component?[] AI = Array.Empty<Component?>();
     public SceneObject? FadeImg;
+    /// <summary>The rival bus (also among <see cref="AI"/>).</summary>
+    public IRaceRival? Rival;
 
     public bool RaceStarted { get; private set; }
+
+    private RoutineHandle? _intro;
 
     protected override void OnEnable()
     {
@@ -19,7 +23,7 @@ public sealed class Race_SutScene_Script : Component
         FirstCam?.SetActive(true);
         RaceCam?.SetActive(false);
         SetAI(false);
-        StartRoutine(Intro());
+        _intro = StartRoutine(Intro());
     }
 
     private IEnumerator<Wait> Intro()
@@ -31,6 +35,17 @@ public sealed class Race_SutScene_Script : Component
             FadeImg.SetActive(true);
         }
         yield return Wait.Realtime(0.2f);
+        FirstCam?.SetActive(false);
+        RaceCam?.SetActive(true);
+        SetAI(true);
+        RaceStarted = true;
+    }
+
+    /// <summary>A race taken up again after a crash: no intro shot, the opponents drive at once.</summary>
+    public void StartAtOnce()
+    {
+        if (_intro is { } intro) StopRoutine(intro);
+        _intro = null;
         FirstCam?.SetActive(false);
         RaceCam?.SetActive(true);
         SetAI(true);

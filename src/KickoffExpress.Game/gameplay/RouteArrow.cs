@@ -31,6 +31,9 @@ public sealed class RouteArrow : Component
 
     protected override void OnEnable() => Progress = 0f;
 
+    /// <summary>The bus starts this far along the drive (a run taken up at a checkpoint), not at its beginning.</summary>
+    public void StartFrom(float progress) => Progress = progress;
+
     protected override void LateUpdate()
     {
         var arrow = Arrow;

@@ -14,4 +14,8 @@ public static partial class PrefKeys
     public const string RunFuel = "kx_run_fuel";
     /// <summary>float: seconds the run had lasted at that checkpoint.</summary>
     public const string RunTime = "kx_run_time";
+    /// <summary>int: 1 once the stop at that checkpoint has been served (absent in older records: 0).</summary>
+    public const string RunStopServed = "kx_run_stop_served";
+    /// <summary>float: metres the race's rival had driven along its route then; -1 (or absent) while it waits on its grid.</summary>
+    public const string RunRival = "kx_run_rival";
 }

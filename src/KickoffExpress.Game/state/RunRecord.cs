@@ -12,9 +12,12 @@ namespace KickoffExpress.Game.State;
 /// the player sees (completed, failed, home, restart, the window closed); a launch that finds it
 /// still open follows a crash and can offer to go on from that checkpoint. The store writes each
 /// frame's changes to the disk at the end of that frame, so a checkpoint's record is there before
-/// anything else can happen.
+/// anything else can happen. It is rewritten too when the stop at that checkpoint has been served
+/// (<see cref="StopServed"/>), and it keeps where the race's rival was then (<see cref="Rival"/>, metres
+/// along its route; -1 while it waits on its grid). A record written before those two were kept reads
+/// as "stop still to come" and "rival on its grid".
 /// </summary>
-public readonly record struct RunRecord(int Level, int Bus, int Checkpoint, float Fuel, float Time)
+public readonly record struct RunRecord(int Level, int Bus, int Checkpoint, float Fuel, float Time, bool StopServed = false, float Rival = -1f)
 {
     private static readonly string[] s_keys =
         [PrefKeys.RunLevel, PrefKeys.RunBus, PrefKeys.RunCheckpoint, PrefKeys.RunFuel, PrefKeys.RunTime];
@@ -30,6 +33,8 @@ public readonly record struct RunRecord(int Level, int Bus, int Checkpoint, floa
         prefs.SetInt(PrefKeys.RunCheckpoint, run.Checkpoint);
         prefs.SetFloat(PrefKeys.RunFuel, run.Fuel);
         prefs.SetFloat(PrefKeys.RunTime, run.Time);
+        prefs.SetInt(PrefKeys.RunStopServed, run.StopServed ? 1 : 0);
+        prefs.SetFloat(PrefKeys.RunRival, run.Rival);
         prefs.SetInt(PrefKeys.RunOpen, 1);
     }
 
@@ -59,21 +64,26 @@ public readonly record struct RunRecord(int Level, int Bus, int Checkpoint, floa
         run = default;
         if (prefs.GetInt(PrefKeys.RunOpen) == 0) return false;
         string? fault = null;
+        var present = new HashSet<string>(prefs.Keys, StringComparer.Ordinal);
         if (prefs.GetInt(PrefKeys.RunOpen) != 1) fault = "its open mark";
         else
         {
-            var present = new HashSet<string>(prefs.Keys, StringComparer.Ordinal);
             for (int i = 0; i < s_keys.Length; i++)
             {
                 var k = s_keys[i];
                 if (!present.Contains(k)) { fault = "no " + k; break; }
                 if (WrongKind(prefs, k, wantInt: i < 3)) { fault = k + " of the wrong kind"; break; }
             }
+            // Kept since a later build: an older record has neither and is read as before.
+            if (fault == null && present.Contains(PrefKeys.RunStopServed) && WrongKind(prefs, PrefKeys.RunStopServed, wantInt: true)) fault = PrefKeys.RunStopServed + " of the wrong kind";
+            if (fault == null && present.Contains(PrefKeys.RunRival) && WrongKind(prefs, PrefKeys.RunRival, wantInt: false)) fault = PrefKeys.RunRival + " of the wrong kind";
         }
         if (fault == null)
         {
             run = new RunRecord(prefs.GetInt(PrefKeys.RunLevel), prefs.GetInt(PrefKeys.RunBus), prefs.GetInt(PrefKeys.RunCheckpoint),
-                prefs.GetFloat(PrefKeys.RunFuel), prefs.GetFloat(PrefKeys.RunTime));
+                prefs.GetFloat(PrefKeys.RunFuel), prefs.GetFloat(PrefKeys.RunTime),
+                prefs.GetInt(PrefKeys.RunStopServed) == 1, present.Contains(PrefKeys.RunRival) ? prefs.GetFloat(PrefKeys.RunRival) : -1f);
+            int served = prefs.GetInt(PrefKeys.RunStopServed);
             if (run.Checkpoint == -1)
             {
                 Close(prefs); // stopped before the first checkpoint: there is nothing to go on from
@@ -85,6 +95,8 @@ public readonly record struct RunRecord(int Level, int Bus, int Checkpoint, floa
             else if (run.Bus < 0 || run.Bus >= BusCatalog.Count || (run.Bus > 0 && prefs.GetInt(PrefKeys.Bus(run.Bus)) != 1)) fault = $"bus {run.Bus}";
             else if (!float.IsFinite(run.Fuel) || run.Fuel < 0f) fault = $"fuel {run.Fuel}";
             else if (!float.IsFinite(run.Time) || run.Time < 0f) fault = $"time {run.Time}";
+            else if (served != 0 && served != 1) fault = $"stop served {served}";
+            else if (!float.IsFinite(run.Rival) || (run.Rival < 0f && run.Rival != -1f)) fault = $"rival at {run.Rival}";
         }
         if (fault == null) return true;
         Log.Warn($"the record of the last run is damaged ({fault}); it is dropped and nothing is offered");

@@ -9,6 +9,8 @@ namespace KickoffExpress.Game.Util;
 public sealed class DestroyOnCollision : Component
 {
     public IRouteLine? PathMaker;
+    /// <summary>Metres along the drive where this marker of the route line stands.</summary>
+    public float RouteDistance;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -76,6 +76,9 @@ public sealed class ResumeOfferTests
         { "a value of the wrong kind", p => { OpenRecord(p); p.SetString(PrefKeys.RunFuel, "x"); } },
         { "only the open mark", p => { p.SetInt(PrefKeys.Levels, 2); p.SetInt(PrefKeys.RunOpen, 1); } },
         { "open mark garbled", p => { OpenRecord(p); p.SetInt(PrefKeys.RunOpen, 77); } },
+        { "stop served garbled", p => { OpenRecord(p); p.SetInt(PrefKeys.RunStopServed, 3); } },
+        { "rival behind its route", p => { OpenRecord(p); p.SetFloat(PrefKeys.RunRival, -40f); } },
+        { "rival not a number", p => { OpenRecord(p); p.SetFloat(PrefKeys.RunRival, float.NaN); } },
     };
 
     [Theory]

@@ -3,7 +3,11 @@ using KickoffExpress.Engine.Input;
 using KickoffExpress.Engine.Platform;
 using KickoffExpress.Engine.Prefs;
 using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Content;
+using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Game.Menu;
+using KickoffExpress.Game.Stunts;
 using KickoffExpress.Game.Scenes;
 using KickoffExpress.Game.State;
 using KickoffExpress.Packages.Ads;
@@ -15,11 +19,13 @@ namespace KickoffExpress.Tests.Quality;
 /// A monkey at the keyboard, mouse and pad, headless, from a fresh install: random clicks on any
 /// button that can be pressed, keys, pad buttons, driving input and waits, through every scene the
 /// buttons lead to (splash, menu and its panels, career levels, free drive, stunt courses, the
-/// attract drive). After every action the stored progress must stay sound, the time scale must be
+/// attract drive); now and then it lets the career or stunt autopilot drive a while, so levels get
+/// finished and the later ones unlocked and played. After every action the stored progress must stay sound, the time scale must be
 /// one the game uses, the menu must show at most one of its panels, and no component may have
 /// logged a fault. Quitting starts the game again on the same saves. A failure names the seed and
 /// the shortest list of actions found that still fails (the failing run's actions, cut down by
-/// leaving out chunks while it goes on failing).
+/// leaving out chunks while it goes on failing). Now and then the process "dies" (nothing is closed)
+/// and the game starts again on the saves as they were, so an unfinished drive is offered to go on with.
 /// </summary>
 [Collection("Statics")]
 public sealed class MonkeyTests(ITestOutputHelper output)
@@ -36,7 +42,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     private static readonly string[] MenuPanels =
         ["MainPanel", "ShopPanel", "ModePanel", "LevelsPanel", "Stunt_LevelsPanel", "Bus_Store_Panel", "LoadingPanel", "QuitPanel"];
 
-    private enum Kind { Click, QuickClick, Key, Pad, Drive, Wait }
+    private const float DriveFrame = 1f / 30f;
+
+    private enum Kind { Click, QuickClick, Key, Pad, Drive, Wait, Autopilot, Crash }
 
     /// <summary>One action as data, so a run can be played again with some of them left out.</summary>
     private readonly record struct Action(Kind Kind, int A, int B)
@@ -47,28 +55,42 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             Kind.Key => "key " + Keys[A],
             Kind.Pad => "pad " + Pad[A],
             Kind.Drive => $"drive {0.3f + B * 0.1f:0.0} s" + (A == 0 ? " left" : A == 1 ? " right" : ""),
+            Kind.Crash => "the process dies and the game is started again",
+            Kind.Autopilot => $"autopilot up to {AutopilotSeconds(A):0} s" + (B == 1 ? ", then next level" : ""),
             _ => $"wait {0.1f + A * 0.1f:0.0} s",
         };
     }
 
+    private static float AutopilotSeconds(int a) => 60f + a * 60f;
+
     private sealed record Failure(int Step, string What, string Trail);
 
+    /// <summary>What a run reached: scenes by name, career levels and stunt courses by number.</summary>
+    private sealed class Reached
+    {
+        public readonly HashSet<string> Scenes = new();
+        public readonly SortedSet<int> Career = new(), Stunts = new(), Resumed = new();
+        public int Launches = 1, Crashes;
+    }
+
     [Theory]
-    [InlineData(20261225UL, 3000)]
-    [InlineData(7UL, 3000)]
-    [InlineData(424242UL, 4000)]
-    public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count)
+    // Between them these reach every career level and every stunt course (their summaries say which).
+    [InlineData(20261225UL, 3000, false)]
+    [InlineData(7UL, 3000, false)]
+    [InlineData(424242UL, 4000, false)]
+    [InlineData(12UL, 3000, true)]
+    public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked)
     {
         var actions = Generate(seed, count);
-        var failure = Play(actions, out string summary);
+        var failure = Play(actions, unlocked, out string summary, out var reached);
         if (failure == null)
         {
-            output.WriteLine($"seed {seed}: {summary}");
-            Assert.Contains(SceneNames.MainMenu, summary);
+            output.WriteLine($"seed {seed}{(unlocked ? " (every level unlocked)" : "")}: {summary}");
+            Assert.Contains(SceneNames.MainMenu, reached.Scenes);
             return;
         }
-        var shortest = Shrink(actions.GetRange(0, failure.Step + 1));
-        var again = Play(shortest, out _);
+        var shortest = Shrink(actions.GetRange(0, failure.Step + 1), unlocked);
+        var again = Play(shortest, unlocked, out _, out _);
         Assert.Fail($"seed {seed}, action {failure.Step}: {failure.What}\nthe last actions before it:\n  {failure.Trail}\n"
             + $"the shortest list found that still fails ({shortest.Count} actions): {again?.What}\n  " + (again?.Trail ?? string.Join("\n  ", shortest)));
     }
@@ -86,7 +108,10 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 < 45 => new Action(Kind.QuickClick, rnd.Range(0, 1 << 20), 0),
                 < 65 => new Action(Kind.Key, rnd.Range(0, Keys.Length), 0),
                 < 72 => new Action(Kind.Pad, rnd.Range(0, Pad.Length), 0),
-                < 87 => new Action(Kind.Drive, rnd.Range(0, 3), rnd.Range(0, 30)),
+                < 86 => new Action(Kind.Drive, rnd.Range(0, 3), rnd.Range(0, 30)),
+                < 89 => new Action(Kind.Autopilot, rnd.Range(0, 5), rnd.Range(0, 2)),
+                // Rarely: a crash that loses everything not yet on the disk undoes the progress it dies in.
+                < 90 => rnd.Range(0, 5) == 0 ? new Action(Kind.Crash, 0, 0) : new Action(Kind.Wait, rnd.Range(0, 40), 0),
                 _ => new Action(Kind.Wait, rnd.Range(0, 40), 0),
             });
         }
@@ -94,7 +119,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     }
 
     /// <summary>Leaves out ever smaller chunks of a failing list while it goes on failing.</summary>
-    private static List<Action> Shrink(List<Action> failing)
+    private static List<Action> Shrink(List<Action> failing, bool unlocked)
     {
         int replays = 0;
         for (int chunk = Math.Max(1, failing.Count / 2); chunk >= 1 && replays < MaxReplays; chunk /= 2)
@@ -104,17 +129,22 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 var shorter = new List<Action>(failing);
                 shorter.RemoveRange(start, Math.Min(chunk, shorter.Count - start));
                 replays++;
-                if (shorter.Count > 0 && Play(shorter, out _) is { } f) failing = shorter.GetRange(0, f.Step + 1);
+                if (shorter.Count > 0 && Play(shorter, unlocked, out _, out _) is { } f) failing = shorter.GetRange(0, f.Step + 1);
                 else start += chunk;
             }
         }
         return failing;
     }
 
-    /// <summary>Plays the actions from a fresh install; the first failure, or null.</summary>
-    private static Failure? Play(List<Action> actions, out string summary)
+    /// <summary>Plays the actions from a fresh install (with every level unlocked, if asked); the first failure, or null.</summary>
+    private static Failure? Play(List<Action> actions, bool unlocked, out string summary, out Reached reached)
     {
         var prefs = PrefsStore.InMemory();
+        if (unlocked)
+        {
+            prefs.SetInt(PrefKeys.Levels, PlaySelection.CareerLevelCount - 1);
+            prefs.SetInt(PrefKeys.LevelsStunt, PlaySelection.StuntLevelCount - 1);
+        }
         var input = new ScriptedInput();
         var dataDir = Path.Combine(Path.GetTempPath(), "kx-monkey-" + Environment.ProcessId);
         var platform = new HeadlessPlatform { DataDirectory = dataDir };
@@ -126,25 +156,35 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) faults.Add(message);
         }
         Log.AddSink(Sink);
-        var scenesSeen = new HashSet<string>();
+        reached = new Reached();
         var buttons = new List<Button>();
-        int launches = 1;
         try
         {
             var rt = Launch(prefs, input, platform);
             for (int step = 0; step < actions.Count; step++)
             {
+                if (actions[step].Kind == Kind.Crash)
+                {
+                    // Nothing is closed or saved on the way out: the next launch finds the saves as they were.
+                    input.ReleaseAll();
+                    platform = new HeadlessPlatform { DataDirectory = dataDir };
+                    rt = Launch(prefs, input, platform);
+                    reached.Launches++;
+                    reached.Crashes++;
+                    trail.Add($"{rt.ActiveScene.Name}: {actions[step]}");
+                    continue;
+                }
                 if (platform.QuitRequested)
                 {
                     platform = new HeadlessPlatform { DataDirectory = dataDir };
                     rt = Launch(prefs, input, platform);
-                    launches++;
+                    reached.Launches++;
                     trail.Add("(quit: launched again)");
                 }
-                string what = Act(rt, input, actions[step], buttons);
+                string what = Act(rt, input, actions[step], buttons, reached);
                 trail.Add($"{rt.ActiveScene.Name}: {what}");
                 if (trail.Count > 40) trail.RemoveAt(0);
-                scenesSeen.Add(rt.ActiveScene.Name);
+                Note(rt, reached);
                 string? broken = Check(rt, faults);
                 if (broken != null)
                 {
@@ -152,7 +192,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     return new Failure(step, broken, string.Join("\n  ", trail));
                 }
             }
-            summary = $"{actions.Count} actions, {launches} launches, scenes {string.Join(", ", scenesSeen)}; "
+            summary = $"{actions.Count} actions, {reached.Launches} launches ({reached.Crashes} after a crash), scenes {string.Join(", ", reached.Scenes)}; "
+                + $"career levels played {string.Join(" ", reached.Career)}, stunt courses played {string.Join(" ", reached.Stunts)}, "
+                + $"career levels gone on with after a crash {string.Join(" ", reached.Resumed)}; "
                 + $"cash {prefs.GetInt(PrefKeys.Cash)}, levels {prefs.GetInt(PrefKeys.Levels)}, stunt levels {prefs.GetInt(PrefKeys.LevelsStunt)}";
             return null;
         }
@@ -163,9 +205,96 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
     }
 
+    private static void Note(Runtime rt, Reached reached)
+    {
+        var scene = rt.ActiveScene;
+        reached.Scenes.Add(scene.Name);
+        if (scene.Name == SceneNames.GamePlay && MenuManager.CareerMode && GamePlay.instance is { } gp && gp.Owner.Scene == scene)
+        {
+            reached.Career.Add(MenuManager.LevelNum + 1);
+            if (gp.ResumedAt >= 0) reached.Resumed.Add(MenuManager.LevelNum + 1);
+        }
+        else if (scene.Name == SceneNames.Stunts && GamePlay_Manager.Instance is { } gm && gm.Owner.Scene == scene)
+            reached.Stunts.Add(gm.LevelIndex + 1);
+    }
+
+    /// <summary>
+    /// The career or stunt autopilot takes the wheel (through the keys, as a person would, on a career
+    /// level) until the level is over or the time is up, then gives it back. Playing on, it presses
+    /// next on the complete panel and drives the next level or course too, for three times as long.
+    /// </summary>
+    private static string LetAutopilotDrive(Runtime rt, ScriptedInput input, float seconds, bool playOn, Reached reached)
+    {
+        input.ReleaseAll();
+        double t = 0, budget = playOn ? seconds * 3f : seconds;
+        KickoffExpress.Engine.Scenes.Scene? driven = null;
+        SceneObject? pilot = null;
+        int drives = 0;
+        while (t < budget)
+        {
+            var scene = rt.ActiveScene;
+            if (scene != driven)
+            {
+                pilot = TakeOver(scene, input, playOn);
+                if (pilot == null) break;
+                driven = scene;
+                drives++;
+                Note(rt, reached);
+            }
+            if (DriveOver(scene, playOn)) break;
+            rt.Tick(DriveFrame);
+            t += DriveFrame;
+        }
+        if (pilot is { IsDestroyed: false }) pilot.Destroy();
+        input.ReleaseAll();
+        // The stunt autopilot drives the bus itself: the player has it back for what is left of the course.
+        if (GamePlay_Manager.Instance is { IsCompleted: false, Player: { } bus } gm && gm.Owner.Scene == rt.ActiveScene) bus.CanControl = true;
+        if (drives == 0)
+        {
+            Tick(rt, 0.5f);
+            return "wait (no drive to take over)";
+        }
+        rt.Tick(Frame);
+        return $"autopilot drove {drives} level(s) for {t:0} s";
+    }
+
+    /// <summary>Puts an autopilot into the scene when it is a drive; null otherwise.</summary>
+    private static SceneObject? TakeOver(KickoffExpress.Engine.Scenes.Scene scene, ScriptedInput input, bool playOn)
+    {
+        if (scene.Name == SceneNames.GamePlay && MenuManager.CareerMode && GamePlay.instance is { } gp && gp.Owner.Scene == scene)
+        {
+            var o = scene.CreateObject("MonkeyAutopilot");
+            var ap = o.AddComponent<CareerAutopilot>();
+            ap.Keys = input;
+            ap.ContinueToNextLevel = playOn;
+            return o;
+        }
+        if (scene.Name == SceneNames.Stunts && GamePlay_Manager.Instance is { } gm && gm.Owner.Scene == scene)
+        {
+            var o = scene.CreateObject("MonkeyAutopilot");
+            var ap = o.AddComponent<StuntAutopilot>();
+            ap.Course = StuntCourses.All[Math.Clamp(gm.LevelIndex, 0, StuntCourses.All.Count - 1)];
+            ap.PlaysOn = playOn;
+            return o;
+        }
+        return null;
+    }
+
+    /// <summary>The drive is over for the autopilot: failed, or finished when it does not play on.</summary>
+    private static bool DriveOver(KickoffExpress.Engine.Scenes.Scene scene, bool playOn)
+    {
+        if (GamePlay.instance is { } gp && gp.Owner.Scene == scene)
+            return gp.failPanel is { ActiveSelf: true } || (!playOn && gp.completePanel is { ActiveSelf: true });
+        if (GamePlay_Manager.Instance is { } gm && gm.Owner.Scene == scene) return !playOn && gm.IsCompleted;
+        return false;
+    }
+
     private static Runtime Launch(PrefsStore prefs, ScriptedInput input, HeadlessPlatform platform)
     {
+        // A new process: nothing of the last one's statics survives.
         PlaySelection.Reset();
+        ResumeOffer.OfferedThisLaunch = false;
+        RunResumeRequest.Pending = null;
         var rt = new Runtime(new RuntimeOptions { Seed = 3, Input = input, Prefs = prefs, Platform = platform });
         // Quick ads, so the monkey meets every kind of them and their close buttons.
         rt.AddService(new AdNetworkSettings { LoadLatencySeconds = 0.2f, CloseDelaySeconds = 0.5f, RewardedSeconds = 2f });
@@ -181,7 +310,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     }
 
     /// <summary>Carries out one action; returns what it was, for the trail.</summary>
-    private static string Act(Runtime rt, ScriptedInput input, Action a, List<Button> buttons)
+    private static string Act(Runtime rt, ScriptedInput input, Action a, List<Button> buttons, Reached reached)
     {
         switch (a.Kind)
         {
@@ -216,6 +345,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 input.Release(steer);
                 return a.ToString();
             }
+            case Kind.Autopilot:
+                return LetAutopilotDrive(rt, input, AutopilotSeconds(a.A), a.B == 1, reached);
             default:
                 Tick(rt, 0.1f + a.A * 0.1f);
                 return a.ToString();

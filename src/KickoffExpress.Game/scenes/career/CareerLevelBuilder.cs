@@ -223,6 +223,7 @@ public static class CareerLevelBuilder
         cp.Clip = CareerSounds.Chime;
         cp.RecoverPosition = route.PointAt(s);
         cp.RecoverHeading = route.DirectionAt(s);
+        cp.RouteDistance = s;
         return cp;
     }
 
@@ -255,7 +256,9 @@ public static class CareerLevelBuilder
             // The bus's nose reaches the box as its middle reaches the point, so the redrawn line
             // starts on the road at the point rather than short of a corner.
             m.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2.5f, -MarkerLead);
-            m.AddComponent<DestroyOnCollision>().PathMaker = line;
+            var marker = m.AddComponent<DestroyOnCollision>();
+            marker.PathMaker = line;
+            marker.RouteDistance = s;
             line.checkpoints.Add(m);
         }
         // Markers that wake with their checkpoint find room waiting in the trigger registry.

@@ -79,6 +79,7 @@ public static class CareerRaceBuilder
         race.FirstCam = first;
         race.RaceCam = raceCam;
         race.AI = [ai];
+        race.Rival = ai;
         race.FadeImg = ctx.Ui.FadeOutImg;
         var grid = stage.AddComponent<PlayerChasing_Script>();
         grid.Opponent = rival.Root;
