@@ -27,6 +27,9 @@ internal sealed class BodyRegistry
     public readonly List<PhysicsBody> Static = new(4096);
     /// <summary>Bodies of live rigid bodies.</summary>
     public readonly List<PhysicsBody> Moving = new(256);
+    /// <summary>Static bodies whose object moved since the last step (each once): the step places
+    /// these and leaves the rest of the city alone.</summary>
+    public readonly List<PhysicsBody> MovedStatics = new(256);
     // Bodies of rigid bodies that were switched off but not destroyed (pooled traffic, say): kept out of
     // the way and handed back when the rigid body comes back, so respawning makes no new body.
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new(64, ReferenceEqualityComparer.Instance);
@@ -64,6 +67,14 @@ internal sealed class BodyRegistry
         if (rb.Queued) return;
         rb.Queued = true;
         _bodyQueue.Add(rb);
+    }
+
+    /// <summary>The object of a static body's collider moved.</summary>
+    public void StaticMoved(PhysicsBody pb)
+    {
+        if (pb.MoveQueued) return;
+        pb.MoveQueued = true;
+        MovedStatics.Add(pb);
     }
 
     public void CenterOfMassChanged(Rigidbody rb)

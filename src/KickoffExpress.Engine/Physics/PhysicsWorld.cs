@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
         if (Registry.Count == 0) return;
         var world = World;
         world.Gravity = Gravity;
-        PoseSync.PushPoses(Registry.Static, Registry.Moving, dt);
+        PoseSync.PushPoses(Registry.MovedStatics, Registry.Moving, dt);
         Contacts.Clear();
         // Counted apart by the allocation trace: what the physics library allocates inside its step.
         var trace = _runtime.AllocationTrace;
