@@ -363,8 +363,21 @@ public sealed class SceneObject
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // One change for both, so the subtree (a bus and all it carries) is marked once; the same
+        // local values as setting the position and then the rotation.
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        _eulerHint = null;
+        MarkDirty();
     }
 
     /// <summary>Rotates so that forward (-Z) points at <paramref name="target"/>.</summary>

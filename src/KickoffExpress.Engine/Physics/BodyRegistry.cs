@@ -131,10 +131,14 @@ internal sealed class BodyRegistry
 
     public bool HasWork => _bodyQueue.Count > 0 || _colliderQueue.Count > 0 || _dirty.Count > 0;
 
+    /// <summary>Static bodies made by the last <see cref="Sync"/> (a whole city when a scene wakes).</summary>
+    public int StaticsJoinedLastSync { get; private set; }
+
     /// <summary>Applies what changed since the last sync: bodies first, then colliders, then shapes.</summary>
     public void Sync()
     {
         if (!HasWork) return;
+        int statics = Static.Count;
         for (int i = 0; i < _bodyQueue.Count; i++)
         {
             var rb = _bodyQueue[i];
@@ -156,6 +160,7 @@ internal sealed class BodyRegistry
             if (pb.ShapesDirty && pb.Index >= 0) RebuildShapes(pb, pb.Rigidbody!.Owner, includeInactive: false);
         }
         _dirty.Clear();
+        StaticsJoinedLastSync = Math.Max(0, Static.Count - statics);
     }
 
     private void ApplyBody(Rigidbody rb)
