@@ -310,6 +310,7 @@ internal sealed class BodyRegistry
     {
         rb.BindRegistry(this);
         var body = _physics.World.CreateRigidBody();
+        ContactRoom.Make(body, moving: true);
         var pb = new PhysicsBody(body, rb, null);
         body.Tag = pb;
         var v = rb.Velocity;
@@ -328,6 +329,7 @@ internal sealed class BodyRegistry
         var shape = PhysicsShapes.Create(c);
         if (shape == null) return null;
         var body = _physics.World.CreateRigidBody();
+        ContactRoom.Make(body, moving: false);
         var pb = new PhysicsBody(body, null, c);
         body.Tag = pb;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -122,6 +122,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
         {
             _regroupTree = false;
             world.DynamicTree.Optimize(_nextTreeRandom, 1, 1f, false);
+            ContactWarmUp.ReserveIslands(world);
         }
         PoseSync.PushPoses(Registry.MovedStatics, Registry.Moving, dt);
         Contacts.Clear();
