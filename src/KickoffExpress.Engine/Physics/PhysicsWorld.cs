@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
     private readonly GameRandom _treeRandom = new(0x7EE5);
     private readonly Func<double> _nextTreeRandom;
     private bool _regroupTree;
+    private bool _fitPairTable;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -123,12 +124,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
             _regroupTree = false;
             world.DynamicTree.Optimize(_nextTreeRandom, 1, 1f, false);
             ContactWarmUp.ReserveIslands(world);
+            _fitPairTable = true;
         }
         PoseSync.PushPoses(Registry.MovedStatics, Registry.Moving, dt);
         Contacts.Clear();
         // Counted apart by the allocation trace: what the physics library allocates inside its step.
         var trace = _runtime.AllocationTrace;
         long at = trace?.Enter() ?? 0;
+        if (_fitPairTable) _fitPairTable = !PairTable.Fit(world);
         world.Step(dt, false);
         trace?.Exit(at, AllocationTrace.PhysicsLibrary, "world step");
         PoseSync.PullPoses(Registry.Moving);
