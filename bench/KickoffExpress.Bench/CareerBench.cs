@@ -19,6 +19,7 @@ internal static partial class SuiteList
 
     // career [LEVEL] [FRAMES] [trace] [fps=N] [from-start=N]
     //   trace         list who allocated in the measured frames (component callbacks, routines, frame stages)
+    //   profile       list where the measured frames spent their time, the same split as the trace (slower)
     //   fps=N         step the measured frames at N frames a second (the window runs uncapped, ~100 fps)
     //   driving=N     measure once the autopilot has driven N seconds (default 40)
     //   from-start=N  measure after N frames from the level's start instead
@@ -26,7 +27,8 @@ internal static partial class SuiteList
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(60, f) : 3600;
-        bool traced = Array.IndexOf(args, "trace") >= 0;
+        bool profiled = Array.IndexOf(args, "profile") >= 0;
+        bool traced = profiled || Array.IndexOf(args, "trace") >= 0;
         float dt = 1f / Math.Max(1f, Option(args, "fps=", 60f));
         int lead = (int)Option(args, "from-start=", -1f);
         float drivingFirst = Option(args, "driving=", 40f);
@@ -80,8 +82,14 @@ internal static partial class SuiteList
         if (trace != null)
         {
             rt.AllocationTrace = null;
-            foreach (var e in trace.Snapshot())
-                Console.WriteLine($"trace {e.Bytes,9} B {e.Calls,8} calls  {e.Who} {e.What}");
+            var entries = trace.Snapshot(includeEmpty: profiled);
+            if (profiled) entries.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+            foreach (var e in entries)
+            {
+                if (profiled && e.Ms * 1000.0 / measured < 0.5) break; // under half a microsecond a frame
+                if (profiled) Console.WriteLine($"profile {e.Ms * 1000.0 / measured,8:F1} us/frame {e.Calls / (double)measured,7:F2} calls/frame  {e.Who} {e.What}");
+                else Console.WriteLine($"trace {e.Bytes,9} B {e.Calls,8} calls  {e.Who} {e.What}");
+            }
             Console.WriteLine($"trace_total_bytes={trace.TotalBytes}");
         }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt(PrefKeys.Cash)} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");

@@ -13,6 +13,8 @@ public sealed class AllocationTrace
     private readonly Dictionary<(Type who, int kind), Counter> _byType = new();
     private readonly Dictionary<(Type owner, Type body), Counter> _byRoutine = new();
     private long[] _childBytes = new long[16];
+    private long[] _childTicks = new long[16];
+    private long[] _startTicks = new long[16];
     private int _depth;
 
     /// <summary>The name under which work inside the physics library is counted (its step, bodies
@@ -20,12 +22,14 @@ public sealed class AllocationTrace
     public const string PhysicsLibrary = "Jitter2";
 
     /// <summary>One line of the trace.</summary>
-    public readonly record struct Entry(string Who, string What, long Bytes, long Calls);
+    /// <remarks><see cref="Ms"/> is the wall time spent there, exclusive like the bytes; the counting
+    /// itself slows every callback, so compare the figures with each other, not with a frame.</remarks>
+    public readonly record struct Entry(string Who, string What, long Bytes, long Calls, double Ms = 0);
 
     private sealed class Counter
     {
         public string Who = "", What = "";
-        public long Bytes, Calls;
+        public long Bytes, Calls, Ticks;
     }
 
     /// <summary>Bytes counted since the last <see cref="Reset"/>, over every entry.</summary>
@@ -37,7 +41,7 @@ public sealed class AllocationTrace
     /// <summary>Zeroes every counter (keeps the keys, so counting again allocates nothing).</summary>
     public void Reset()
     {
-        foreach (var c in _counters.Values) { c.Bytes = 0; c.Calls = 0; }
+        foreach (var c in _counters.Values) { c.Bytes = 0; c.Calls = 0; c.Ticks = 0; }
         TotalBytes = 0;
         OwnBytes = 0;
     }
@@ -55,16 +59,24 @@ public sealed class AllocationTrace
     {
         var list = new List<Entry>();
         foreach (var c in _counters.Values)
-            if (includeEmpty || c.Bytes != 0) list.Add(new Entry(c.Who, c.What, c.Bytes, c.Calls));
+            if (includeEmpty || c.Bytes != 0) list.Add(new Entry(c.Who, c.What, c.Bytes, c.Calls, c.Ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
         list.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         return list;
     }
 
     internal long Enter()
     {
-        if (_depth == _childBytes.Length) Array.Resize(ref _childBytes, _depth * 2);
+        if (_depth == _childBytes.Length)
+        {
+            Array.Resize(ref _childBytes, _depth * 2);
+            Array.Resize(ref _childTicks, _depth * 2);
+            Array.Resize(ref _startTicks, _depth * 2);
+        }
+        _childTicks[_depth] = 0;
         _childBytes[_depth++] = 0;
-        return GC.GetAllocatedBytesForCurrentThread();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks[_depth - 1] = System.Diagnostics.Stopwatch.GetTimestamp();
+        return bytes;
     }
 
     internal void Exit(long started, Type who, CallbackKind kind)
@@ -102,11 +114,14 @@ public sealed class AllocationTrace
     // What the trace itself allocated for a new counter goes to nobody: it is not the game's.
     private void Close(Counter c, long total, long measuredAt)
     {
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - _startTicks[_depth - 1];
+        long ownTicks = ticks - _childTicks[_depth - 1];
         long own = total - _childBytes[--_depth];
         long mine = GC.GetAllocatedBytesForCurrentThread() - measuredAt;
         OwnBytes += mine;
-        if (_depth > 0) _childBytes[_depth - 1] += total + mine;
+        if (_depth > 0) { _childBytes[_depth - 1] += total + mine; _childTicks[_depth - 1] += ticks; }
         c.Bytes += own;
+        c.Ticks += ownTicks;
         c.Calls++;
         TotalBytes += own;
     }

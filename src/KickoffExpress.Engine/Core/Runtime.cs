@@ -182,8 +182,12 @@ public sealed class Runtime
         trace?.Exit(at, "Runtime", "destroy");
         at = trace?.Enter() ?? 0;
         Audio.Update(Clock.UnscaledDeltaTime);
+        trace?.Exit(at, "Runtime", "audio");
+        at = trace?.Enter() ?? 0;
         // Writes of this frame reach the disk now; a failed write is retried at a later frame.
         Prefs.FlushIfDirty();
+        trace?.Exit(at, "Runtime", "prefs write");
+        at = trace?.Enter() ?? 0;
         FrameEnded?.Invoke();
         trace?.Exit(at, "Runtime", "frame end");
     }

@@ -26,6 +26,9 @@ public sealed class SceneObject
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private int _transformVersion;
+    // Colliders among the components: a move tells them, so the trigger system and the static bodies
+    // look at what moved rather than at every collider of the city each step.
+    private int _colliderCount;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -138,13 +141,17 @@ public sealed class SceneObject
         if (c.Owner != null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         _components.Add(c);
+        if (c is Collider) _colliderCount++;
         // Learn which callbacks the type overrides now, while the scene is built, rather than when a
         // component switched on late in a level (the finish line) first starts mid-drive.
         Component.MaskOf(c.GetType());
         if (_activeInHierarchy) c.HandleObjectActivated();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c) && c is Collider) _colliderCount--;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -356,8 +363,21 @@ public sealed class SceneObject
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // One change for both, so the subtree (a bus and all it carries) is marked once; the same
+        // local values as setting the position and then the rotation.
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        _eulerHint = null;
+        MarkDirty();
     }
 
     /// <summary>Rotates so that forward (-Z) points at <paramref name="target"/>.</summary>
@@ -372,7 +392,14 @@ public sealed class SceneObject
     {
         _transformVersion++;
         _worldDirty = true;
+        if (_colliderCount > 0) TellColliders();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void TellColliders()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Collider c) c.TransformChanged();
     }
 
     public override string ToString() => Name;

@@ -27,6 +27,9 @@ internal sealed class BodyRegistry
     public readonly List<PhysicsBody> Static = new(4096);
     /// <summary>Bodies of live rigid bodies.</summary>
     public readonly List<PhysicsBody> Moving = new(256);
+    /// <summary>Static bodies whose object moved since the last step (each once): the step places
+    /// these and leaves the rest of the city alone.</summary>
+    public readonly List<PhysicsBody> MovedStatics = new(256);
     // Bodies of rigid bodies that were switched off but not destroyed (pooled traffic, say): kept out of
     // the way and handed back when the rigid body comes back, so respawning makes no new body.
     private readonly Dictionary<Rigidbody, PhysicsBody> _parked = new(64, ReferenceEqualityComparer.Instance);
@@ -64,6 +67,14 @@ internal sealed class BodyRegistry
         if (rb.Queued) return;
         rb.Queued = true;
         _bodyQueue.Add(rb);
+    }
+
+    /// <summary>The object of a static body's collider moved.</summary>
+    public void StaticMoved(PhysicsBody pb)
+    {
+        if (pb.MoveQueued) return;
+        pb.MoveQueued = true;
+        MovedStatics.Add(pb);
     }
 
     public void CenterOfMassChanged(Rigidbody rb)
@@ -120,10 +131,14 @@ internal sealed class BodyRegistry
 
     public bool HasWork => _bodyQueue.Count > 0 || _colliderQueue.Count > 0 || _dirty.Count > 0;
 
+    /// <summary>Static bodies made by the last <see cref="Sync"/> (a whole city when a scene wakes).</summary>
+    public int StaticsJoinedLastSync { get; private set; }
+
     /// <summary>Applies what changed since the last sync: bodies first, then colliders, then shapes.</summary>
     public void Sync()
     {
         if (!HasWork) return;
+        int statics = Static.Count;
         for (int i = 0; i < _bodyQueue.Count; i++)
         {
             var rb = _bodyQueue[i];
@@ -145,6 +160,7 @@ internal sealed class BodyRegistry
             if (pb.ShapesDirty && pb.Index >= 0) RebuildShapes(pb, pb.Rigidbody!.Owner, includeInactive: false);
         }
         _dirty.Clear();
+        StaticsJoinedLastSync = Math.Max(0, Static.Count - statics);
     }
 
     private void ApplyBody(Rigidbody rb)
@@ -294,6 +310,7 @@ internal sealed class BodyRegistry
     {
         rb.BindRegistry(this);
         var body = _physics.World.CreateRigidBody();
+        ContactRoom.Make(body, moving: true);
         var pb = new PhysicsBody(body, rb, null);
         body.Tag = pb;
         var v = rb.Velocity;
@@ -312,6 +329,7 @@ internal sealed class BodyRegistry
         var shape = PhysicsShapes.Create(c);
         if (shape == null) return null;
         var body = _physics.World.CreateRigidBody();
+        ContactRoom.Make(body, moving: false);
         var pb = new PhysicsBody(body, null, c);
         body.Tag = pb;
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);

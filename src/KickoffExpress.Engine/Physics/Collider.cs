@@ -24,6 +24,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (TriggerProxy != null) Runtime.Triggers.ProxyChanged(TriggerProxy);
             if (IsLive) Registry.ColliderChanged(this);
         }
     }
@@ -68,6 +69,17 @@ public abstract class Collider : Component
     internal bool ShapeDirty;
     /// <summary>Waiting in the trigger system's queue.</summary>
     internal bool TriggerQueued;
+    /// <summary>What the trigger system remembers of this collider, while it has it.</summary>
+    internal TriggerProxy? TriggerProxy;
+
+    /// <summary>The object (or one above it) moved: the trigger system and a static body of this
+    /// collider look at it again at the next step.</summary>
+    internal void TransformChanged()
+    {
+        if (TriggerProxy != null) Runtime.Triggers.ProxyChanged(TriggerProxy);
+        var m = Member;
+        if (m != null && ReferenceEquals(m.StaticCollider, this)) Registry.StaticMoved(m);
+    }
 
     private BodyRegistry Registry => _registry ??= PhysicsWorld.Of(Runtime).Registry;
 
@@ -83,6 +95,7 @@ public abstract class Collider : Component
     {
         ShapeVersion++;
         ShapeDirty = true;
+        if (TriggerProxy != null) Runtime.Triggers.ProxyChanged(TriggerProxy);
         if (IsLive) Registry.ColliderChanged(this);
     }
 

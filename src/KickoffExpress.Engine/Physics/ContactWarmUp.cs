@@ -13,7 +13,15 @@ namespace KickoffExpress.Engine.Physics;
 /// </summary>
 internal static class ContactWarmUp
 {
-    private const int Pairs = 16;
+    // Enough pairs that every shard of the library's table of touching pairs (17 of them) has held
+    // a dozen or more: a contact beginning mid-drive then never lands in a shard too small for it.
+    private const int Pairs = 256;
+    // Islands (groups of touching moving bodies) kept spare once a scene's bodies are in.
+    private const int SpareIslands = 64;
+    // Fast bodies with continuous collision (a bus) fill the library's own lists of swept hits the
+    // first time one would pass into something: a few such pairs here, each a box dropping through
+    // another within the step.
+    private const int SweptPairs = 16;
 
     // The library's narrow phase makes the storage of its penetration solver (about 36 KB) the first
     // time two convex shapes overlap deeply on a thread; a cone knocked loose mid-drive would pay for
@@ -37,11 +45,12 @@ internal static class ContactWarmUp
     }
 
     // The library keeps contact records of bodies that stopped touching for reuse, but makes them new
-    // while it has none (about 1.5 KB the first time a loose prop lands, mid-drive). A few pairs of
-    // overlapping boxes stepped once, far away, leave records spare.
+    // while it has none (about 1.5 KB the first time a loose prop lands, mid-drive), and its tables of
+    // touching pairs and of swept hits grow the first time they are used. Pairs of overlapping boxes,
+    // and of boxes dropping fast through each other, stepped once far away leave all of it spare.
     private static void WarmContacts(World world)
     {
-        var made = new RigidBody[Pairs * 2];
+        var made = new RigidBody[Pairs * 2 + SweptPairs * 2];
         for (int i = 0; i < Pairs; i++)
         {
             for (int k = 0; k < 2; k++)
@@ -53,7 +62,35 @@ internal static class ContactWarmUp
                 made[i * 2 + k] = b;
             }
         }
+        for (int i = 0; i < SweptPairs; i++)
+        {
+            var below = world.CreateRigidBody();
+            below.AddShape(new BoxShape(1f));
+            below.Position = new JVector(-90000f + i * 10f, -90100f, -90000f);
+            below.AffectedByGravity = false;
+            var above = world.CreateRigidBody();
+            above.AddShape(new BoxShape(1f));
+            above.Position = new JVector(-90000f + i * 10f, -90096f, -90000f);
+            above.AffectedByGravity = false;
+            above.EnableCcd = true;
+            above.Velocity = new JVector(0f, -400f, 0f);
+            made[Pairs * 2 + i * 2] = below;
+            made[Pairs * 2 + i * 2 + 1] = above;
+        }
         world.Step(1f / 50f, multiThread: false);
+        foreach (var b in made) world.Remove(b);
+    }
+
+    /// <summary>
+    /// Once a scene's bodies are in: the library gives every new body an island from its pool, so a
+    /// city's worth of bodies empties the pool, and the first time two touching moving bodies part
+    /// (a crate knocked off another) it would make a new one. Bodies made and removed again here
+    /// leave islands spare in the pool.
+    /// </summary>
+    public static void ReserveIslands(World world)
+    {
+        var made = new RigidBody[SpareIslands];
+        for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
         foreach (var b in made) world.Remove(b);
     }
 }

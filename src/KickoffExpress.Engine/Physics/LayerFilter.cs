@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace KickoffExpress.Engine.Physics;
 
@@ -32,9 +33,15 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
-            a.RigidBody?.Tag is PhysicsBody pa && b.RigidBody?.Tag is PhysicsBody pb)
-            return Collide(pa.Owner.Layer, pb.Owner.Layer);
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return true;
+        // A kinematic body meets only dynamic ones: against scenery or another kinematic body neither
+        // side can give way, so the pair is not tested at all (a traffic car over the ground costs
+        // nothing a step, and reports no collision, as a kinematic body against a static one never does).
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        if (ba.Tag is PhysicsBody pa && bb.Tag is PhysicsBody pb) return Collide(pa.Owner.Layer, pb.Owner.Layer);
         return true;
     }
 }

@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     public int SeenTransformVersion = -1;
     /// <summary>Its shapes are rebuilt at the next sync (a collider came, went or changed).</summary>
     public bool ShapesDirty;
+    /// <summary>In the registry's list of static bodies whose object moved since the last step.</summary>
+    public bool MoveQueued;
     public bool WasKinematic;
     public bool AppliedAllowSleep = true;
     /// <summary>Velocity before the current step: contact speeds are judged on the approach, not the bounce.</summary>

@@ -20,6 +20,14 @@ public sealed partial class PhysicsWorld
         float len = d.Length();
         if (!(len > 1e-3f) || !float.IsFinite(len)) return len > 0f ? len : 0f;
         var dir = d / len;
+        // Every ray below stays within two radii of the segment's ends: with no solid but thin posts
+        // in that box, none can stop, and the way is clear without casting them.
+        Sync();
+        if (Registry.Count == 0) return len;
+        var margin = new Vector3(2f * radius + 0.05f);
+        var box = new Bounds(Vector3.Min(from, to) - margin, Vector3.Max(from, to) + margin);
+        var skip = ignore != null ? Registry.Find(ignore) : null;
+        if (!_rays.AnySolidIn(World, box, layerMask, skip, thinSize)) return len;
         var side = Vector3.Cross(dir, Vector3.UnitY);
         if (side.LengthSquared() < 1e-4f) side = Vector3.UnitX;
         side = Vector3.Normalize(side);

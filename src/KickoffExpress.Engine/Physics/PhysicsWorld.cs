@@ -29,6 +29,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
     private readonly RayQueries _rays = new();
     private long _renderFrame = -1;
     private readonly Action _onFrameEnded;
+    // The library's tree of bounding boxes is regrouped once when a whole city joins, from a seeded
+    // source so every run builds the same tree; its own slow regrouping, a leaf every step, is off.
+    private const int TreeRegroupAfter = 256;
+    private readonly GameRandom _treeRandom = new(0x7EE5);
+    private readonly Func<double> _nextTreeRandom;
+    private bool _regroupTree;
+    private bool _fitPairTable;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -36,6 +43,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
         Registry = new BodyRegistry(this);
         Contacts = new ContactDispatch(runtime);
         _onFrameEnded = UpdateRenderPoses;
+        _nextTreeRandom = () => _treeRandom.Value();
         runtime.FrameEnded += _onFrameEnded;
     }
 
@@ -82,6 +90,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
             BroadPhaseFilter = _layers,
             SolverIterations = (6, 2),
         };
+        // Nearly every body is scenery that never moves: one regrouping after it joins (see Sync)
+        // beats reinserting a leaf from the root every step, which cost more than all the rest of the
+        // broad phase.
+        w.DynamicTree.EnableAutomaticOptimization = false;
         ContactWarmUp.Run(w);
         return w;
     }
@@ -107,11 +119,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
         if (Registry.Count == 0) return;
         var world = World;
         world.Gravity = Gravity;
-        PoseSync.PushPoses(Registry.Static, Registry.Moving, dt);
+        if (_regroupTree)
+        {
+            _regroupTree = false;
+            world.DynamicTree.Optimize(_nextTreeRandom, 1, 1f, false);
+            ContactWarmUp.ReserveIslands(world);
+            _fitPairTable = true;
+        }
+        PoseSync.PushPoses(Registry.MovedStatics, Registry.Moving, dt);
         Contacts.Clear();
         // Counted apart by the allocation trace: what the physics library allocates inside its step.
         var trace = _runtime.AllocationTrace;
         long at = trace?.Enter() ?? 0;
+        if (_fitPairTable) _fitPairTable = !PairTable.Fit(world);
         world.Step(dt, false);
         trace?.Exit(at, AllocationTrace.PhysicsLibrary, "world step");
         PoseSync.PullPoses(Registry.Moving);
@@ -120,7 +140,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
 
     /// <summary>Brings the simulated set up to date with what switched on or off or changed shape since
     /// the last step (done at the start of every step and before every ray cast).</summary>
-    public void Sync() => Registry.Sync();
+    public void Sync()
+    {
+        if (!Registry.HasWork) return;
+        Registry.Sync();
+        if (Registry.StaticsJoinedLastSync >= TreeRegroupAfter) _regroupTree = true;
+    }
 
     /// <summary>
     /// Makes the body of a switched-off rigid body now (shapes from its switched-off colliders too) and

@@ -14,13 +14,15 @@ internal static class PoseSync
 {
     /// <summary>Before the step: kinematic bodies head for their object's pose, moved objects teleport,
     /// per-body settings follow their components.</summary>
-    public static void PushPoses(List<PhysicsBody> statics, List<PhysicsBody> moving, float dt)
+    public static void PushPoses(List<PhysicsBody> movedStatics, List<PhysicsBody> moving, float dt)
     {
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var pb = statics[i];
-            if (pb.StaticCollider!.Owner.TransformVersion != pb.SeenTransformVersion) PlaceStatic(pb);
+            var pb = movedStatics[i];
+            pb.MoveQueued = false;
+            if (pb.Index >= 0 && pb.StaticCollider!.Owner.TransformVersion != pb.SeenTransformVersion) PlaceStatic(pb);
         }
+        movedStatics.Clear();
         for (int i = 0; i < moving.Count; i++)
         {
             var pb = moving[i];
@@ -33,8 +35,9 @@ internal static class PoseSync
     {
         var body = pb.Body;
         if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
-        body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.ContinuousCollision;
+        // Handed to the library only when the component changed them.
+        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        if (body.EnableCcd != rb.ContinuousCollision) body.EnableCcd = rb.ContinuousCollision;
         if (rb.AllowSleep != pb.AppliedAllowSleep)
         {
             pb.AppliedAllowSleep = rb.AllowSleep;

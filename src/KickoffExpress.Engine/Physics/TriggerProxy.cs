@@ -28,6 +28,8 @@ internal sealed class TriggerProxy
     /// <summary>Its transform changed at least once since it was enabled (moved by a script or a parent).</summary>
     public bool EverMoved;
     public bool Removed;
+    /// <summary>In the trigger system's list of proxies to look at in the next step.</summary>
+    public bool ChangeQueued;
     public int PairCount;
 
     // Grid placement.

@@ -7,8 +7,9 @@ namespace KickoffExpress.Engine.Physics;
 /// Trigger enter / stay / exit between enabled colliders of which at least one is a trigger.
 ///
 /// Broad phase: a uniform grid over X/Z (Y is checked by the bounds). A collider is re-examined only
-/// in a step where its transform, shape, centre or trigger flag changed, so volumes that stand still
-/// cost one comparison a step however many there are; very large volumes live in a short side list.
+/// in a step where its transform, shape, centre or trigger flag changed; the collider says so when it
+/// happens, so volumes that stand still cost nothing a step however many there are; very large
+/// volumes live in a short side list.
 /// Pairs found touching stay touching until one of the two changes and no longer overlaps.
 ///
 /// Events go to every live component of each collider's object and, when the collider belongs to a
@@ -32,6 +33,9 @@ public sealed class TriggerSystem : IFixedStepSystem
     private readonly List<TriggerProxy> _proxies = new();
     private readonly Stack<TriggerProxy> _proxyPool = new(64);
     private readonly List<TriggerProxy> _moved = new();
+    // Proxies whose collider moved or changed since the last step, each once.
+    private readonly List<TriggerProxy> _changedProxies = new(256);
+    private static readonly Comparison<TriggerProxy> ByIndex = (a, b) => a.Index.CompareTo(b.Index);
     private readonly List<TriggerProxy> _large = new();
     private readonly Dictionary<long, List<TriggerProxy>> _cells = new();
     private readonly Stack<List<TriggerProxy>> _cellPool = new();
@@ -66,6 +70,9 @@ public sealed class TriggerSystem : IFixedStepSystem
         }
     }
 
+    /// <summary>Colliders looked at again in the last step (moved or changed).</summary>
+    public int MovedLastStep { get; private set; }
+
     /// <summary>Number of touching pairs.</summary>
     public int PairCount => _pairs.Count;
 
@@ -83,6 +90,7 @@ public sealed class TriggerSystem : IFixedStepSystem
         SyncColliders();
         if (_spareWanted > 0) MakeSpares();
         RefreshMoved();
+        MovedLastStep = _moved.Count;
         for (int i = 0; i < _moved.Count; i++) Query(_moved[i]);
         SettlePairs();
         for (int i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
@@ -110,6 +118,15 @@ public sealed class TriggerSystem : IFixedStepSystem
         _proxies.EnsureCapacity(_proxies.Count + n);
         _cells.EnsureCapacity(_cells.Count + _cellPool.Count);
         _moved.EnsureCapacity(_moved.Count + n);
+        _changedProxies.EnsureCapacity(_proxies.Count + n);
+    }
+
+    /// <summary>A proxy's collider moved or changed shape, centre or trigger flag.</summary>
+    internal void ProxyChanged(TriggerProxy p)
+    {
+        if (p.ChangeQueued) return;
+        p.ChangeQueued = true;
+        _changedProxies.Add(p);
     }
 
     // ---------------------------------------------------------------- registry
@@ -138,7 +155,10 @@ public sealed class TriggerSystem : IFixedStepSystem
                 _byCollider.Add(c, p);
                 p.Index = _proxies.Count;
                 _proxies.Add(p);
+                c.TriggerProxy = p;
+                ProxyChanged(p);
             }
+            else if (c.IsLive && has && !p!.Removed) ProxyChanged(p); // back on: look at it again
             else if (!c.IsLive && has && !p!.Removed)
             {
                 p.Removed = true;
@@ -177,6 +197,8 @@ public sealed class TriggerSystem : IFixedStepSystem
         }
         for (int i = 0; i < _removedScratch.Count; i++)
         {
+            var gone = _removedScratch[i].Collider;
+            if (ReferenceEquals(gone.TriggerProxy, _removedScratch[i])) gone.TriggerProxy = null;
             _removedScratch[i].Collider = null!;
             _proxyPool.Push(_removedScratch[i]);
         }
@@ -187,16 +209,21 @@ public sealed class TriggerSystem : IFixedStepSystem
 
     private void RefreshMoved()
     {
-        for (int i = 0; i < _proxies.Count; i++)
+        // In the order of the proxy list, as a scan of the whole list would find them.
+        var changed = _changedProxies;
+        if (changed.Count > 1) changed.Sort(ByIndex);
+        for (int i = 0; i < changed.Count; i++)
         {
-            var p = _proxies[i];
-            if (!p.HasChanged()) continue;
+            var p = changed[i];
+            p.ChangeQueued = false;
+            if (p.Index < 0 || p.Removed || !p.HasChanged()) continue;
             if (p.Captured && p.Collider.Owner.TransformVersion != p.TransformVersion) p.EverMoved = true;
             p.Capture();
             p.Moved = true;
             _moved.Add(p);
             PlaceInGrid(p);
         }
+        changed.Clear();
     }
 
     private void PlaceInGrid(TriggerProxy p)

@@ -75,6 +75,8 @@ public sealed partial class PrefsStore
             return store;
         }
         store.Load(read);
+        store.MakeRoom();
+        store.PrepareUnixWrite(store._path);
         return store;
     }
 
@@ -276,6 +278,12 @@ public sealed partial class PrefsStore
     private bool TryWrite()
     {
         var path = _path!;
+        if (_unixPath != null)
+        {
+            var problem = TryWriteUnix(Serialize());
+            if (problem == null) return Saved(path);
+            return WriteFailed(path, problem);
+        }
         // A name of this writer's own: two writers never share a temp file, and a stale entry in the
         // way (even a folder) only costs that one name.
         var tmp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref s_tempCounter)}.tmp";
@@ -294,13 +302,23 @@ public sealed partial class PrefsStore
         catch (Exception e)
         {
             TryDelete(tmp);
-            _failures++;
-            _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
-            _framesUntilRetry = _retryDelay;
-            if (_failures == 1 || _failures % 50 == 0)
-                Log.Warn($"prefs: could not save '{path}' (attempt {_failures}): {e.Message}; keeping the values in memory and trying again");
-            return false;
+            return WriteFailed(path, e.Message);
         }
+        return Saved(path);
+    }
+
+    private bool WriteFailed(string path, string problem)
+    {
+        _failures++;
+        _retryDelay = _retryDelay == 0 ? FirstRetryDelay : Math.Min(_retryDelay * 2, MaxRetryDelay);
+        _framesUntilRetry = _retryDelay;
+        if (_failures == 1 || _failures % 50 == 0)
+            Log.Warn($"prefs: could not save '{path}' (attempt {_failures}): {problem}; keeping the values in memory and trying again");
+        return false;
+    }
+
+    private bool Saved(string path)
+    {
         if (_failures > 0) Log.Info($"prefs: saved '{path}' again after {_failures} failed attempts");
         _failures = 0;
         _retryDelay = 0;

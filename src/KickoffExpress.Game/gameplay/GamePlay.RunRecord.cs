@@ -55,7 +55,7 @@ public sealed partial class GamePlay
     private void RecordCheckPoint(CheckPoint point)
     {
         if (_recordLevel < 0) return;
-        int index = RunGates.IndexOf(point);
+        int index = GateIndex(point);
         if (index < 0) return;
         // No log line here: a checkpoint passes in the middle of a drive, which builds no strings.
         WriteRecord(index, stopServed: false);
@@ -90,6 +90,15 @@ public sealed partial class GamePlay
         if (_recordLevel < 0) return;
         _recordLevel = -1;
         RunRecord.Close(Prefs);
+    }
+
+    // By reference: the list's IndexOf makes the type's equality comparer the first time a gate
+    // passes, in the middle of a drive.
+    private int GateIndex(CheckPoint point)
+    {
+        for (int i = 0; i < RunGates.Count; i++)
+            if (ReferenceEquals(RunGates[i], point)) return i;
+        return -1;
     }
 
     private int CurrentBusIndex()

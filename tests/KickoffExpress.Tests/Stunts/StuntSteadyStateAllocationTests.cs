@@ -29,7 +29,8 @@ public sealed class StuntSteadyStateAllocationTests(ITestOutputHelper output)
         output.WriteLine($"{allocated} B in {frames} frames, {library} B of them inside the physics library");
         foreach (var e in trace.Snapshot()) output.WriteLine($"{e.Bytes} B in {e.Calls} calls: {e.Who} {e.What}");
         Assert.False(run.Gm.IsCompleted, "the course was over before the measured frames ended");
-        Assert.True(allocated - library == 0, $"{allocated - library} B in {frames} frames outside the physics library; by the trace: "
+        // Inside the physics library too: its contact records are made room for when bodies are made.
+        Assert.True(allocated == 0, $"{allocated} B in {frames} frames ({library} B inside the physics library); by the trace: "
             + string.Join("; ", trace.Snapshot().Select(e => $"{e.Who} {e.What} {e.Bytes} B")));
     }
 }
