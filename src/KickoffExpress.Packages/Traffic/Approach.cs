@@ -25,6 +25,12 @@ public sealed class Approach
     public float Width { get; internal set; }
     /// <summary>Signal phase of this approach (approaches of one phase get green together).</summary>
     public int Phase { get; internal set; }
+    /// <summary>
+    /// How far short of the stop line cars wait (m). A street with one lane each way is so narrow
+    /// that a bus turning into it swings its nose or tail over the oncoming lane's stop line; cars
+    /// waiting there keep that corner free.
+    /// </summary>
+    public float WaitSetback { get; internal set; }
     /// <summary>The light for this approach; null at junctions without lights.</summary>
     public TrafficLight? Light { get; set; }
 }
