@@ -26,9 +26,8 @@ public sealed class Approach
     /// <summary>Signal phase of this approach (approaches of one phase get green together).</summary>
     public int Phase { get; internal set; }
     /// <summary>
-    /// How far short of the stop line cars wait (m). A street with one lane each way is so narrow
-    /// that a bus turning into it swings its nose or tail over the oncoming lane's stop line; cars
-    /// waiting there keep that corner free.
+    /// How far short of the stop line cars wait (m): a bus turning into the road swings its nose or
+    /// its side over the corner where they would stand (most on a street with one lane each way).
     /// </summary>
     public float WaitSetback { get; internal set; }
     /// <summary>The light for this approach; null at junctions without lights.</summary>

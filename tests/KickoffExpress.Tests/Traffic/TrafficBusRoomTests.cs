@@ -9,8 +9,8 @@ public sealed class TrafficBusRoomTests
 
     [Theory]
     [InlineData(true, RoadNetwork.NarrowStreetWaitSetback)]  // the street with one lane each way
-    [InlineData(false, 0f)]                                   // the road with two it crosses
-    public void At_red_cars_on_a_street_with_one_lane_each_way_wait_short_of_the_line_and_on_a_wider_road_at_it(bool street, float setback)
+    [InlineData(false, RoadNetwork.WaitSetback)]              // the road with two it crosses
+    public void At_red_cars_wait_short_of_the_line_by_more_on_a_street_with_one_lane_each_way_than_on_a_wider_road(bool street, float setback)
     {
         // North-south: one lane each way; east-west: two.
         var f = new CrossingFixture(lanesPerDirection: 2, streetLanes: 1);
