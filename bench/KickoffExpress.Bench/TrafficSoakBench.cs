@@ -16,7 +16,8 @@ namespace KickoffExpress.Bench;
 // With "check" it also judges the run and exits 1 on a fault: a car that has not moved for 60 s
 // (a red light included), a car whose footprint touches the bus's, or scene objects or managed
 // memory that grew after the first simulated minute. "dense" runs the highest traffic density.
-// SOAK_DUMP=1 lists the cars near each fault and what the bus was doing.
+// SOAK_DUMP=1 lists the cars near each fault and what the bus was doing; SOAK_AT=minute lists the
+// cars within SOAK_R metres (25 unless told) of the bus at that moment. "seed=N" picks the run's seed (11).
 internal static partial class SuiteList
 {
     static partial void RegisterSoak() => Program.Register("soak", RunSoak);
@@ -28,9 +29,12 @@ internal static partial class SuiteList
         bool parked = street || Array.IndexOf(args, "parked") >= 0;
         bool check = Array.IndexOf(args, "check") >= 0;
         int cars = Array.IndexOf(args, "dense") >= 0 ? 60 : 40;
+        ulong seed = 11;
+        foreach (var a in args)
+            if (a.StartsWith("seed=", StringComparison.Ordinal) && ulong.TryParse(a.AsSpan(5), out var sd)) seed = sd;
         Log.AddSink((level, msg) => { if (level >= LogLevel.Warning) Console.Error.WriteLine($"{level}: {msg}"); });
 
-        var rt = new Runtime(new RuntimeOptions { Seed = 11, Audio = new SilentAudio() });
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Audio = new SilentAudio() });
         var world = FreeDriveScene.Build(rt.ActiveScene, hour: 12f, activeCars: cars, totalCars: cars + 10, busVariant: 0);
         var bus = world.Bus!;
         if (parked)
@@ -101,13 +105,24 @@ internal static partial class SuiteList
                 if (f == dumpAtFrame && bus.Root.GetComponent<CityTourDriver>() is { } td)
                 {
                     Console.Error.WriteLine($"dump@: bus {bus.Root.Position} v={bus.Controller.ForwardSpeed:F2} target={td.Driver.TargetSpeed:F1} light={td.Driver.WaitingAtLight} thr={bus.Controller.ThrottleInput:F2} brk={bus.Controller.BrakeInput:F2} steer={bus.Controller.SteerInput:F2}");
+                    if (td.Route is { } rp)
+                        for (float a = -15f; a <= 40f; a += 2.5f)
+                            Console.Error.WriteLine($"dump@: route {a:F1} m on: {rp.PointAt(td.Driver.Progress + a)}");
                     if (td.Route is { } rr)
                         foreach (var st in rr.Stops)
                             if (st.Distance - td.Driver.Progress is > -10f and < 100f)
                                 Console.Error.WriteLine($"dump@: stop {st.Distance - td.Driver.Progress:F1} m ahead at {st.Position} light={st.Light?.CurrentColour} {st.Light?.Owner.Name} {st.Light?.Owner.Position}");
+                    float radius = float.TryParse(Environment.GetEnvironmentVariable("SOAK_R"), System.Globalization.CultureInfo.InvariantCulture, out var rr0) ? rr0 : 25f;
                     foreach (var c in world.Traffic.Cars)
-                        if (Vector3.Distance(c.Owner.Position, bus.Root.Position) < 25f)
-                            Console.Error.WriteLine($"dump@: {c.Owner.Position} fwd={c.Owner.Forward} lane={c.Lane} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1}");
+                        if (Vector3.Distance(c.Owner.Position, bus.Root.Position) < radius)
+                            Console.Error.WriteLine($"dump@: {c.Owner.Position} fwd={c.Owner.Forward} lane={c.Lane} next={c.NextLane} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} s={c.Distance:F1}/{c.Lane?.Length:F1} light={c.Lane?.Approach?.Light?.CurrentColour}");
+                    // Who shares the lane of the car that has stood longest (a car held by nothing visible).
+                    TrafficCar? worst = null;
+                    foreach (var c in world.Traffic.Cars)
+                        if (Vector3.Distance(c.Owner.Position, bus.Root.Position) < radius && (worst == null || c.StillSeconds > worst.StillSeconds)) worst = c;
+                    if (worst?.Lane is { } wl)
+                        foreach (var c in wl.Cars)
+                            Console.Error.WriteLine($"dump@: on {wl} with the longest-standing car ({worst.Distance:F1}): {c.Owner.Position} live={c.IsLive} active={c.Owner.ActiveInHierarchy} lane={c.Lane} s={c.Distance:F1} v={c.Speed:F2} overtaking={c.Overtaking}");
                 }
                 faultsSeen = faults;
             }
@@ -142,6 +157,7 @@ internal static partial class SuiteList
                 }
         }
         Console.WriteLine($"soak_minutes={minutes}");
+        Console.WriteLine($"soak_seed={seed}");
         Console.WriteLine($"soak_mode={(street ? "street" : parked ? "parked" : "touring")}");
         Console.WriteLine($"cars_still_over_20s_not_at_red={longStills}");
         Console.WriteLine($"longest_still_s_not_at_red={maxStill:F1}");

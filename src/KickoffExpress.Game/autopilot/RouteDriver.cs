@@ -97,8 +97,11 @@ public sealed partial class RouteDriver
         float angle = MathF.Atan(wheelbase * curvature) * (180f / MathF.PI);
         // Turning left the bus crosses the oncoming lanes into the far one: the room is on the inside
         // and the far kerb is close, so the front wheels follow the lane there and the nose does not
-        // swing out over the far kerb. Having backed off an obstacle, it tries again the same way.
-        float front = _tightFor > 0f ? 1f : LeftBendShare(route);
+        // swing out over the far kerb. Turning right round a tight corner, aimed from the rear axle the
+        // nose swings over the far lane of the road it turns into, where that road's cars wait at
+        // their line; there too the front wheels follow the lane. Having backed off an obstacle, it
+        // tries again the same way.
+        float front = _tightFor > 0f ? 1f : MathF.Max(LeftBendShare(route), RightBendShare(route));
         if (front > 0f)
         {
             float frontZ = rearZ - wheelbase;
@@ -219,6 +222,7 @@ public sealed partial class RouteDriver
         if (stopAt == float.MaxValue) return false;
         var p = bus.Position;
         var left = new Vector3(d0.Z, 0f, -d0.X);
+        float line = stopAt + FrontOffset; // the stop line, from the bus's origin
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
@@ -228,13 +232,35 @@ public sealed partial class RouteDriver
             var rel = c.Owner.Position - p;
             float along = rel.X * d0.X + rel.Z * d0.Z;
             float side = rel.X * left.X + rel.Z * left.Z;
-            if (along < FrontOffset || along > stopAt + FrontOffset + 45f || side < 1f || side > 9f) continue;
-            // A car that has stopped far off (queued at its own light) is no danger.
-            if (c.Speed < 0.5f && along > stopAt + FrontOffset + 20f) continue;
+            if (along < FrontOffset || along > line + 45f || side < 1f || side > 9f) continue;
+            if (!OncomingInTheWay(c, along - line)) continue;
             waitAt = MathF.Max(0f, stopAt - StopMargin);
             return true;
         }
         return false;
+    }
+
+    /// <summary>Seconds an oncoming car must be away from the junction for the bus to turn left in front of it.</summary>
+    public float LeftTurnGap = 6f;
+
+    /// <summary>
+    /// Whether an oncoming car <paramref name="beyond"/> metres past the bus's stop line keeps a
+    /// left-turning bus waiting: one in the junction or about to enter it does; one that stands at
+    /// its own line or in a queue, one turning left itself (the two turns pass each other) or one
+    /// more than <see cref="LeftTurnGap"/> seconds off does not. In a steady stream the bus would
+    /// otherwise never find a gap and the queue behind it would stand for good.
+    /// </summary>
+    private bool OncomingInTheWay(TrafficCar c, float beyond)
+    {
+        var lane = c.Lane;
+        bool inJunction = lane != null && lane.IsConnector;
+        var turn = inJunction ? lane!.Turn : c.NextLane?.Turn ?? TurnKind.Straight;
+        if (turn == TurnKind.Left) return false;
+        if (inJunction) return true;
+        // Still on its own road: the junction box lies some 20 m beyond the bus's line.
+        float toBox = MathF.Max(0f, beyond - 20f);
+        if (c.Speed < 0.5f) return false;
+        return toBox / c.Speed < LeftTurnGap;
     }
 
     // The axles of the bus driven last: read off its wheels once, not every frame.
@@ -306,6 +332,15 @@ public sealed partial class RouteDriver
         var d1 = route.DirectionAt(_s + 14f);
         float cross = d0.Z * d1.X - d0.X * d1.Z; // > 0: the drive bends left
         return Math.Clamp((cross - 0.3f) / 0.4f, 0f, 1f);
+    }
+
+    /// <summary>Like <see cref="LeftBendShare"/>, for a right turn.</summary>
+    private float RightBendShare(LevelRoute route)
+    {
+        var d0 = route.DirectionAt(_s - 10f);
+        var d1 = route.DirectionAt(_s + 14f);
+        float cross = d0.Z * d1.X - d0.X * d1.Z;
+        return Math.Clamp((-cross - 0.3f) / 0.4f, 0f, 1f);
     }
 
     private float StopSpeed(float distance)

@@ -25,6 +25,11 @@ public sealed class Approach
     public float Width { get; internal set; }
     /// <summary>Signal phase of this approach (approaches of one phase get green together).</summary>
     public int Phase { get; internal set; }
+    /// <summary>
+    /// How far short of the stop line cars wait (m): a bus turning into the road swings its nose or
+    /// its side over the corner where they would stand (most on a street with one lane each way).
+    /// </summary>
+    public float WaitSetback { get; internal set; }
     /// <summary>The light for this approach; null at junctions without lights.</summary>
     public TrafficLight? Light { get; set; }
 }

@@ -27,6 +27,10 @@ public sealed class RoadNetwork
     /// <summary>The road lanes of a road (both directions).</summary>
     public IReadOnlyList<Lane> LanesOfRoad(int roadId) => _lanesOfRoad.TryGetValue(roadId, out var l) ? l : Array.Empty<Lane>();
 
+    /// <summary>How far short of the stop line cars wait on a road with more than one lane each way (m).</summary>
+    public const float WaitSetback = 3f;
+    /// <summary>How far short of the stop line cars wait on a street with one lane each way (m).</summary>
+    public const float NarrowStreetWaitSetback = 6f;
     /// <summary>Turn speed limits in m/s.</summary>
     public const float TurnSpeed = 6.5f, UTurnSpeed = 3.5f;
 
@@ -143,6 +147,9 @@ public sealed class RoadNetwork
         ap.StopPosition = (a.End + b.End) * 0.5f;
         ap.Direction = a.DirectionAt(a.Length);
         ap.Width = lanes.Count * r.LaneWidth;
+        // A bus turning into a road swings its nose (turning right) or its side (turning left) over the
+        // corner of the road's far lanes, the more so the narrower the road: cars wait short of it.
+        ap.WaitSetback = lanes.Count == 1 ? NarrowStreetWaitSetback : WaitSetback;
         ap.Phase = MathF.Abs(ap.Direction.X) >= MathF.Abs(ap.Direction.Z) ? 0 : 1;
         foreach (var l in lanes) l.Approach = ap;
         _approaches.Add(ap);

@@ -32,8 +32,10 @@ public sealed partial class TrafficCar
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;
 
         bool inBox = lane.IsConnector || _passLane != null; // out in the oncoming lane counts as in the way
-        // Once it has begun backing away from the bus it goes on to the full distance.
-        bool byBus = _still >= StuckShortSeconds && (_backedUp > 0f || Spawner.NearPlayer(Owner.Position, Length * 0.5f + 4f));
+        // Once it has begun backing away from the bus it goes on to the full distance. Only a bus in
+        // front or beside is hemmed in: one queued behind waits for this car, and backing towards it
+        // would only close the gap it needs.
+        bool byBus = _still >= StuckShortSeconds && (_backedUp > 0f || Spawner.PlayerNotBehind(Owner.Position, Owner.Forward, Length * 0.5f, Length * 0.5f + 4f));
         float limit = inBox || byBus ? StuckShortSeconds : StuckSeconds;
         if (_still < limit) return false;
 

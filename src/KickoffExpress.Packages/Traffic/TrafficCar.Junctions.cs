@@ -109,9 +109,10 @@ public sealed partial class TrafficCar
                 var c = coming[i];
                 if (c == this || c.NextLane != other || c._passLane != null) continue;
                 if (from == mine && c._s <= _s) continue; // behind this car on its own lane
-                float line = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
+                float toLine = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
+                float line = from.Approach is { } fap ? WaitDistance(fap, toLine) : toLine; // where it waits, as it judges it
                 // Over its line it no longer stops: in the way once it moves on, or where its nose already is.
-                if (line < -0.5f && (c.Speed >= 0.3f || -(line + c.StopMargin) >= cf.OtherFrom - 1f)) return true;
+                if (line < -0.5f && (c.Speed >= 0.3f || -(toLine + c.StopMargin) >= cf.OtherFrom - 1f)) return true;
                 if (line < -0.5f) continue;
                 if (from == mine || line > 12f || c.Hold != TrafficHold.None || c.Speed < 0.5f) continue;
                 float eta = line / c.Speed;

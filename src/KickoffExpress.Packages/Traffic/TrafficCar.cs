@@ -269,7 +269,7 @@ public sealed partial class TrafficCar : Component
             }
             if (lane.Approach is { } ap && k < _planCount - 1)
             {
-                float dStop = laneStart + lane.Length - StopMargin;
+                float dStop = WaitDistance(ap, laneStart + lane.Length - StopMargin);
                 if (dStop > -0.5f && dStop < gap)
                 {
                     if (MustStopAt(ap, _plan[k + 1]!, dStop, v, out var why))
@@ -317,6 +317,17 @@ public sealed partial class TrafficCar : Component
         }
         if (og < gap) { gap = og; hold = TrafficHold.Obstacle; }
         return gap;
+    }
+
+    /// <summary>
+    /// Distance to where a car waits at an approach, from its distance <paramref name="toLine"/> to
+    /// the stop line: short of the line by the approach's setback, or right where it is if it has
+    /// already rolled into that strip (negative once over the line itself).
+    /// </summary>
+    internal static float WaitDistance(Approach ap, float toLine)
+    {
+        float d = toLine - ap.WaitSetback;
+        return d < 0f && toLine > -0.5f ? 0f : d;
     }
 
     /// <summary>Room kept beside the player's bus on top of the car's half width (m): a turning bus swings its

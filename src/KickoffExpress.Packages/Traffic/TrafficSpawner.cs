@@ -274,6 +274,36 @@ public sealed class TrafficSpawner : Component, IWarmUp
     }
 
     /// <summary>
+    /// Like <see cref="NearPlayer"/>, for a car at <paramref name="p"/> heading <paramref name="forward"/>:
+    /// true only when the part of the bus within <paramref name="margin"/> is not wholly behind the
+    /// car's rear (<paramref name="halfLength"/> behind <paramref name="p"/>).
+    /// </summary>
+    public bool PlayerNotBehind(Vector3 p, Vector3 forward, float halfLength, float margin)
+    {
+        var obs = CurrentObstacles();
+        var f = new Vector2(forward.X, forward.Z);
+        if (f.LengthSquared() < 1e-6f) return NearPlayer(p, margin);
+        f = Vector2.Normalize(f);
+        for (int i = 0; i < obs.Count; i++)
+        {
+            var o = obs[i];
+            if (!o.IsPlayer || o.GroundDistance(p) > margin) continue;
+            // The box corner furthest forward along the car's heading.
+            var b = o.Bounds;
+            float front = MathF.Max(f.X * (b.Min.X - p.X), f.X * (b.Max.X - p.X)) + MathF.Max(f.Y * (b.Min.Z - p.Z), f.Y * (b.Max.Z - p.Z));
+            if (o.Oriented)
+            {
+                var ax = Vector3.Transform(Vector3.UnitX, Quaternion.Inverse(o.InverseRotation));
+                var az = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(o.InverseRotation));
+                var c = new Vector2(o.Center.X - p.X, o.Center.Z - p.Z);
+                front = Vector2.Dot(c, f) + o.Half.X * MathF.Abs(ax.X * f.X + ax.Z * f.Y) + o.Half.Z * MathF.Abs(az.X * f.X + az.Z * f.Y);
+            }
+            if (front > -halfLength) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// True when a car at <paramref name="p"/> may be seen: inside the view cone of <see cref="Viewer"/>
     /// (with a margin) and nearer than its far plane, or close to it; without a viewer, wherever a car
     /// could not appear unseen (<see cref="IsOutOfSight"/>).

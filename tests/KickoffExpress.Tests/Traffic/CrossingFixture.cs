@@ -17,7 +17,8 @@ internal sealed class CrossingFixture
     /// <summary>The eastbound lane arriving from the west.</summary>
     public readonly Lane FromWest;
 
-    public CrossingFixture(bool signalised = true, int lanesPerDirection = 1)
+    /// <param name="streetLanes">Lanes each way of the north-south roads, when they differ from the east-west ones.</param>
+    public CrossingFixture(bool signalised = true, int lanesPerDirection = 1, int? streetLanes = null)
     {
         var js = new List<JunctionDefinition>
         {
@@ -28,7 +29,7 @@ internal sealed class CrossingFixture
         var rs = new List<RoadDefinition>();
         int id = 0;
         foreach (int end in new[] { 1, 2, 3, 4 })
-            rs.Add(new RoadDefinition(id++, end, 0, [js[end].Position, Vector3.Zero], lanesPerDirection, 3.5f, 2f, 8f, 12f));
+            rs.Add(new RoadDefinition(id++, end, 0, [js[end].Position, Vector3.Zero], end >= 3 ? streetLanes ?? lanesPerDirection : lanesPerDirection, 3.5f, 2f, 8f, 12f));
         Network = RoadNetwork.Build(js, rs);
 
         var scene = Runtime.ActiveScene;

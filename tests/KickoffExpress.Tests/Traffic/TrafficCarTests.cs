@@ -23,8 +23,10 @@ public sealed class TrafficCarTests
         f.Seconds(25f);
 
         Assert.Same(f.FromWest, first.Lane);
-        Assert.True(Front(first) <= f.FromWest.Length, $"front {Front(first)} beyond the stop line at {f.FromWest.Length}");
-        Assert.True(Front(first) > f.FromWest.Length - 3f, "stopped far short of the line");
+        // On this street of one lane each way cars wait a little short of the line itself.
+        float wait = f.FromWest.Length - f.FromWest.Approach!.WaitSetback;
+        Assert.True(Front(first) <= wait, $"front {Front(first)} beyond where cars wait at {wait}");
+        Assert.True(Front(first) > wait - 3f, "stopped far short of the line");
         Assert.True(first.Speed < 0.05f);
         Assert.Equal(TrafficHold.Light, first.Hold);
         float gap = first.Distance - first.Length * 0.5f - Front(second);

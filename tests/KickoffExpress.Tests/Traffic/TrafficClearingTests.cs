@@ -25,7 +25,8 @@ public sealed class TrafficClearingTests
         Assert.Same(f.FromWest, car.Lane);
         Assert.Equal(TrafficHold.Exit, car.Hold);
         Assert.True(car.Speed < 0.05f, $"speed {car.Speed} front {Front(car)} of {f.FromWest.Length}");
-        Assert.InRange(Front(car), f.FromWest.Length - 3f, f.FromWest.Length);
+        float wait = f.FromWest.Length - f.FromWest.Approach!.WaitSetback;
+        Assert.InRange(Front(car), wait - 3f, wait);
 
         walker.Position = new Vector3(500f, 0f, 500f); // walks off
         f.Seconds(8f);
