@@ -133,6 +133,8 @@ internal sealed unsafe class MovingBatcher : IDisposable
             next++;
             renderers++;
         }
+        // Binding an index buffer changes the bound vertex array's: unbind the last draw's first.
+        Rlgl.DisableVertexArray();
         UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, v * 12, 0);
         UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, v * 8, 0);
         UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, v * 12, 0);

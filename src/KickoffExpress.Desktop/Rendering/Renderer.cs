@@ -31,6 +31,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private readonly TextureFactory _textures = new();
     private readonly StaticBatcher _batcher = new();
     private readonly MovingBatcher _moving = new();
+    private readonly MeshDrawer _drawer = new();
+    public bool RlDraw = Exp.On("rldraw");
+    public bool NoBatch = Exp.On("nobatch");
     private readonly EffectsRenderer _effects = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     // Sized for a busy street, so they do not grow the first time more than usual is in view.
@@ -275,6 +278,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         if (!Exp.NoStatic) DrawStatics(mask, frustum, eye, transparent: false);
         if (!Exp.NoDyn) DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
         if (!Exp.NoSkin) DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
+        _drawer.End();
         if (cam.Clear == CameraClear.Sky && !Exp.NoSky) DrawSkyBehind(rs, glView);
 
         Rlgl.EnableColorBlend();
@@ -284,6 +288,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Rlgl.DisableDepthMask();
         DrawStatics(mask, frustum, eye, transparent: true);
         DrawTransparent();
+        _drawer.End();
         if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -430,7 +435,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
+            DrawOne(c.Gpu, mat, Matrix4x4.Identity);
             _sinceFlush += c.Gpu.TriangleCount;
             Stats.StaticTriangles += c.Gpu.TriangleCount;
             if (_sinceFlush >= FlushTriangles && !Exp.NoFlush)
@@ -450,7 +455,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         _dynLogFrame++;
         _transparent.Clear();
         _moving.Begin();
-        bool batch = !Exp.On("nobatch");
+        bool batch = !NoBatch;
         var items = set.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -482,7 +487,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
                 // Colour and emission are in the vertices, as in a static batch.
                 _shader.SetEmission(Vector3.Zero);
                 _shader.SetUvOffset(Vector2.Zero);
-                DrawMesh(gpu, mat, Matrix4x4.Identity);
+                DrawOne(gpu, mat, Matrix4x4.Identity);
                 Stats.MeshDraws++;
                 Stats.MovingBatches++;
                 Stats.DynamicDraws += renderers;
@@ -554,9 +559,15 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         PrepareLights(mat, centre, radius);
         _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
         _shader.SetUvOffset(uvOffset);
-        DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
+        DrawOne(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
         Stats.MovingTriangles += gpu.TriangleCount;
+    }
+
+    private void DrawOne(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 transform)
+    {
+        if (RlDraw) DrawMesh(mesh, mat, transform);
+        else _drawer.Draw(mesh, mat, transform);
     }
 
     private static bool Visible(global::KickoffExpress.Engine.Rendering.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)
