@@ -9,7 +9,6 @@ using System.Diagnostics;
 using KickoffExpress.Desktop.Audio;
 using KickoffExpress.Desktop.Platform;
 using KickoffExpress.Desktop.Rendering;
-using Exp = KickoffExpress.Desktop.Rendering.Exp;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -201,13 +200,6 @@ internal sealed partial class DesktopHost : IDisposable
             frame++;
             bool last = _options.Frames > 0 && frame >= _options.Frames;
             if (last && _options.Screenshot != null) screenshotWritten = WriteScreenshot(_options.Screenshot);
-            if (last && _options.Screenshot != null && Exp.On("abshot"))
-            {
-                ClearBackground(Raylib_cs.Color.Black);
-                _renderer.RlDraw = true; _renderer.NoBatch = true;
-                _renderer.Draw(Runtime, GetScreenWidth(), GetScreenHeight());
-                WriteScreenshot(_options.Screenshot + ".old.png");
-            }
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastStaticChunkDraws = _renderer.Stats.StaticChunkDraws;
             LastDynamicDraws = _renderer.Stats.DynamicDraws;

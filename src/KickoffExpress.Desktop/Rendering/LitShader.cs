@@ -23,7 +23,7 @@ internal sealed unsafe class LitShader : IDisposable
         SupportsPointLights = pointLights;
         Shader = pointLights
             ? LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment)
-            : Exp.Flat ? LoadShaderFromMemory(ShaderSource.LeanVertex, "#version 330\nin vec4 fragTint; uniform vec4 colDiffuse; uniform vec3 sunDir; out vec4 finalColor; void main(){ finalColor = colDiffuse*fragTint; }") : LoadShaderFromMemory(ShaderSource.LeanVertex, ShaderSource.LeanFragment);
+            : LoadShaderFromMemory(ShaderSource.LeanVertex, ShaderSource.LeanFragment);
         _emission = GetShaderLocation(Shader, "emission");
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _sunDir = GetShaderLocation(Shader, "sunDir");

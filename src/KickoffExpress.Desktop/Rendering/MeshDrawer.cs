@@ -70,7 +70,13 @@ internal sealed unsafe class MeshDrawer
             _boundLamp = lamp;
         }
 
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            // No vertex arrays on this driver: raylib's own draw binds the buffers one by one.
+            End();
+            Raylib.DrawMesh(mesh, material, transform);
+            return;
+        }
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }

@@ -38,6 +38,7 @@ internal sealed unsafe class MovingBatcher : IDisposable
     private readonly Group _untextured = new(null);
     private readonly List<Raylib_cs.Mesh> _segments = new(8);
     private int _usedSegments;
+    private readonly MovingBatchFill _fill = new(SegmentVertices, SegmentIndices);
 
     public MovingBatcher() => _groups.Add(_untextured);
 
@@ -45,7 +46,9 @@ internal sealed unsafe class MovingBatcher : IDisposable
     public static bool Accepts(MeshRenderer r)
     {
         var mesh = r.Mesh!;
-        return mesh.Positions.Length <= MaxMeshVertices && mesh.Indices.Length >= 3 && r.TextureOffset == Vector2.Zero;
+        // Any mesh taken fits an empty batch.
+        return mesh.Positions.Length <= MaxMeshVertices && mesh.Indices.Length >= 3 && mesh.Indices.Length <= MaxMeshVertices * 6
+            && r.TextureOffset == Vector2.Zero;
     }
 
     /// <summary>Forgets the last pass's members (once per camera pass).</summary>
@@ -89,63 +92,30 @@ internal sealed unsafe class MovingBatcher : IDisposable
         if (next >= members.Count) return false;
         if (_usedSegments == _segments.Count) _segments.Add(MakeSegment());
         var m = _segments[_usedSegments];
-        float* pos = m.Vertices, nor = m.Normals, uv = m.TexCoords, tan = m.Tangents;
-        byte* col = m.Colors;
-        ushort* idx = m.Indices;
-        int v = 0, ix = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        var fill = _fill;
+        fill.Clear();
         while (next < members.Count)
         {
             var member = members[next];
             var r = member.Renderer;
-            var mesh = r.Mesh!;
-            var positions = mesh.Positions;
-            var normals = mesh.Normals;
-            var uvs = mesh.Uvs;
-            var indices = mesh.Indices;
-            int vc = positions.Length;
-            if (v + vc > SegmentVertices || ix + indices.Length > SegmentIndices) break;
-            var world = member.World;
-            // Normals go by the inverse transpose, as the shader's normal matrix does for a single draw.
-            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            var c = Renderer.ToRl(r.Color);
-            var e = r.Emission;
-            for (int i = 0; i < vc; i++)
-            {
-                var p = Vector3.Transform(positions[i], world);
-                var n = Vector3.TransformNormal(normals[i], normalMatrix);
-                float len = n.Length();
-                n = len > 1e-8f ? n / len : Vector3.UnitY;
-                var t = uvs[i];
-                int at = v + i;
-                pos[at * 3] = p.X; pos[at * 3 + 1] = p.Y; pos[at * 3 + 2] = p.Z;
-                nor[at * 3] = n.X; nor[at * 3 + 1] = n.Y; nor[at * 3 + 2] = n.Z;
-                uv[at * 2] = t.X; uv[at * 2 + 1] = t.Y;
-                col[at * 4] = c.R; col[at * 4 + 1] = c.G; col[at * 4 + 2] = c.B; col[at * 4 + 3] = c.A;
-                tan[at * 4] = e.R; tan[at * 4 + 1] = e.G; tan[at * 4 + 2] = e.B; tan[at * 4 + 3] = 0f;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            for (int i = 0; i < indices.Length; i++) idx[ix + i] = (ushort)(v + indices[i]);
-            v += vc;
-            ix += indices.Length;
+            if (!fill.TryAppend(r.Mesh!, member.World, r.Color, r.Emission)) break;
             next++;
             renderers++;
         }
+        int v = fill.VertexCount, ix = fill.IndexCount;
         // Binding an index buffer changes the bound vertex array's: unbind the last draw's first.
         Rlgl.DisableVertexArray();
-        UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, v * 12, 0);
-        UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, v * 8, 0);
-        UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, v * 12, 0);
-        UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, v * 4, 0);
-        UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, m.Tangents, v * 16, 0);
-        Rlgl.UpdateVertexBufferElements(m.VboId[Raylib_cs.Mesh.VboIdIndexIndices], m.Indices, ix * 2, 0);
+        fixed (Vector3* p = fill.Positions) UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, p, v * 12, 0);
+        fixed (Vector2* p = fill.Uvs) UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, p, v * 8, 0);
+        fixed (Vector3* p = fill.Normals) UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, p, v * 12, 0);
+        fixed (uint* p = fill.Colors) UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, p, v * 4, 0);
+        fixed (Vector4* p = fill.Emission) UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTangents, p, v * 16, 0);
+        fixed (ushort* p = fill.Indices) Rlgl.UpdateVertexBufferElements(m.VboId[Raylib_cs.Mesh.VboIdIndexIndices], p, ix * 2, 0);
         m.TriangleCount = ix / 3;
         _segments[_usedSegments++] = m;
         gpu = m;
-        centre = (min + max) * 0.5f;
-        radius = (max - min).Length() * 0.5f;
+        centre = (fill.Min + fill.Max) * 0.5f;
+        radius = (fill.Max - fill.Min).Length() * 0.5f;
         return true;
     }
 

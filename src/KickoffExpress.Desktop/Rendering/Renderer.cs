@@ -32,8 +32,6 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private readonly StaticBatcher _batcher = new();
     private readonly MovingBatcher _moving = new();
     private readonly MeshDrawer _drawer = new();
-    public bool RlDraw = Exp.On("rldraw");
-    public bool NoBatch = Exp.On("nobatch");
     private readonly EffectsRenderer _effects = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     // Sized for a busy street, so they do not grow the first time more than usual is in view.
@@ -66,7 +64,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
 
     public Renderer(FontSet fonts)
     {
-        _full = new LitShader(pointLights: !Exp.Flat);
+        _full = new LitShader(pointLights: true);
         _lean = new LitShader(pointLights: false);
         if (!_full.IsValid || !_lean.IsValid) Log.Error("lighting shader failed to compile; geometry will look flat");
         _shader = _lean;
@@ -97,14 +95,12 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         for (int i = 0; i < _cameras.Count; i++)
         {
             if (HiddenByLaterCamera(i)) continue;
-            if (Exp.NoScene) continue;
-            if (Exp.NoMinimap && i > 0) continue;
             DrawCamera(rt, _cameras[i], rs, width, height);
             DrawPostEffects(rt, _cameras[i], width, height);
             Ui.DrawCameraCanvases(_cameras[i], width, height);
         }
 
-        if (!Exp.NoUi) Ui.Draw(width, height);
+        Ui.Draw(width, height);
         Stats.SkinUploads = _skins.TakeUploads();
         _meshes.EndFrame();
         _skins.EndFrame();
@@ -275,11 +271,11 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
 
         SetFrameUniforms(rt, cam, rs, eye);
         int mask = cam.CullingMask;
-        if (!Exp.NoStatic) DrawStatics(mask, frustum, eye, transparent: false);
-        if (!Exp.NoDyn) DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
-        if (!Exp.NoSkin) DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
+        DrawStatics(mask, frustum, eye, transparent: false);
+        DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
+        DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
         _drawer.End();
-        if (cam.Clear == CameraClear.Sky && !Exp.NoSky) DrawSkyBehind(rs, glView);
+        if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
 
         Rlgl.EnableColorBlend();
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
@@ -341,7 +337,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             _pickedScore[at] = score;
             _pickedLights[at] = l;
         }
-        _shader = (picked > 0 || _lampsInPass) && !Exp.Lean ? _full : _lean;
+        _shader = picked > 0 || _lampsInPass ? _full : _lean;
         Stats.Lights += picked;
         _passLightCount = picked;
         for (int i = 0; i < picked; i++)
@@ -365,14 +361,14 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         if (_lampsInPass) _shader.SetLampMap(_lampMap.Placement, _lampMap.Fade, LampMap.Scale);
         else _shader.SetLampMap(Vector4.Zero, Vector2.Zero, 0f);
         _shader.SetFrame(eye, sunDir, sunCol, new Vector3(rs.AmbientColor.R, rs.AmbientColor.G, rs.AmbientColor.B),
-            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), fogStart, fogEnd, rs.FogEnabled && !cam.Orthographic && !Exp.NoFog);
+            new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), fogStart, fogEnd, rs.FogEnabled && !cam.Orthographic);
         _shader.SetUnlit(cam.Unlit);
     }
 
     /// <summary>The enabled screen effects on a camera's object, over its viewport (not on low quality, not without HDR).</summary>
     private void DrawPostEffects(Runtime rt, Camera cam, int width, int height)
     {
-        if (!_quality.ScreenEffects || !cam.AllowHdr || cam.Orthographic || Exp.NoFx) return;
+        if (!_quality.ScreenEffects || !cam.AllowHdr || cam.Orthographic) return;
         var effects = rt.Set<PostEffect>().Items;
         if (effects.Count == 0) return;
         var view = cam.PixelRect(width, height);
@@ -419,7 +415,6 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             // By centre distance: a huge ground chunk goes after the buildings standing on it, which hide most of it.
             float d = Vector3.DistanceSquared(eye, c.Center);
             if (transparent) d = -d;
-            if (Exp.NoSort) d = i;
             int at = n++;
             while (at > 0 && _chunkDist[at - 1] > d) { _chunkDist[at] = _chunkDist[at - 1]; _chunkOrder[at] = _chunkOrder[at - 1]; at--; }
             _chunkDist[at] = d;
@@ -430,15 +425,14 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             var c = chunks[_chunkOrder[k]];
             // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
             bool far = c.Texture != null && !transparent && MathF.Sqrt(_chunkDist[k]) - c.Radius > FarTextureDistance;
-            if (Exp.NoTex) far = true;
             var mat = far ? _plain : MaterialFor(c.Texture);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            DrawOne(c.Gpu, mat, Matrix4x4.Identity);
+            _drawer.Draw(c.Gpu, mat, Matrix4x4.Identity);
             _sinceFlush += c.Gpu.TriangleCount;
             Stats.StaticTriangles += c.Gpu.TriangleCount;
-            if (_sinceFlush >= FlushTriangles && !Exp.NoFlush)
+            if (_sinceFlush >= FlushTriangles)
             {
                 GlNative.Flush();
                 _sinceFlush = 0;
@@ -449,13 +443,10 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         }
     }
 
-    private int _dynLogFrame;
     private void DrawDynamics(ComponentSet<MeshRenderer> set, int mask, in Frustum frustum, Vector3 eye)
     {
-        _dynLogFrame++;
         _transparent.Clear();
         _moving.Begin();
-        bool batch = !NoBatch;
         var items = set.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -465,8 +456,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             var world = r.Owner.WorldMatrix;
             if (!Visible(r.Mesh, world, frustum, out var centre, out var radius)) continue;
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
-            if (Exp.On("dynlog") && Stats.Cameras == 1 && (_dynLogFrame % 600) == 599) Log.Info($"dynlog {r.Owner.Name} / {r.Owner.Parent?.Name} {r.Mesh.Name} tris {r.Mesh.Indices.Length / 3} tex {r.Texture}");
-            if (batch && MovingBatcher.Accepts(r)) { _moving.Add(r, world); continue; }
+            if (MovingBatcher.Accepts(r)) { _moving.Add(r, world); continue; }
             DrawRenderer(r, world, centre, radius);
         }
         DrawMovingBatches();
@@ -487,7 +477,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
                 // Colour and emission are in the vertices, as in a static batch.
                 _shader.SetEmission(Vector3.Zero);
                 _shader.SetUvOffset(Vector2.Zero);
-                DrawOne(gpu, mat, Matrix4x4.Identity);
+                _drawer.Draw(gpu, mat, Matrix4x4.Identity);
                 Stats.MeshDraws++;
                 Stats.MovingBatches++;
                 Stats.DynamicDraws += renderers;
@@ -559,15 +549,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         PrepareLights(mat, centre, radius);
         _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
         _shader.SetUvOffset(uvOffset);
-        DrawOne(gpu, mat, Matrix4x4.Transpose(world));
+        _drawer.Draw(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
         Stats.MovingTriangles += gpu.TriangleCount;
-    }
-
-    private void DrawOne(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 transform)
-    {
-        if (RlDraw) DrawMesh(mesh, mat, transform);
-        else _drawer.Draw(mesh, mat, transform);
     }
 
     private static bool Visible(global::KickoffExpress.Engine.Rendering.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)

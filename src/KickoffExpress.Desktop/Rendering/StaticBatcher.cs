@@ -11,7 +11,7 @@ namespace KickoffExpress.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public static readonly float CellSize = float.TryParse(Environment.GetEnvironmentVariable("KX_CELL"), out var c) ? c : 256f;
+    public const float CellSize = 256f;
 
     private readonly List<StaticChunk> _chunks = new();
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
@@ -56,7 +56,6 @@ internal sealed class StaticBatcher : IDisposable
             var mesh = r.Mesh;
             if (!r.IsStatic || mesh == null) continue;
             _members.Add(r);
-            if (Exp.On("notrees") && mesh.Name == "capsule") continue;
             int vc = mesh.Positions.Length;
             if (vc == 0) continue;
             if (vc > GpuMeshBuilder.MaxVertices)
@@ -83,20 +82,6 @@ internal sealed class StaticBatcher : IDisposable
                 geo.AddTriangle(Vertex(geo, remap, mesh, world, m, idx[t], rgba, emission),
                     Vertex(geo, remap, mesh, world, m, idx[t + 1], rgba, emission),
                     Vertex(geo, remap, mesh, world, m, idx[t + 2], rgba, emission));
-        }
-        if (Exp.On("meshlog"))
-        {
-            var byName = new Dictionary<string, (int n, int v, int t)>();
-            for (int i = 0; i < items.Count; i++)
-            {
-                var r = items[i];
-                if (!r.IsStatic || r.Mesh == null) continue;
-                var k = r.Mesh.Name + "|" + (r.Texture ?? "");
-                byName.TryGetValue(k, out var e);
-                byName[k] = (e.n + 1, e.v + r.Mesh.Positions.Length, e.t + r.Mesh.Indices.Length / 3);
-            }
-            foreach (var kv in byName.OrderByDescending(x => x.Value.t).Take(40)) Log.Info($"meshlog {kv.Key}: {kv.Value.n} renderers {kv.Value.v} verts {kv.Value.t} tris");
-            Log.Info($"meshlog groups {groups.Count} total tris {byName.Values.Sum(x => x.t)}");
         }
         foreach (var (key, list) in groups)
             foreach (var g in list)
