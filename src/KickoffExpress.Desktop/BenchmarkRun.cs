@@ -87,6 +87,17 @@ internal static class BenchmarkRun
                     Console.WriteLine($"frame_cost_ratio={median / host.EmptyFrameMs:F1}");
                 }
                 Console.WriteLine($"frame_ms_median={median:F2}");
+                // Where the main thread's frame goes: the engine's tick, issuing the draws, and
+                // EndDrawing (a software driver finishes shading the frame there, then presents it).
+                Console.WriteLine($"update_ms_median={Median(host.TickMs):F2}");
+                Console.WriteLine($"draw_submit_ms_median={Median(host.DrawMs):F2}");
+                Console.WriteLine($"present_ms_median={Median(host.PresentMsPerFrame):F2}");
+                // Processor time per driven frame: all threads (the driver's shading threads too), and the window's thread alone.
+                if (host.MeasuredFrames > 0)
+                {
+                    Console.WriteLine($"cpu_ms_per_frame={host.CpuMsPerFrame:F2}");
+                    if (host.MainThreadCpuMsPerFrame >= 0) Console.WriteLine($"main_thread_cpu_ms_per_frame={host.MainThreadCpuMsPerFrame:F2}");
+                }
                 Console.WriteLine($"size={host.LastSize.W}x{host.LastSize.H}");
                 Console.WriteLine($"alloc_bytes_per_frame={host.AllocatedBytesPerFrame:F1}");
                 Console.WriteLine($"alloc_bytes_per_frame_update={host.UpdateAllocatedBytesPerFrame:F1}");
@@ -95,6 +106,8 @@ internal static class BenchmarkRun
                 Console.WriteLine($"alloc_window_from_frame={host.MeasuredFrom}");
                 if (host.MeasuredFrames == 0) Console.Error.WriteLine("benchmark: the autopilot never drove in these frames; no allocation figure (try more --frames)");
                 Console.WriteLine($"draw_calls={host.LastDrawCalls}");
+                Console.WriteLine($"triangles_static={host.LastStaticTriangles}");
+                Console.WriteLine($"triangles_moving={host.LastMovingTriangles}");
                 Console.WriteLine($"frames_measured={times.Length}");
                 Console.WriteLine($"scene={host.Runtime.ActiveScene.Name}");
                 switches.Print();
@@ -105,5 +118,14 @@ internal static class BenchmarkRun
             else if (code == 0) Console.Error.WriteLine($"benchmark: fewer than {WarmupFrames} frames were drawn; nothing to measure");
         }
         return code;
+    }
+
+    /// <summary>The median of the recorded frames after the warm-up; 0 when there are none.</summary>
+    private static double Median(IReadOnlyList<double> perFrame)
+    {
+        if (perFrame.Count <= WarmupFrames) return 0;
+        var sorted = perFrame.Skip(WarmupFrames).ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 }

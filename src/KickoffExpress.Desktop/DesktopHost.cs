@@ -27,11 +27,13 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly PrefsStore _prefs;
     private readonly Action<SceneManager>? _extraScenes;
     private readonly List<double> _frameMs = new();
+    private readonly List<double> _tickMs = new(), _drawMs = new(), _presentMs = new();
     private int _appliedFps = int.MinValue;
     private int _windowedW, _windowedH;
     private int _renderFaults;
     private long _allocAtWarm, _allocTickBytes, _allocDrawBytes;
     private TimeSpan _cpuAtWarm;
+    private double _threadCpuAtWarm;
     private bool _windowOpen, _windowClosed;
     private readonly StartupNotices _notices;
 
@@ -59,6 +61,11 @@ internal sealed partial class DesktopHost : IDisposable
     public Runtime Runtime { get; }
     /// <summary>Real duration of each frame after the first, in milliseconds (when recording).</summary>
     public IReadOnlyList<double> FrameMs => _frameMs;
+    /// <summary>Per recorded frame, the parts of it on the main thread: the engine's tick, issuing the
+    /// draw calls, and EndDrawing (the driver finishing the frame and presenting it).</summary>
+    public IReadOnlyList<double> TickMs => _tickMs;
+    public IReadOnlyList<double> DrawMs => _drawMs;
+    public IReadOnlyList<double> PresentMsPerFrame => _presentMs;
     public bool RecordFrameTimes { get; set; }
     /// <summary>Recorded frames after which the allocation and processor figures start.</summary>
     public int MeasureFrom { get; set; } = 60;
@@ -76,6 +83,8 @@ internal sealed partial class DesktopHost : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastStaticChunkDraws { get; private set; }
     public int LastDynamicDraws { get; private set; }
+    public int LastStaticTriangles { get; private set; }
+    public int LastMovingTriangles { get; private set; }
     public int StaticChunkCount { get; private set; }
     /// <summary>Sums over recorded frames: time spent issuing the frame, and in EndDrawing (GPU finish, present).</summary>
     public double DrawCpuMs { get; private set; }
@@ -87,6 +96,8 @@ internal sealed partial class DesktopHost : IDisposable
     public double DrawAllocatedBytesPerFrame { get; private set; }
     /// <summary>Processor time of the whole process (all renderer threads) per frame, same window: work, whatever the machine's load.</summary>
     public double CpuMsPerFrame { get; private set; }
+    /// <summary>Processor time of the window's thread alone per frame, same window; negative when unknown.</summary>
+    public double MainThreadCpuMsPerFrame { get; private set; } = -1;
 
     public int Run()
     {
@@ -150,7 +161,15 @@ internal sealed partial class DesktopHost : IDisposable
         OpenDrawing();
         int frame = 0;
         bool screenshotWritten = false;
-        if (RecordFrameTimes && _options.Frames > 0) _frameMs.Capacity = Math.Max(_frameMs.Capacity, _options.Frames); // keep the recording out of the allocation figure
+        if (RecordFrameTimes && _options.Frames > 0)
+        {
+            // Keep the recording out of the allocation figure.
+            int cap = Math.Max(_frameMs.Capacity, _options.Frames);
+            _frameMs.Capacity = cap;
+            _tickMs.Capacity = cap;
+            _drawMs.Capacity = cap;
+            _presentMs.Capacity = cap;
+        }
         var clock = Stopwatch.StartNew();
         double lastPresent = 0;
         while (!WindowShouldClose() && !_platform.QuitRequested)
@@ -184,14 +203,21 @@ internal sealed partial class DesktopHost : IDisposable
             LastDrawCalls = _renderer.Stats.DrawCalls;
             LastStaticChunkDraws = _renderer.Stats.StaticChunkDraws;
             LastDynamicDraws = _renderer.Stats.DynamicDraws;
+            LastStaticTriangles = _renderer.Stats.StaticTriangles;
+            LastMovingTriangles = _renderer.Stats.MovingTriangles;
             StaticChunkCount = _renderer.Batcher.Chunks.Count;
             long t1 = Stopwatch.GetTimestamp();
             if (measuring) _allocDrawBytes += GC.GetAllocatedBytesForCurrentThread() - allocDraw;
             EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
             if (RecordFrameTimes && frame > 1)
             {
-                DrawCpuMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                PresentMs += Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                double drawMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, presentMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                DrawCpuMs += drawMs;
+                PresentMs += presentMs;
+                _tickMs.Add(Stopwatch.GetElapsedTime(tickStart, tickEnd).TotalMilliseconds);
+                _drawMs.Add(drawMs);
+                _presentMs.Add(presentMs);
             }
 
             NoteFrameForFigures();
@@ -211,6 +237,7 @@ internal sealed partial class DesktopHost : IDisposable
                         // Processor time first: reading it allocates (a Process object, /proc parsing),
                         // which must not land in the allocation figure.
                         _cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+                        _threadCpuAtWarm = ThreadCpuTime.Ms();
                         Runtime.AllocationTrace?.Reset();
                         _windowOpen = true;
                         MeasuredFrom = _frameMs.Count;
@@ -224,6 +251,7 @@ internal sealed partial class DesktopHost : IDisposable
                         _windowClosed = true;
                         Runtime.AllocationTrace = null; // a trace covers the measured frames only
                         CpuMsPerFrame = MeasuredFrames > 0 ? (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames : 0;
+                        NoteThreadCpu();
                     }
                     else
                     {
@@ -239,7 +267,10 @@ internal sealed partial class DesktopHost : IDisposable
             if (last) break;
         }
         if (RecordFrameTimes && _windowOpen && !_windowClosed && MeasuredFrames > 0)
+        {
             CpuMsPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtWarm).TotalMilliseconds / MeasuredFrames;
+            NoteThreadCpu();
+        }
         if (IsWindowReady()) LastSize = (GetScreenWidth(), GetScreenHeight());
         if (MeasureEmptyFrame && IsWindowReady() && !WindowShouldClose()) EmptyFrameMs = EmptyFrames.MedianMs(300);
         CloseDrawing();
@@ -250,6 +281,12 @@ internal sealed partial class DesktopHost : IDisposable
             return 1;
         }
         return 0;
+    }
+
+    private void NoteThreadCpu()
+    {
+        double now = ThreadCpuTime.Ms();
+        MainThreadCpuMsPerFrame = now >= 0 && _threadCpuAtWarm >= 0 && MeasuredFrames > 0 ? (now - _threadCpuAtWarm) / MeasuredFrames : -1;
     }
 
     /// <summary>After the run, measure <see cref="EmptyFrameMs"/> in the same window.</summary>
@@ -271,7 +308,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (nowMs - _statsSince < 5000.0) return;
         double n = Math.Max(1, _statsFrames), secs = (nowMs - _statsSince) / 1000.0;
         Log.Info($"stats: {_statsFrames / secs:0.0} fps; update {_statsTick / n:0.00} ms, draw {_statsDraw / n:0.00} ms, present {_statsPresent / n:0.00} ms; "
-            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes, {draw.SkinnedDraws} skinned ({draw.SkinUploads} re-skinned), {draw.Flushes} flushes), {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
+            + $"{draw.DrawCalls} draw calls ({draw.StaticChunkDraws} static chunks, {draw.DynamicDraws} moving meshes in {draw.MovingBatches} batches and their own draws, {draw.SkinnedDraws} skinned ({draw.SkinUploads} re-skinned), {draw.Flushes} flushes), {draw.StaticTriangles} static and {draw.MovingTriangles} moving triangles, {draw.Lights} lights, {draw.Cameras} cameras, {Runtime.ActiveScene.Name}");
         _statsSince = nowMs;
         _statsTick = _statsDraw = _statsPresent = 0;
         _statsFrames = 0;

@@ -5,7 +5,10 @@ internal sealed class DrawStats
 {
     public int MeshDraws;
     public int StaticChunkDraws;
+    /// <summary>Moving renderers drawn, on their own or in a batch.</summary>
     public int DynamicDraws;
+    /// <summary>Draws of batched small moving meshes (see <see cref="MovingBatcher"/>).</summary>
+    public int MovingBatches;
     /// <summary>Skinned renderers drawn (each also counts in <see cref="MeshDraws"/>).</summary>
     public int SkinnedDraws;
     /// <summary>Skinned meshes whose vertices were rewritten this frame (bones moved).</summary>
@@ -16,10 +19,13 @@ internal sealed class DrawStats
     public int Lights;
     /// <summary>Driver flushes inside the frame (static geometry handed over in slices).</summary>
     public int Flushes;
+    /// <summary>Triangles handed to the driver in static chunks and in moving and skinned meshes.</summary>
+    public int StaticTriangles;
+    public int MovingTriangles;
     public int DrawCalls => MeshDraws + Batch2D;
 
     public void Reset()
     {
-        MeshDraws = StaticChunkDraws = DynamicDraws = SkinnedDraws = SkinUploads = Batch2D = Cameras = Lights = Flushes = 0;
+        MeshDraws = StaticChunkDraws = DynamicDraws = MovingBatches = SkinnedDraws = SkinUploads = Batch2D = Cameras = Lights = Flushes = StaticTriangles = MovingTriangles = 0;
     }
 }

@@ -30,6 +30,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private readonly SkinnedMeshCache _skins = new();
     private readonly TextureFactory _textures = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly MovingBatcher _moving = new();
+    private readonly MeshDrawer _drawer = new();
     private readonly EffectsRenderer _effects = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     // Sized for a busy street, so they do not grow the first time more than usual is in view.
@@ -102,6 +104,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Stats.SkinUploads = _skins.TakeUploads();
         _meshes.EndFrame();
         _skins.EndFrame();
+        _moving.EndFrame();
     }
 
     /// <summary>
@@ -271,6 +274,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         DrawStatics(mask, frustum, eye, transparent: false);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
         DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
+        _drawer.End();
         if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
 
         Rlgl.EnableColorBlend();
@@ -280,6 +284,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Rlgl.DisableDepthMask();
         DrawStatics(mask, frustum, eye, transparent: true);
         DrawTransparent();
+        _drawer.End();
         if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -424,8 +429,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            DrawMesh(c.Gpu, mat, Matrix4x4.Identity);
+            _drawer.Draw(c.Gpu, mat, Matrix4x4.Identity);
             _sinceFlush += c.Gpu.TriangleCount;
+            Stats.StaticTriangles += c.Gpu.TriangleCount;
             if (_sinceFlush >= FlushTriangles)
             {
                 GlNative.Flush();
@@ -440,6 +446,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private void DrawDynamics(ComponentSet<MeshRenderer> set, int mask, in Frustum frustum, Vector3 eye)
     {
         _transparent.Clear();
+        _moving.Begin();
         var items = set.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -449,7 +456,33 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             var world = r.Owner.WorldMatrix;
             if (!Visible(r.Mesh, world, frustum, out var centre, out var radius)) continue;
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
+            if (MovingBatcher.Accepts(r)) { _moving.Add(r, world); continue; }
             DrawRenderer(r, world, centre, radius);
+        }
+        DrawMovingBatches();
+    }
+
+    /// <summary>The small opaque moving meshes gathered in this pass, a draw per texture (and per full buffer).</summary>
+    private void DrawMovingBatches()
+    {
+        for (int g = 0; g < _moving.GroupCount; g++)
+        {
+            int next = 0;
+            while (_moving.Next(g, ref next, out var gpu, out var texture, out var centre, out var radius, out int renderers))
+            {
+                var mat = MaterialFor(texture);
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+                mat.Shader = _shader.Shader;
+                PrepareLights(mat, centre, radius);
+                // Colour and emission are in the vertices, as in a static batch.
+                _shader.SetEmission(Vector3.Zero);
+                _shader.SetUvOffset(Vector2.Zero);
+                _drawer.Draw(gpu, mat, Matrix4x4.Identity);
+                Stats.MeshDraws++;
+                Stats.MovingBatches++;
+                Stats.DynamicDraws += renderers;
+                Stats.MovingTriangles += gpu.TriangleCount;
+            }
         }
     }
 
@@ -516,8 +549,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         PrepareLights(mat, centre, radius);
         _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
         _shader.SetUvOffset(uvOffset);
-        DrawMesh(gpu, mat, Matrix4x4.Transpose(world));
+        _drawer.Draw(gpu, mat, Matrix4x4.Transpose(world));
         Stats.MeshDraws++;
+        Stats.MovingTriangles += gpu.TriangleCount;
     }
 
     private static bool Visible(global::KickoffExpress.Engine.Rendering.Mesh mesh, Matrix4x4 world, in Frustum frustum, out Vector3 centre, out float radius)
@@ -578,6 +612,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     public void Dispose()
     {
         _batcher.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         _skins.Dispose();
         var freed = new HashSet<nint>();
