@@ -81,9 +81,10 @@ public sealed partial class MenuManager
         Services.Remove(this);
     }
 
-    protected override void Update()
+    /// <summary>The cash texts show the stored cash (the string is rebuilt only when the amount changes);
+    /// also while the menu waits switched off behind a question.</summary>
+    public void RefreshCashTexts()
     {
-        // Cash texts: the string is rebuilt only when the amount changes.
         int cash = Prefs.GetInt(PrefKeys.Cash);
         if (cash != _shownCash)
         {
@@ -95,6 +96,11 @@ public sealed partial class MenuManager
             var t = CashTxt[i];
             if (t != null && !ReferenceEquals(t.Value, _cashText)) t.Value = _cashText;
         }
+    }
+
+    protected override void Update()
+    {
+        RefreshCashTexts();
 
         // The loading bar follows the scene load; without one it creeps towards full.
         if (IsShown(LoadingPanel) && LoadingImg != null)

@@ -39,7 +39,11 @@ public sealed class ResumeOffer : Component
         OfferedThisLaunch = true;
         if (Question != null) Question.Value = QuestionFor(_run.Level);
         Panel?.SetActive(true);
-        if (Menu != null) Menu.Enabled = false; // its Escape and arrows would act behind the offer
+        if (Menu != null)
+        {
+            Menu.RefreshCashTexts(); // switched off, it no longer keeps them up to date
+            Menu.Enabled = false; // its Escape and arrows would act behind the offer
+        }
         if (_events != null && GoOnBtn != null) _events.Select(GoOnBtn);
         Log.Info($"menu: offering to go on with level {_run.Level + 1} from checkpoint {_run.Checkpoint + 1}");
     }

@@ -26,9 +26,11 @@ public sealed class ResumeOfferTests
     [Fact]
     public void A_run_left_open_is_offered_once_in_plain_words_and_no_thanks_forgets_it()
     {
-        var run = Menu(p => OpenRecord(p));
+        var run = Menu(p => { OpenRecord(p); p.SetInt(PrefKeys.Cash, 1758); });
         run.Tick(0.2f);
         Assert.True(run.Obj("ResumePanel").ActiveSelf);
+        // The menu behind shows the player's cash, not the text it was built with.
+        Assert.Equal("1758", run.Obj("CashTxt").GetComponent<KickoffExpress.Engine.UI.Text>()!.Value);
         Assert.Equal("Your last drive of level 2 stopped unexpectedly. Go on from the last checkpoint?",
             run.Obj("ResumeQuestion").GetComponent<KickoffExpress.Engine.UI.Text>()!.Value);
         // The menu behind takes no input: Escape answers the offer and does not open the quit panel.

@@ -74,11 +74,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     }
 
     [Theory]
-    // Between them these reach every career level and every stunt course (their summaries say which).
+    // Seed 6 reaches every career level and every stunt course from a fresh install; the summaries
+    // in the output say what each seed reached.
+    [InlineData(6UL, 3000, false)]
+    [InlineData(1UL, 3000, false)]
     [InlineData(20261225UL, 3000, false)]
-    [InlineData(7UL, 3000, false)]
-    [InlineData(424242UL, 4000, false)]
-    [InlineData(12UL, 3000, true)]
+    [InlineData(22UL, 3000, true)]
     public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked)
     {
         var actions = Generate(seed, count);
