@@ -10,7 +10,7 @@ namespace KickoffExpress.Tests.Traffic;
 public sealed class TrafficSoakTests
 {
     [Fact]
-    public void Over_twelve_minutes_of_free_drive_every_car_keeps_moving_and_the_scene_does_not_grow()
+    public void Over_sixteen_minutes_of_free_drive_every_car_keeps_moving_none_touches_the_touring_bus_and_the_scene_does_not_grow()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 11 });
         var world = FreeDriveScene.Build(rt.ActiveScene, hour: 12f, activeCars: 40, totalCars: 50, busVariant: 0);
@@ -24,10 +24,14 @@ public sealed class TrafficSoakTests
         const float dt = 1f / 60f;
         int objectsAtMinute = 0, objectsMax = 0;
         float busStill = 0f, busStillMax = 0f;
-        for (int f = 0; f < 12 * 3600; f++)
+        // The tour turns into streets where cars wait at the line and crosses the city's avenues: the
+        // first minutes used to end with the bus's nose swung over a car waiting round a corner.
+        var chassis = bus.Chassis;
+        for (int f = 0; f < 16 * 3600; f++)
         {
             rt.Tick(dt);
-            watch.Step(dt, bus.Root.Position, bus.Root.Forward, 0f, 0f); // standing only: the tour's own bumps are the autopilot's
+            var rot = bus.Root.Rotation;
+            watch.Step(dt, bus.Root.Position + Vector3.Transform(chassis.Center, rot), Vector3.Transform(Vector3.UnitZ, rot), chassis.Size.Z * 0.5f, chassis.Size.X * 0.5f);
             busStill = bus.Rigidbody.Velocity.Length() < 0.3f ? busStill + dt : 0f;
             busStillMax = MathF.Max(busStillMax, busStill);
             if (f >= 3600 && f % 3600 == 0)
@@ -39,6 +43,7 @@ public sealed class TrafficSoakTests
         }
 
         Assert.True(watch.FrozenCars == 0, $"{watch.FrozenCars} cars stood for over a minute (the last at {watch.LastFaultAt}); longest {watch.LongestStill:0} s");
+        Assert.True(watch.Touches == 0, $"cars touched the bus {watch.Touches} times (the last at {watch.LastFaultAt})");
         Assert.True(busStillMax < 60f, $"the touring bus stood {busStillMax:0} s");
         Assert.True(tour.Driver.Progress > 1500f || tour.Laps > 1, $"the tour got {tour.Driver.Progress:0} m");
         Assert.Equal(objectsAtMinute, objectsMax);
