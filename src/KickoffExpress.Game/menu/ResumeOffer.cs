@@ -53,6 +53,11 @@ public sealed class ResumeOffer : Component
         if (!Showing) return;
         var input = Runtime.Input;
         if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.B)) NoThanks();
+        // A click elsewhere (an ad's close button) took the selection: Enter or an arrow brings it back.
+        else if (_events != null && _events.Selected == null && GoOnBtn != null
+            && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right)
+                || input.WasPressed(Key.Up) || input.WasPressed(Key.Down)))
+            _events.Select(GoOnBtn);
     }
 
     public void GoOn()

@@ -50,12 +50,22 @@ public sealed class ResumeOfferTests
     [Theory]
     [InlineData("mouse")]
     [InlineData("keyboard")]
+    [InlineData("keyboard after a click took the selection")]
     public void Go_on_starts_that_level_with_that_bus(string how)
     {
         var run = Menu(p => { OpenRecord(p, level: 1, bus: 3); p.SetInt(PrefKeys.Bus(3), 1); p.SetInt(PrefKeys.CurrentPlayer, 0); });
         run.Tick(0.2f);
         if (how == "mouse") run.ClickOn(run.Btn("GoOnBtn"));
-        else run.Press(Key.Enter); // the keyboard lands on GO ON
+        else
+        {
+            if (how != "keyboard")
+            {
+                run.Events.Select(null); // as a click on an ad's close button leaves it
+                run.Press(Key.Enter); // brings the selection back to GO ON, presses nothing
+                Assert.True(run.Obj("ResumePanel").ActiveSelf);
+            }
+            run.Press(Key.Enter); // the keyboard lands on GO ON
+        }
         run.Tick(MenuManager.LoadDelaySeconds + 0.5f);
         Assert.Equal(1, run.GamePlayBuilds);
         Assert.Equal((false, true, false, 1), run.BuiltWith);
