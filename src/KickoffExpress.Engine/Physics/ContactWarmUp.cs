@@ -19,9 +19,10 @@ internal static class ContactWarmUp
     // Islands (groups of touching moving bodies) kept spare once a scene's bodies are in.
     private const int SpareIslands = 64;
     // Fast bodies with continuous collision (a bus) fill the library's own lists of swept hits the
-    // first time one would pass into something: a few such pairs here, each a box dropping through
-    // another within the step.
+    // first time one would pass into something: a few boxes here, each dropping through a column of
+    // others within the step (a bus on nitro sweeps past many shapes at once).
     private const int SweptPairs = 16;
+    private const int SweptColumn = 16;
 
     // The library's narrow phase makes the storage of its penetration solver (about 36 KB) the first
     // time two convex shapes overlap deeply on a thread; a cone knocked loose mid-drive would pay for
@@ -50,7 +51,7 @@ internal static class ContactWarmUp
     // and of boxes dropping fast through each other, stepped once far away leave all of it spare.
     private static void WarmContacts(World world)
     {
-        var made = new RigidBody[Pairs * 2 + SweptPairs * 2];
+        var made = new RigidBody[Pairs * 2 + SweptPairs * (SweptColumn + 1)];
         for (int i = 0; i < Pairs; i++)
         {
             for (int k = 0; k < 2; k++)
@@ -62,20 +63,24 @@ internal static class ContactWarmUp
                 made[i * 2 + k] = b;
             }
         }
+        int at = Pairs * 2;
         for (int i = 0; i < SweptPairs; i++)
         {
-            var below = world.CreateRigidBody();
-            below.AddShape(new BoxShape(1f));
-            below.Position = new JVector(-90000f + i * 10f, -90100f, -90000f);
-            below.AffectedByGravity = false;
+            for (int k = 0; k < SweptColumn; k++)
+            {
+                var below = world.CreateRigidBody();
+                below.AddShape(new BoxShape(1f));
+                below.Position = new JVector(-90000f + i * 10f, -90100f - k * 2f, -90000f);
+                below.AffectedByGravity = false;
+                made[at++] = below;
+            }
             var above = world.CreateRigidBody();
             above.AddShape(new BoxShape(1f));
             above.Position = new JVector(-90000f + i * 10f, -90096f, -90000f);
             above.AffectedByGravity = false;
             above.EnableCcd = true;
-            above.Velocity = new JVector(0f, -400f, 0f);
-            made[Pairs * 2 + i * 2] = below;
-            made[Pairs * 2 + i * 2 + 1] = above;
+            above.Velocity = new JVector(0f, -2000f, 0f);
+            made[at++] = above;
         }
         world.Step(1f / 50f, multiThread: false);
         foreach (var b in made) world.Remove(b);

@@ -35,9 +35,8 @@ internal static class PoseSync
     {
         var body = pb.Body;
         if (rb.IsKinematic != pb.WasKinematic) ApplyKinematic(pb);
-        // Handed to the library only when the component changed them.
-        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
-        if (body.EnableCcd != rb.ContinuousCollision) body.EnableCcd = rb.ContinuousCollision;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
         if (rb.AllowSleep != pb.AppliedAllowSleep)
         {
             pb.AppliedAllowSleep = rb.AllowSleep;

@@ -70,9 +70,6 @@ public sealed class TriggerSystem : IFixedStepSystem
         }
     }
 
-    /// <summary>Colliders looked at again in the last step (moved or changed).</summary>
-    public int MovedLastStep { get; private set; }
-
     /// <summary>Number of touching pairs.</summary>
     public int PairCount => _pairs.Count;
 
@@ -90,7 +87,6 @@ public sealed class TriggerSystem : IFixedStepSystem
         SyncColliders();
         if (_spareWanted > 0) MakeSpares();
         RefreshMoved();
-        MovedLastStep = _moved.Count;
         for (int i = 0; i < _moved.Count; i++) Query(_moved[i]);
         SettlePairs();
         for (int i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
