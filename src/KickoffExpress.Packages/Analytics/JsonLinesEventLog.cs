@@ -126,11 +126,11 @@ public sealed class JsonLinesEventLog : IEventLog
                 Format(e);
             }
             if (taken == 0) return 0;
-            Interlocked.Add(ref _pending, -taken);
-            Volatile.Write(ref _overflowReported, 0);
-            if (_buffer.WrittenCount == 0) return 0;
+            // The events count as waiting until they are in the file (or given up on), so a reader that
+            // sees nothing pending finds them written.
             try
             {
+                if (_buffer.WrittenCount == 0) return 0;
                 Append(_buffer.WrittenSpan);
                 if (_failing)
                 {
@@ -147,6 +147,11 @@ public sealed class JsonLinesEventLog : IEventLog
                     Log.Error($"analytics: cannot write events to '{Path}' ({ex.Message}); they are dropped until writing works again");
                 }
                 return 0;
+            }
+            finally
+            {
+                Interlocked.Add(ref _pending, -taken);
+                Volatile.Write(ref _overflowReported, 0);
             }
         }
     }
