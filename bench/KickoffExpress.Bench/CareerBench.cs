@@ -74,9 +74,14 @@ internal static partial class SuiteList
         }
         if (measured == 0) { Console.Error.WriteLine("career: no frame of driving to measure"); return 1; }
         long alloc = allocAfter - allocBefore;
+        double total = 0;
+        for (int i = 0; i < measured; i++) total += times[i];
         Array.Sort(times, 0, measured);
         Console.WriteLine($"sim_ms_median={times[measured / 2]:F3}");
         Console.WriteLine($"sim_ms_p99={times[(int)(measured * 0.99)]:F3}");
+        Console.WriteLine($"sim_ms_mean={total / measured:F3}");
+        // Simulated seconds per second of wall time: frames simulated per second over the 60 a second plays.
+        Console.WriteLine($"realtime_x={measured / (total / 1000.0) / 60.0:F0}");
         Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)measured:F1}");
         Console.WriteLine($"frames_measured={measured}");
         if (trace != null)
