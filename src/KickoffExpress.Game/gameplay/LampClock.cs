@@ -23,9 +23,14 @@ public sealed class LampClock : Component
         return scene.Services.Add(scene.CreateObject(ObjectName).AddComponent<LampClock>());
     }
 
+    // The earliest due time of any lamp: until then a frame has nothing to check (hundreds of street
+    // lamps, each checked once a second).
+    private double _earliest = double.NegativeInfinity;
+
     internal void Register(headLights lamp)
     {
         if (!_lamps.Contains(lamp)) _lamps.Add(lamp);
+        if (lamp.NextCheck < _earliest) _earliest = lamp.NextCheck;
     }
 
     internal void Unregister(headLights lamp) => _lamps.Remove(lamp);
@@ -33,14 +38,19 @@ public sealed class LampClock : Component
     protected override void Update()
     {
         double now = Time.Time;
+        if (now + 1e-9 < _earliest) return;
+        _earliest = double.PositiveInfinity; // a lamp registering during the checks lowers it as well
         for (int i = _lamps.Count - 1; i >= 0; i--)
         {
             var lamp = _lamps[i];
             if (lamp.Owner.IsDestroyed) { _lamps.RemoveAt(i); continue; }
-            if (now + 1e-9 < lamp.NextCheck) continue;
-            lamp.NextCheck += headLights.CheckInterval;
-            if (lamp.NextCheck <= now) lamp.NextCheck = now + headLights.CheckInterval; // after a long stall
-            lamp.Check();
+            if (now + 1e-9 >= lamp.NextCheck)
+            {
+                lamp.NextCheck += headLights.CheckInterval;
+                if (lamp.NextCheck <= now) lamp.NextCheck = now + headLights.CheckInterval; // after a long stall
+                lamp.Check();
+            }
+            if (lamp.NextCheck < _earliest) _earliest = lamp.NextCheck;
         }
     }
 }
