@@ -128,6 +128,17 @@ public sealed partial class GamePlay
     {
         _gateStops.Clear();
         for (int i = 0; i < RunGates.Count; i++) _gateStops.Add(null);
+        var matched = new List<(SceneObject Stop, StopInfo Info, int Gate)>();
+        MatchStops(level, root, matched);
+        for (int i = 0; i < matched.Count; i++)
+            if (matched[i].Gate >= 0) _gateStops[matched[i].Gate] = matched[i].Stop;
+    }
+
+    /// <summary>The level's stops in driving order, each with its stop object and the index of the
+    /// checkpoint at its place (-1 for none: the level's last stop ends it). Stops past the first one
+    /// the drive's places or the scene do not hold are left out.</summary>
+    private void MatchStops(int level, SceneObject root, List<(SceneObject Stop, StopInfo Info, int Gate)> into)
+    {
         var data = CareerLevels.StopsOf(level);
         var places = root.GetComponent<LevelRoute>()?.Places ?? Array.Empty<string>();
         var stopGates = root.GetComponent<MiniMapTarget>()?.Stops;
@@ -143,8 +154,8 @@ public sealed partial class GamePlay
             from = at + 1;
             var stop = TakeStop(stopObjects, "Stop " + info.Place);
             if (stop == null) break;
-            int gateIndex = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? RunGates.IndexOf(stopGates[at - 1]) : -1;
-            if (gateIndex >= 0) _gateStops[gateIndex] = stop;
+            int gate = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? GateIndex(stopGates[at - 1]) : -1;
+            into.Add((stop, info, gate));
         }
     }
 
@@ -231,22 +242,12 @@ public sealed partial class GamePlay
     {
         var data = CareerLevels.StopsOf(level);
         var aboard = new HashSet<string>(data.AboardAtStart, StringComparer.Ordinal);
-        var places = root.GetComponent<LevelRoute>()?.Places ?? Array.Empty<string>();
-        var stopGates = root.GetComponent<MiniMapTarget>()?.Stops;
-        var stopObjects = new List<SceneObject>();
-        FindStops(root, stopObjects);
-        int from = 1;
+        var matched = new List<(SceneObject Stop, StopInfo Info, int Gate)>();
+        MatchStops(level, root, matched);
         bool nextShown = false;
-        for (int j = 0; j < data.Stops.Length; j++)
+        for (int j = 0; j < matched.Count; j++)
         {
-            var info = data.Stops[j];
-            if (from >= places.Length) break; // a level without its drive's places has no stops to match
-            int at = Array.IndexOf(places, info.Place, from);
-            if (at < 1) break;
-            from = at + 1;
-            int gateIndex = stopGates != null && at - 1 < stopGates.Count && at < places.Length - 1 ? RunGates.IndexOf(stopGates[at - 1]) : int.MaxValue;
-            var stop = TakeStop(stopObjects, "Stop " + info.Place);
-            if (stop == null) break;
+            var (stop, info, gateIndex) = matched[j];
             if (gateIndex >= 0 && (gateIndex < checkpoint || (gateIndex == checkpoint && stopServed)))
             {
                 stop.SetActive(false);
