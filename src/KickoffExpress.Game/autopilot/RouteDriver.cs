@@ -184,6 +184,8 @@ public sealed partial class RouteDriver
         else if (err < -2f) brake = Math.Clamp(-err / 12f, 0f, 1f);
 
         // ---- stuck against something: back off a little, then go again
+        // Never back into the queue behind: stand and wait instead.
+        if (_reverseTime > 0f && SomethingBehind(o, traffic, vehicles)) _reverseTime = 0f;
         if (_reverseTime > 0f)
         {
             _reverseTime -= dt;

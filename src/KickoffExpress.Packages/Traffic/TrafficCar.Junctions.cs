@@ -62,6 +62,31 @@ public sealed partial class TrafficCar
         return room;
     }
 
+    /// <summary>Seconds a car stands at its line, giving way to crossing traffic, before it claims its turn.</summary>
+    public const float ClaimSeconds = 4f;
+    /// <summary>Braking (m/s²) a car coming up to a claimed turn accepts to let the claim go first; harder
+    /// than that and it drives on, and the claiming car waits for it.</summary>
+    private const float ClaimBraking = 5f;
+    /// <summary>How close to where it waits a standing car must be to claim its turn (m).</summary>
+    private const float ClaimReach = 1.5f;
+    private float _claimWait;       // seconds stood at the line giving way only to crossing traffic
+    private bool _crossHeld;        // this frame's wait at a line was for crossing traffic alone
+
+    /// <summary>
+    /// Has stood at its line long enough giving way to crossing traffic: the cars coming along a
+    /// crossing connector that can still stop in comfort let it go first, so a steady stream does not
+    /// hold it off for ever.
+    /// </summary>
+    internal bool ClaimsTurn => _claimWait >= ClaimSeconds;
+
+    /// <summary>Counts the stand at the line for <see cref="ClaimsTurn"/>; called once per update.</summary>
+    private void CountClaim(float dt, TrafficHold hold)
+    {
+        if (hold == TrafficHold.Yield && _crossHeld && Speed < 0.5f) _claimWait += dt;
+        else if (hold != TrafficHold.None) _claimWait = 0f; // held by something else: the claim lapses
+        // Pulling away it keeps the claim until it is over the line (reset on the next lane).
+    }
+
     private bool MustStopAt(Approach ap, Lane connector, float dStop, float v, out TrafficHold why)
     {
         why = TrafficHold.Light;
@@ -76,9 +101,42 @@ public sealed partial class TrafficCar
         }
         // Right of way inside the junction, judged only close to the line.
         why = TrafficHold.Yield;
-        if (dStop > 12f || Spawner?.Network?.Junction(ap.JunctionId) is not { } j) return false;
+        if (Spawner?.Network?.Junction(ap.JunctionId) is not { } j) return false;
+        // A claimed turn across is seen from as far off as the car needs to stop for it in comfort.
+        if (dStop > 12f) return dStop <= v * v / (2f * ClaimBraking) + 2f && ClaimedAcross(connector);
         if (need > HardDeceleration) return false;
-        return Conflicts(j, ap, connector) || Crossed(connector, dStop, v);
+        if (Conflicts(j, ap, connector))
+        {
+            // Without lights the car in the box is one of the stream that will not stop for it.
+            if (!j.Signalised || ap.Light == null) _crossHeld = dStop <= ClaimReach;
+            return true;
+        }
+        if (!Crossed(connector, dStop, v)) return false;
+        _crossHeld = dStop <= ClaimReach;
+        return true;
+    }
+
+    /// <summary>True when a car stands at the line of a connector crossing <paramref name="connector"/> and claims its turn.</summary>
+    private bool ClaimedAcross(Lane connector)
+    {
+        var list = connector.ConflictList;
+        for (int k = 0; k < list.Count; k++)
+        {
+            var other = list[k].Other;
+            if (other.PrevList.Count == 0) continue;
+            var from = other.PrevList[0];
+            if (from == _plan[0]) continue;
+            var coming = from.Occupants;
+            for (int i = 0; i < coming.Count; i++)
+            {
+                var c = coming[i];
+                if (c == this || c.NextLane != other || !c.ClaimsTurn) continue;
+                float toLine = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
+                float line = from.Approach is { } fap ? WaitDistance(fap, toLine) : toLine;
+                if (line >= -0.5f && line <= ClaimReach) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -90,6 +148,8 @@ public sealed partial class TrafficCar
     {
         var list = connector.ConflictList;
         float myEta = dStop / MathF.Max(v, 0.1f);
+        bool iCanStop = v * v / (2f * MathF.Max(dStop, 0.05f)) <= ClaimBraking;
+        bool iClaim = ClaimsTurn;
         var mine = _plan[0]!;
         for (int k = 0; k < list.Count; k++)
         {
@@ -114,7 +174,17 @@ public sealed partial class TrafficCar
                 // Over its line it no longer stops: in the way once it moves on, or where its nose already is.
                 if (line < -0.5f && (c.Speed >= 0.3f || -(toLine + c.StopMargin) >= cf.OtherFrom - 1f)) return true;
                 if (line < -0.5f) continue;
-                if (from == mine || line > 12f || c.Hold != TrafficHold.None || c.Speed < 0.5f) continue;
+                if (from == mine || line > 12f) continue;
+                if (c.ClaimsTurn && line <= ClaimReach)
+                {
+                    // Both claim: the one that has waited longer goes.
+                    if (!iClaim && iCanStop) return true;
+                    if (iClaim && (c._claimWait > _claimWait || (c._claimWait == _claimWait && c._order < _order))) return true;
+                    continue;
+                }
+                if (c.Hold != TrafficHold.None || c.Speed < 0.5f) continue;
+                bool cCanStop = c.Speed * c.Speed / (2f * MathF.Max(line, 0.05f)) <= ClaimBraking;
+                if (iClaim) { if (!cCanStop) return true; continue; } // it gives way to the claim
                 float eta = line / c.Speed;
                 if (eta < myEta - ArrivalTie || (eta <= myEta + ArrivalTie && c._order < _order)) return true;
             }

@@ -96,7 +96,7 @@ public sealed partial class TrafficCar : Component
         _segHint = 0;
         Speed = speed;
         _cameFrom = null;
-        _still = _backedUp = _leaderStill = 0f;
+        _still = _backedUp = _leaderStill = _claimWait = 0f;
         _makingWay = false;
         _lateral = Vector3.Zero;
         _pullingIn = false;
@@ -160,10 +160,12 @@ public sealed partial class TrafficCar : Component
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f || _planCount == 0) return;
+        _crossHeld = false;
         float gap = FreeSpace(out float cap, out var hold);
-        if (TryChangeLane(hold, dt)) gap = FreeSpace(out cap, out hold);
+        if (TryChangeLane(hold, dt)) { _crossHeld = false; gap = FreeSpace(out cap, out hold); }
         else if (_passLane == null) TryStartPass(hold);
         if (_passLane != null) gap = PassSpace(dt, ref cap, ref hold);
+        CountClaim(dt, hold);
         if (_makingWay)
         {
             // Having backed away from the bus, the car keeps its distance until the way on is free.
@@ -228,6 +230,7 @@ public sealed partial class TrafficCar : Component
             _s -= cur.Length;
             Leave(cur);
             _cameFrom = cur;
+            _claimWait = 0f;
             for (int i = 1; i < _planCount; i++) _plan[i - 1] = _plan[i];
             _plan[--_planCount] = null;
             _segHint = 0;

@@ -18,7 +18,8 @@ internal sealed class CrossingFixture
     public readonly Lane FromWest;
 
     /// <param name="streetLanes">Lanes each way of the north-south roads, when they differ from the east-west ones.</param>
-    public CrossingFixture(bool signalised = true, int lanesPerDirection = 1, int? streetLanes = null)
+    /// <param name="pool">Cars the spawner can hand out at once.</param>
+    public CrossingFixture(bool signalised = true, int lanesPerDirection = 1, int? streetLanes = null, int pool = 6)
     {
         var js = new List<JunctionDefinition>
         {
@@ -53,7 +54,7 @@ internal sealed class CrossingFixture
         Spawner = so.AddComponent<TrafficSpawner>();
         Spawner.Network = Network;
         Spawner.ActiveCars = 0;
-        Spawner.TotalCars = 6;
+        Spawner.TotalCars = pool;
         Spawner.PrefillOnStart = false;
         FromWest = Lane(road: 0, forward: true);
         Tick(1);
