@@ -9,10 +9,14 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int _emission, _viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogParams, _unlit;
     private readonly int _lightCount, _lightPos, _lightColor, _lightDir, _lampPlace, _lampFade, _uvOffset;
-    private int _committed, _drawCount = -1;
+    private int _committed;
+    private uint _drawMask = uint.MaxValue;
     private readonly Vector4[] _pos = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _col = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _dir = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _packPos = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _packCol = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _packDir = new Vector4[ShaderSource.MaxLights];
     private Vector3 _lastEmission = new(-1f);
     private float _lastUnlit = -1f;
     private Vector2 _lastUvOffset = new(float.NaN);
@@ -78,27 +82,30 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _lampFade, &f, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>The lights set for this pass; each draw then picks those that reach it (<see cref="SetDrawLights"/>).</summary>
     public void CommitLights(int count)
     {
         if (!SupportsPointLights) return;
-        int n = Math.Clamp(count, 0, ShaderSource.MaxLights);
-        _committed = n;
-        _drawCount = n;
-        SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector4* p = _pos) SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* c = _col) SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* d = _dir) SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec4, n);
+        _committed = Math.Clamp(count, 0, ShaderSource.MaxLights);
+        _drawMask = uint.MaxValue; // nothing uploaded for this pass yet
+        SetDrawLights(_committed == 0 ? 0u : (1u << _committed) - 1u);
     }
 
-    /// <summary>Per draw: all committed lights, or none for a draw that no light reaches.</summary>
-    public void SetDrawLights(bool any)
+    /// <summary>Per draw: only the committed lights whose bits are set (see <see cref="LightReach"/>), uploaded when the set changes.</summary>
+    public void SetDrawLights(uint mask)
     {
         if (!SupportsPointLights) return;
-        int n = any ? _committed : 0;
-        if (n == _drawCount) return;
-        _drawCount = n;
+        mask &= _committed == 0 ? 0u : (1u << _committed) - 1u;
+        if (mask == _drawMask) return;
+        _drawMask = mask;
+        int n = LightReach.Pack(mask, _pos.AsSpan(0, _committed), _packPos);
+        LightReach.Pack(mask, _col.AsSpan(0, _committed), _packCol);
+        LightReach.Pack(mask, _dir.AsSpan(0, _committed), _packDir);
         SetShaderValue(Shader, _lightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _packPos) SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* c = _packCol) SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* d = _packDir) SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetEmission(Vector3 e)

@@ -42,6 +42,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private readonly float[] _pickedScore = new float[ShaderSource.MaxLights];
     /// <summary>The per-pixel lights of the current pass (position, range) for per-draw reach tests.</summary>
     private readonly Vector4[] _passLights = new Vector4[ShaderSource.MaxLights];
+    /// <summary>Their cones (direction, cosine of the half angle) or <see cref="LightReach.AllRound"/>.</summary>
+    private readonly Vector4[] _passCones = new Vector4[ShaderSource.MaxLights];
     private int _passLightCount;
     private readonly LampMap _lampMap = new();
     private Scene? _lampScene;
@@ -346,7 +348,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             _passLights[i] = new Vector4(l.Owner.Position, l.Range);
             var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             float cosHalf = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
-            _shader.SetLight(i, l.Owner.Position, l.Range, c, l.Kind == LightKind.Spot, l.Owner.Forward, cosHalf);
+            bool spot = l.Kind == LightKind.Spot;
+            _passCones[i] = spot ? new Vector4(Vector3.Normalize(l.Owner.Forward), cosHalf) : LightReach.AllRound;
+            _shader.SetLight(i, l.Owner.Position, l.Range, c, spot, l.Owner.Forward, cosHalf);
             _pickedLights[i] = null;
         }
         _shader.CommitLights(picked);
@@ -571,21 +575,14 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     }
 
     /// <summary>
-    /// Per draw: the lamp map in the material's second slot, and the per-pixel lights only when one
-    /// reaches the draw's bounding sphere (most of the town is out of a headlight's reach).
+    /// Per draw: the lamp map in the material's second slot, and only the per-pixel lights that reach
+    /// the draw's bounding sphere (most of the town is out of a headlight's reach).
     /// </summary>
     private void PrepareLights(Material mat, Vector3 centre, float radius)
     {
         if (!_shader.SupportsPointLights) return;
         mat.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampsInPass ? _lampMap.Texture : default;
-        bool any = false;
-        for (int i = 0; i < _passLightCount && !any; i++)
-        {
-            var l = _passLights[i];
-            float reach = l.W + radius;
-            any = Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), centre) < reach * reach;
-        }
-        _shader.SetDrawLights(any);
+        _shader.SetDrawLights(LightReach.Mask(_passLights.AsSpan(0, _passLightCount), _passCones.AsSpan(0, _passLightCount), centre, radius));
     }
 
     private Material MaterialFor(string? texture)
