@@ -39,17 +39,9 @@ public sealed partial class AdsManager : Component
 
     protected override void Awake()
     {
-        var other = Instance;
-        if (other != null && other != this && other.IsAliveIn(Runtime))
-        {
-            // The run's manager is already there: this copy goes, and does nothing before it does.
-            _duplicate = true;
-            Enabled = false;
-            Owner.Destroy();
-            return;
-        }
+        // The run's manager is already there: this copy goes, and does nothing before it does.
+        if (RunWideManager.GivesWayTo(this, Instance)) { _duplicate = true; return; }
         Instance = this;
-        Owner.MarkSurviveSceneLoad();
         // The run's log is opened now, so the run id it writes says when the run began.
         _ = Events;
     }
@@ -72,9 +64,6 @@ public sealed partial class AdsManager : Component
         if (Instance == this) Instance = null;
         _store?.Dispose();
     }
-
-    internal bool IsAliveIn(Runtime runtime)
-        => Owner != null && !Owner.IsDestroyed && !Owner.IsPendingDestroy && Owner.Scene.Runtime == runtime;
 
     /// <summary>Reports an event of that name, without a level.</summary>
     public void LogEvent(string name) => LogEvent(name, -1);

@@ -22,16 +22,8 @@ public sealed class FireBaseManager : Component
 
     protected override void Awake()
     {
-        var other = Instance;
-        if (other != null && other != this && other.IsAliveIn(Runtime))
-        {
-            _duplicate = true;
-            Enabled = false;
-            Owner.Destroy();
-            return;
-        }
+        if (RunWideManager.GivesWayTo(this, Instance)) { _duplicate = true; return; }
         Instance = this;
-        Owner.MarkSurviveSceneLoad();
     }
 
     protected override void Start()
@@ -54,7 +46,6 @@ public sealed class FireBaseManager : Component
         if (Instance == this) Instance = null;
     }
 
-    internal bool IsAliveIn(Runtime runtime) => !Owner.IsDestroyed && !Owner.IsPendingDestroy && Owner.Scene.Runtime == runtime;
 
     public void LogEvent(string name)
     {

@@ -8,14 +8,12 @@ namespace KickoffExpress.Game.Menu;
 /// stored "levels_easy" are made pressable and their lock images hidden. Nothing writes "levels_easy", so only the
 /// first level opens unless the key is set by hand.
 /// </summary>
-public sealed class NewEasyLevel : Component
+public sealed class NewEasyLevel : StoredLevelGrid
 {
     /// <summary>The running panel, set when the panel starts.</summary>
     public static NewEasyLevel? instance;
 
-    /// <summary>The level buttons and the lock image of each (same index).</summary>
-    public SceneObject?[] levels = Array.Empty<SceneObject?>();
-    public SceneObject?[] lockedImg = Array.Empty<SceneObject?>();
+    protected override string LevelsKey => PrefKeys.LevelsEasy;
 
     protected override void Awake()
     {
@@ -28,8 +26,4 @@ public sealed class NewEasyLevel : Component
         if (instance == this) instance = null;
         Services.Remove(this);
     }
-
-    protected override void OnEnable() => LevelGrid.CloseAll(levels);
-
-    protected override void Update() => LevelGrid.OpenUpTo(levels, lockedImg, Runtime.Prefs.GetInt(PrefKeys.LevelsEasy));
 }
