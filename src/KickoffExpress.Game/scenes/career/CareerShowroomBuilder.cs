@@ -39,12 +39,7 @@ public static class CareerShowroomBuilder
         var models = new SceneObject?[BusCatalog.Count];
         for (int i = 0; i < models.Length; i++)
         {
-            var bus = BusModelBuilder.Build(scene, BusCatalog.Get(i), Vector3.Zero, 0f, turn, "ShowBus" + i).WithGameSound();
-            bus.Root.LocalPosition = Vector3.Zero;
-            bus.Rigidbody.IsKinematic = true;
-            bus.Rigidbody.UseGravity = false;
-            bus.Controller.IsPlayerVehicle = false;
-            bus.Controller.UseFuelConsumption = false;
+            var bus = ShowBus.Build(scene, BusCatalog.Get(i), turn, "ShowBus" + i);
             bus.Root.SetActive(false);
             models[i] = bus.Root;
         }

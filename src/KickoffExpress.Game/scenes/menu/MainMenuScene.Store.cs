@@ -4,6 +4,7 @@ using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Engine.UI;
 using KickoffExpress.Game.Audio;
 using KickoffExpress.Game.Content;
+using KickoffExpress.Game.Driving;
 using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.State;
 using KickoffExpress.Packages.Vehicle;
@@ -46,12 +47,7 @@ public static partial class MainMenuScene
         var models = new SceneObject?[BusCatalog.Count];
         for (int i = 0; i < models.Length; i++)
         {
-            var bus = BusModelBuilder.Build(scene, BusCatalog.Get(i), Vector3.Zero, 0f, turn, "StoreBus" + i).WithGameSound();
-            bus.Root.LocalPosition = Vector3.Zero;
-            bus.Rigidbody.IsKinematic = true;
-            bus.Rigidbody.UseGravity = false;
-            bus.Controller.IsPlayerVehicle = false;
-            bus.Controller.UseFuelConsumption = false;
+            var bus = ShowBus.Build(scene, BusCatalog.Get(i), turn, "StoreBus" + i);
             bus.Controller.EngineRunning = false; // on show, not idling
             bus.Root.SetActive(i == current);
             models[i] = bus.Root;

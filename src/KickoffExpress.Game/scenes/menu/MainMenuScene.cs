@@ -114,12 +114,7 @@ public static partial class MainMenuScene
         turn.AddComponent<Rotator>().y = TurnStep;
 
         if ((uint)current >= (uint)BusCatalog.Count) current = 0;
-        var bus = BusModelBuilder.Build(scene, BusCatalog.Get(current), Vector3.Zero, 0f, turn, "ShowBus").WithGameSound();
-        bus.Root.LocalPosition = Vector3.Zero;
-        bus.Rigidbody.IsKinematic = true;
-        bus.Rigidbody.UseGravity = false;
-        bus.Controller.IsPlayerVehicle = false;
-        bus.Controller.UseFuelConsumption = false;
+        var bus = ShowBus.Build(scene, BusCatalog.Get(current), turn, "ShowBus");
         bus.Controller.EngineRunning = false; // on show, not idling
         return holder;
     }
