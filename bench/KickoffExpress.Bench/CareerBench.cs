@@ -23,6 +23,7 @@ internal static partial class SuiteList
     //   fps=N         step the measured frames at N frames a second (the window runs uncapped, ~100 fps)
     //   driving=N     measure once the autopilot has driven N seconds (default 40)
     //   from-start=N  measure after N frames from the level's start instead
+    //   no-settle     measure straight after the lead-in, without letting the runtime optimise hot code first
     private static int RunCareer(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 0;
@@ -55,6 +56,7 @@ internal static partial class SuiteList
             }
         }
         ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
+        if (Array.IndexOf(args, "no-settle") < 0) Settle(rt, dt, ap);
         var trace = traced ? new AllocationTrace() : null;
         rt.AllocationTrace = trace;
         // The figures cover the drive only: when the level is over (the autopilot stops driving, the
@@ -63,6 +65,8 @@ internal static partial class SuiteList
         var times = new double[frames];
         int measured = 0;
         long allocBefore = GC.GetAllocatedBytesForCurrentThread(), allocAfter = allocBefore;
+        long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -83,6 +87,9 @@ internal static partial class SuiteList
         // Simulated seconds per second of wall time: frames simulated per second over the 60 a second plays.
         Console.WriteLine($"realtime_x={measured / (total / 1000.0) / 60.0:F0}");
         Console.WriteLine($"alloc_bytes_per_frame={alloc / (double)measured:F1}");
+        // Methods the JIT compiled (or recompiled at a higher tier) while the frames were measured:
+        // many of them mean the figures include warm-up, not the steady frame.
+        Console.WriteLine($"jit_methods_measured={System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore} jit_ms_measured={(System.Runtime.JitInfo.GetCompilationTime() - jitTimeBefore).TotalMilliseconds:F0}");
         Console.WriteLine($"frames_measured={measured}");
         if (trace != null)
         {
@@ -99,6 +106,30 @@ internal static partial class SuiteList
         }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt(PrefKeys.Cash)} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
+    }
+
+    // The runtime only promotes hot methods to optimised code once no new method has been compiled
+    // for a wall-clock while (100 ms, ten times that when pinned to one core; a compile during the
+    // wait starts it again, so the pause is twice that). Simulated
+    // a hundred times faster than it plays, the drive meets new code paths (a stop, a light, a
+    // passenger) more often than that, so without a pause the measured frames would run the
+    // unoptimised first compile of the hot code, which the window leaves behind within a second.
+    // Pausing lets the promotion happen; a few rounds, until a round compiles next to nothing.
+    private static void Settle(Runtime rt, float dt, CareerAutopilot? ap)
+    {
+        for (int round = 0; round < 6; round++)
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Thread.Sleep(Environment.ProcessorCount == 1 ? 2100 : 250);
+            for (int i = 0; i < 120; i++)
+            {
+                rt.Tick(dt);
+                if (ap != null && ap.State != CareerAutopilot.Phase.Driving) return;
+            }
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - before;
+            Console.WriteLine($"settle_round={round} jit_methods={compiled}");
+            if (round > 0 && compiled < 5) return;
+        }
     }
 
     private static float Option(string[] args, string name, float fallback)
