@@ -56,7 +56,8 @@ internal static partial class SuiteList
             }
         }
         ap ??= rt.ActiveScene.FindComponent<CareerAutopilot>();
-        if (Array.IndexOf(args, "no-settle") < 0) Settle(rt, dt, ap);
+        if (Array.IndexOf(args, "no-settle") < 0)
+            JitSettle.Run(() => { rt.Tick(dt); return ap == null || ap.State == CareerAutopilot.Phase.Driving; });
         var trace = traced ? new AllocationTrace() : null;
         rt.AllocationTrace = trace;
         // The figures cover the drive only: when the level is over (the autopilot stops driving, the
@@ -106,30 +107,6 @@ internal static partial class SuiteList
         }
         Console.WriteLine($"autopilot_state={ap?.State} progress_m={ap?.Driver.Progress:F0} cash={rt.Prefs.GetInt(PrefKeys.Cash)} completed={(GamePlay.instance?.completePanel?.ActiveSelf ?? false)}");
         return 0;
-    }
-
-    // The runtime only promotes hot methods to optimised code once no new method has been compiled
-    // for a wall-clock while (100 ms, ten times that when pinned to one core; a compile during the
-    // wait starts it again, so the pause is twice that). Simulated
-    // a hundred times faster than it plays, the drive meets new code paths (a stop, a light, a
-    // passenger) more often than that, so without a pause the measured frames would run the
-    // unoptimised first compile of the hot code, which the window leaves behind within a second.
-    // Pausing lets the promotion happen; a few rounds, until a round compiles next to nothing.
-    private static void Settle(Runtime rt, float dt, CareerAutopilot? ap)
-    {
-        for (int round = 0; round < 6; round++)
-        {
-            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
-            Thread.Sleep(Environment.ProcessorCount == 1 ? 2100 : 250);
-            for (int i = 0; i < 120; i++)
-            {
-                rt.Tick(dt);
-                if (ap != null && ap.State != CareerAutopilot.Phase.Driving) return;
-            }
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - before;
-            Console.WriteLine($"settle_round={round} jit_methods={compiled}");
-            if (round > 0 && compiled < 5) return;
-        }
     }
 
     private static float Option(string[] args, string name, float fallback)
