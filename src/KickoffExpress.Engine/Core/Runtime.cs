@@ -371,6 +371,7 @@ public sealed class Runtime
         for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i]);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++) comps[i].HandleDestroy();
+        o.Scene.Retag(o, o.Tag, SceneObject.UntaggedTag);
         o.IsDestroyed = true;
         o.IsPendingDestroy = true;
         o.RefreshHierarchyActivation();

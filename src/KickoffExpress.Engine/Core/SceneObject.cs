@@ -37,7 +37,19 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag every object starts with; objects carrying it are not indexed by tag.</summary>
+    public const string UntaggedTag = "Untagged";
+    private string _tag = UntaggedTag;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            if (!IsDestroyed) Scene.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
     public int Layer { get; set; }
     public Scene Scene { get; internal set; }
     public Runtime Runtime => Scene.Runtime;
@@ -237,6 +249,11 @@ public sealed class SceneObject
 
     internal void MoveToScene(Scene scene)
     {
+        if (scene != Scene && !IsDestroyed)
+        {
+            Scene.Retag(this, _tag, UntaggedTag);
+            scene.Retag(this, UntaggedTag, _tag);
+        }
         Scene = scene;
         for (int i = 0; i < _children.Count; i++) _children[i].MoveToScene(scene);
     }

@@ -11,6 +11,8 @@ namespace KickoffExpress.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    // Objects of this scene by tag (all but the default one), so a lookup need not walk the city.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
 
     internal Scene(Runtime runtime, string name)
     {
@@ -54,12 +56,42 @@ public sealed class Scene
     /// <summary>First active object with the tag, or null (inactive objects are never found).</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        // The index answers when at most one tagged object can be found (the usual case: one player,
+        // one start mark); with several, the walk below keeps "first in the hierarchy" exact.
+        if (!string.Equals(tag, SceneObject.UntaggedTag, StringComparison.Ordinal))
+        {
+            if (!_tagged.TryGetValue(tag, out var list)) return null;
+            SceneObject? only = null;
+            int found = 0;
+            for (int i = 0; i < list.Count && found < 2; i++)
+                if (Findable(list[i])) { only = list[i]; found++; }
+            if (found < 2) return only;
+        }
         for (int i = 0; i < _roots.Count; i++)
         {
             var f = FindWithTag(_roots[i], tag);
             if (f != null) return f;
         }
         return null;
+    }
+
+    // What the walk reaches: active, and neither it nor a parent about to be destroyed.
+    private static bool Findable(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        for (var p = o; p != null; p = p.Parent)
+            if (p.IsPendingDestroy) return false;
+        return true;
+    }
+
+    /// <summary>Keeps the tag index current: an object of this scene changed its tag, or came or went.</summary>
+    internal void Retag(SceneObject o, string oldTag, string newTag)
+    {
+        if (!string.Equals(oldTag, SceneObject.UntaggedTag, StringComparison.Ordinal) && _tagged.TryGetValue(oldTag, out var was))
+            ObjectLists.Remove(was, o);
+        if (string.Equals(newTag, SceneObject.UntaggedTag, StringComparison.Ordinal)) return;
+        if (!_tagged.TryGetValue(newTag, out var now)) _tagged[newTag] = now = new List<SceneObject>();
+        now.Add(o);
     }
 
     private static SceneObject? FindWithTag(SceneObject o, string tag)
