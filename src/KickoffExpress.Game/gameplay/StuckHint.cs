@@ -10,7 +10,7 @@ public sealed class StuckHint
 {
     /// <summary>Seconds of pushing against something before the hint comes.</summary>
     public const float PushSeconds = 4f;
-    public const string Message = "Stuck? Press R to put the bus back on the road.";
+    public const string Message = "Stuck? Press R to get back on the road.";
 
     private float _stuckTime;
     private bool _told;
