@@ -13,6 +13,9 @@ public sealed partial class GamePlay
     public readonly BusRecovery Recovery = new();
     /// <summary>Tells a driver pushing against a wall about the R key.</summary>
     public readonly StuckHint Stuck = new();
+    /// <summary>Tells a driver holding the gas against the park brake about the P key.</summary>
+    public readonly StuckHint ParkBrakeHint = new(StuckHint.ParkBrakeSeconds);
+    private BusTouchControls? _touch;
 
     /// <summary>The last checkpoint the bus passed in this run (null before the first).</summary>
     public CheckPoint? LastCheckPoint { get; private set; }
@@ -33,7 +36,10 @@ public sealed partial class GamePlay
         Recovery.Watch(bus.Speed, dt);
         // Only while the bus is the driver's to move with the engine on (the engine has its own hint).
         bool drivable = bus.CanControl && !bus.Rigid.IsKinematic && bus.EngineRunning && Time.TimeScale > 0f;
-        bool gas = drivable && bus.ThrottleInput > 0.1f && bus.HandbrakeInput < 0.5f; // the handbrake holds it on purpose
+        bool pushing = drivable && bus.ThrottleInput > 0.1f;
+        bool parkBrake = (_touch ??= Services.TryGet<BusTouchControls>()) is { ParkBrake: true };
+        if (ParkBrakeHint.Watch(pushing && parkBrake, bus.Speed, false, dt)) ShowRecoveryNotice(StuckHint.ParkBrakeMessage);
+        bool gas = pushing && bus.HandbrakeInput < 0.5f; // a held handbrake holds it on purpose
         if (Stuck.Watch(gas, bus.Speed, drivable && BusRecovery.IsUpsideDown(bus.Owner), dt)) ShowRecoveryNotice(StuckHint.Message);
     }
 

@@ -77,4 +77,30 @@ public sealed class StuckHintTests
         run.RunUntil(() => false, 1f);
         Assert.True(Vector3.Distance(stuckAt, bus.Owner.Position) > 50f, "R left the bus against the wall");
     }
+
+    [Fact]
+    public void Gas_against_the_park_brake_tells_the_driver_about_P_and_P_lets_the_bus_go()
+    {
+        var run = new CareerRun(0, autopilot: false);
+        var gp = run.Gp;
+        gp.SitDriver();
+        var bus = gp.MyPlayer!;
+        run.RunUntil(() => false, 1f);
+        run.Input.Tap(Key.E);
+        Assert.True(run.RunUntil(() => bus.EngineRunning, 3f) >= 0, "the engine never started");
+        var keys = run.Runtime.ActiveScene.FindComponent<GamePlayKeys>()!;
+        run.Input.QuickTap(Key.P); // the park brake, taken for pause
+        run.RunUntil(() => false, 0.2f);
+        Assert.True(keys.TouchControls!.ParkBrake, "P did not set the park brake");
+        var start = bus.Owner.Position;
+
+        run.Input.Hold(Key.W);
+        Assert.True(run.RunUntil(() => gp.MessageTxt!.Value == StuckHint.ParkBrakeMessage, 3f) >= 0, $"no word about the park brake; it says '{gp.MessageTxt!.Value}' at {bus.Speed:0.0} km/h");
+        Assert.True(Vector3.Distance(start, bus.Owner.Position) < 1f, "the bus crept on against the park brake");
+        run.Input.QuickTap(Key.P);
+        run.RunUntil(() => false, 3f);
+        run.Input.Release(Key.W);
+        Assert.True(Vector3.Distance(start, bus.Owner.Position) > 3f, "the bus did not go once the park brake was off");
+        Assert.NotEqual(StuckHint.Message, gp.MessageTxt!.Value); // held by the park brake is not stuck
+    }
 }
