@@ -97,6 +97,7 @@ public sealed class StuckHintTests
         run.Input.Hold(Key.W);
         Assert.True(run.RunUntil(() => gp.MessageTxt!.Value == StuckHint.ParkBrakeMessage, 3f) >= 0, $"no word about the park brake; it says '{gp.MessageTxt!.Value}' at {bus.Speed:0.0} km/h");
         Assert.True(Vector3.Distance(start, bus.Owner.Position) < 1f, "the bus crept on against the park brake");
+        Assert.Equal(GamePlayKeys.ParkBrakeHintKeys, keys.DriveHintTxt!.Value); // not "press W", which is held already
         run.Input.QuickTap(Key.P);
         run.RunUntil(() => false, 3f);
         run.Input.Release(Key.W);
