@@ -11,6 +11,11 @@ public sealed partial class GamePlay
 
     /// <summary>The rule and its standing-still count.</summary>
     public readonly BusRecovery Recovery = new();
+    /// <summary>Tells a driver pushing against a wall about the R key.</summary>
+    public readonly StuckHint Stuck = new();
+    /// <summary>Tells a driver holding the gas against the park brake about the P key.</summary>
+    public readonly StuckHint ParkBrakeHint = new(StuckHint.ParkBrakeSeconds);
+    private BusTouchControls? _touch;
 
     /// <summary>The last checkpoint the bus passed in this run (null before the first).</summary>
     public CheckPoint? LastCheckPoint { get; private set; }
@@ -26,7 +31,16 @@ public sealed partial class GamePlay
     /// <summary>Counts the time the bus stands still (called every frame while driving).</summary>
     public void WatchRecovery(float dt)
     {
-        if (MyPlayer != null) Recovery.Watch(MyPlayer.Speed, dt);
+        var bus = MyPlayer;
+        if (bus == null) return;
+        Recovery.Watch(bus.Speed, dt);
+        // Only while the bus is the driver's to move with the engine on (the engine has its own hint).
+        bool drivable = bus.CanControl && !bus.Rigid.IsKinematic && bus.EngineRunning && Time.TimeScale > 0f;
+        bool pushing = drivable && bus.ThrottleInput > 0.1f;
+        bool parkBrake = (_touch ??= Services.TryGet<BusTouchControls>()) is { ParkBrake: true };
+        if (ParkBrakeHint.Watch(pushing && parkBrake, bus.Speed, false, dt)) ShowRecoveryNotice(StuckHint.ParkBrakeMessage);
+        bool gas = pushing && bus.HandbrakeInput < 0.5f; // a held handbrake holds it on purpose
+        if (Stuck.Watch(gas, bus.Speed, drivable && BusRecovery.IsUpsideDown(bus.Owner), dt)) ShowRecoveryNotice(StuckHint.Message);
     }
 
     /// <summary>The R key: recovers the bus, or says why not.</summary>

@@ -29,6 +29,8 @@ public sealed class GamePlayKeys : Component
     public const string EngineHintPad = "Press Y to start the engine";
     public const string DriveHintKeys = "Press W to drive";
     public const string DriveHintPad = "Hold RT to drive";
+    public const string ParkBrakeHintKeys = "Press P: park brake off";
+    public const string ParkBrakeHintPad = "D-pad down: park brake off";
     /// <summary>The drive hint goes once the bus has moved this fast (km/h).</summary>
     public const float DrivenSpeed = 5f;
 
@@ -155,7 +157,9 @@ public sealed class GamePlayKeys : Component
         if (DriveHint.ActiveSelf != show) DriveHint.SetActive(show);
         if (show && DriveHintTxt != null)
         {
-            var want = pad ? DriveHintPad : DriveHintKeys;
+            // With the park brake on the gas does nothing: the hint names the key that lets it off.
+            bool parked = TouchControls is { ParkBrake: true };
+            var want = parked ? (pad ? ParkBrakeHintPad : ParkBrakeHintKeys) : pad ? DriveHintPad : DriveHintKeys;
             if (!ReferenceEquals(DriveHintTxt.Value, want)) DriveHintTxt.Value = want;
         }
     }

@@ -59,6 +59,7 @@ public sealed class AttractWatch : Component
     private void HandOver()
     {
         ReturnAtOnce = false;
+        MenuReturnPoint.Of(Runtime).Place = Menu?.Place(); // the menu opens there again when the drive ends
         Curtain?.SetActive(true);
         if (_events != null) _events.Enabled = false;
         if (Menu != null) Menu.Enabled = false;
@@ -71,6 +72,7 @@ public sealed class AttractWatch : Component
         Log.Warn("menu: the city drive could not be shown; staying in the menu");
         _load = null;
         ReturnAtOnce = false;
+        MenuReturnPoint.Of(Runtime).Place = null;
         Curtain?.SetActive(false);
         if (_events != null) _events.Enabled = true;
         if (Menu != null) Menu.Enabled = true;

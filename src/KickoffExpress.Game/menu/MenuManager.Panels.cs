@@ -64,7 +64,10 @@ public sealed partial class MenuManager
         _events = Owner.Scene.FindComponent<UIEventSystem>();
         AdsManager.Instance?.FetchDataAsync();
 
+        var back = MenuReturnPoint.Of(Runtime);
         if (Progression.MenuFirstRun(Prefs)) DailyRewardBtnClick();
+        else if (back.Place is { } place) ReturnTo(place); // back from the city drive: where the player was
+        back.Place = null;
 
         if (Music != null)
         {

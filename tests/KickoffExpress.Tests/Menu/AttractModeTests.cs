@@ -102,6 +102,84 @@ public sealed class AttractModeTests
         Assert.Equal(SceneNames.Attract, run.SceneName); // the store panel counts like any other
     }
 
+    public static TheoryData<string, string> Places => new()
+    {
+        // what the player had open, the panel it is
+        { "career levels, keyboard on level 3", "LevelsPanel" },
+        { "stunt levels", "Stunt_LevelsPanel" },
+        { "store on the fourth bus", "Bus_Store_Panel" },
+        { "mode choice, keyboard on stunts", "ModePanel" },
+        { "quit question", "QuitPanel" },
+        { "shop", "ShopPanel" },
+        { "daily reward", "DailyRewardPanel" },
+        { "main panel, keyboard on the shop", "MainPanel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void Back_from_the_drive_the_menu_opens_where_the_player_was(string place, string panel)
+    {
+        var run = new MenuRun(p => p.SetInt(PrefKeys.Levels, 5));
+        switch (place)
+        {
+            case "career levels, keyboard on level 3":
+                run.OpenCareerPanel();
+                run.Press(Key.Down); // the keyboard lands on the first button
+                run.Events.Select(run.Level(2));
+                break;
+            case "stunt levels": run.OpenStuntPanel(); break;
+            case "store on the fourth bus":
+                run.Menu.OnStorePlayBtnClick();
+                run.Menu.BackBtnFun(); // mode choice back to the store
+                for (int i = 0; i < 3; i++) run.ClickOn(run.Btn("NextBtn"));
+                break;
+            case "mode choice, keyboard on stunts":
+                run.Menu.OnStorePlayBtnClick();
+                run.Press(Key.Down);
+                run.Events.Select(run.Btn("StuntBtn"));
+                break;
+            case "quit question": run.Press(Key.Escape); break;
+            case "shop": run.Menu.OnShopBtnClick(); break;
+            case "daily reward": run.Menu.DailyRewardBtnClick(); break;
+            case "main panel, keyboard on the shop":
+                run.Press(Key.Down);
+                run.Events.Select(run.Btn("ShopBtn"));
+                break;
+        }
+        run.Tick(0.2f);
+        Assert.True(run.Obj(panel).ActiveSelf, place);
+        string? selected = run.Events.Selected?.Owner.Name;
+        int bus = run.Obj("Bus_Store_Panel").GetComponent<Bus_Store_Script>()!.num;
+        bool stunt = MenuManager.StuntMode, career = MenuManager.CareerMode;
+
+        run.Tick(30.5f);
+        Assert.Equal(SceneNames.Attract, run.SceneName);
+        run.Tick(2f);
+        run.Input.QuickClick(new Vector2(640f, 360f));
+        run.Tick(0.5f);
+
+        Assert.Equal(SceneNames.MainMenu, run.SceneName);
+        var shown = run.ShownPanels();
+        if (panel == "DailyRewardPanel") Assert.Empty(shown); // it is shown alone, with the showroom hidden
+        else Assert.Equal([panel], shown);
+        Assert.True(run.Obj(panel).ActiveSelf);
+        Assert.Equal(panel == "DailyRewardPanel", !run.Obj("Background").ActiveSelf);
+        Assert.Equal(selected, run.Events.Selected?.Owner.Name);
+        if (panel == "Bus_Store_Panel")
+        {
+            Assert.Equal(3, bus);
+            var store = run.Obj("Bus_Store_Panel").GetComponent<Bus_Store_Script>()!;
+            Assert.Equal(3, store.num);
+            Assert.True(store.players[3]!.ActiveSelf);
+        }
+        Assert.Equal((stunt, career), (MenuManager.StuntMode, MenuManager.CareerMode));
+        Assert.Null(MenuReturnPoint.Of(run.Runtime).Place);
+
+        // The menu is live there: Escape walks back as usual (the daily reward has its own close button).
+        run.Press(Key.Escape);
+        if (panel != "DailyRewardPanel") Assert.NotEqual(panel, run.Menu.CurrentPanel()?.Name);
+    }
+
     private static void Give(MenuRun run, string kind, Vector2 play)
     {
         switch (kind)

@@ -25,7 +25,9 @@ namespace KickoffExpress.Tests.Quality;
 /// logged a fault. Quitting starts the game again on the same saves. A failure names the seed and
 /// the shortest list of actions found that still fails (the failing run's actions, cut down by
 /// leaving out chunks while it goes on failing). Now and then the process "dies" (nothing is closed)
-/// and the game starts again on the saves as they were, so an unfinished drive is offered to go on with.
+/// and the game starts again on the saves as they were; that comes often in a career drive once it is
+/// past a checkpoint, so the next launch offers to go on with it, and later actions answer the offer
+/// (GO ON, NO THANKS, Escape, Enter) like any other panel. The summary says per seed whether the offer came.
 /// </summary>
 [Collection("Statics")]
 public sealed class MonkeyTests(ITestOutputHelper output)
@@ -44,7 +46,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
     private const float DriveFrame = 1f / 30f;
 
-    private enum Kind { Click, QuickClick, Key, Pad, Drive, Wait, Autopilot, Crash }
+    private enum Kind { Click, QuickClick, Key, Pad, Drive, Wait, Autopilot, Crash, CrashPastCheckpoint }
 
     /// <summary>One action as data, so a run can be played again with some of them left out.</summary>
     private readonly record struct Action(Kind Kind, int A, int B)
@@ -56,6 +58,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             Kind.Pad => "pad " + Pad[A],
             Kind.Drive => $"drive {0.3f + B * 0.1f:0.0} s" + (A == 0 ? " left" : A == 1 ? " right" : ""),
             Kind.Crash => "the process dies and the game is started again",
+            Kind.CrashPastCheckpoint => $"in a career drive: on to a checkpoint, then the process dies (a wait of {0.1f + A * 0.1f:0.0} s elsewhere)",
             Kind.Autopilot => $"autopilot up to {AutopilotSeconds(A):0} s" + (B == 1 ? ", then next level" : ""),
             _ => $"wait {0.1f + A * 0.1f:0.0} s",
         };
@@ -71,16 +74,21 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         public readonly HashSet<string> Scenes = new();
         public readonly SortedSet<int> Career = new(), Stunts = new(), Resumed = new();
         public int Launches = 1, Crashes;
+        /// <summary>Times the menu offered to go on with a crashed drive, and how each was answered.</summary>
+        public int Offers, GoneOn, Declined;
+        /// <summary>The offer is on screen in this launch (noted once; its answer is noted when it goes).</summary>
+        public bool OfferUp;
     }
 
     [Theory]
-    // Seed 6 reaches every career level and every stunt course from a fresh install; the summaries
-    // in the output say what each seed reached.
-    [InlineData(6UL, 3000, false)]
-    [InlineData(1UL, 3000, false)]
-    [InlineData(20261225UL, 3000, false)]
-    [InlineData(22UL, 3000, true)]
-    public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked)
+    // Seed 6 reaches every career level and every stunt course from a fresh install, and after a crash
+    // in a career drive past a checkpoint it is offered to go on and does; the summaries in the output
+    // say what each seed reached.
+    [InlineData(6UL, 3000, false, true)]
+    [InlineData(1UL, 3000, false, false)]
+    [InlineData(20261225UL, 3000, false, false)]
+    [InlineData(22UL, 3000, true, false)]
+    public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked, bool goesOnAfterACrash)
     {
         var actions = Generate(seed, count);
         var failure = Play(actions, unlocked, out string summary, out var reached);
@@ -88,6 +96,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         {
             output.WriteLine($"seed {seed}{(unlocked ? " (every level unlocked)" : "")}: {summary}");
             Assert.Contains(SceneNames.MainMenu, reached.Scenes);
+            if (goesOnAfterACrash) Assert.True(reached.Resumed.Count > 0, "no career drive was gone on with after a crash: " + summary);
             return;
         }
         var shortest = Shrink(actions.GetRange(0, failure.Step + 1), unlocked);
@@ -113,7 +122,10 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 < 89 => new Action(Kind.Autopilot, rnd.Range(0, 5), rnd.Range(0, 2)),
                 // Rarely: a crash that loses everything not yet on the disk undoes the progress it dies in.
                 < 90 => rnd.Range(0, 5) == 0 ? new Action(Kind.Crash, 0, 0) : new Action(Kind.Wait, rnd.Range(0, 40), 0),
-                _ => new Action(Kind.Wait, rnd.Range(0, 40), 0),
+                < 98 => new Action(Kind.Wait, rnd.Range(0, 40), 0),
+                // A crash in the middle of a career drive, once it is past a checkpoint (the autopilot drives
+                // on to the next one first), so the next launch offers to go on with it; a wait elsewhere.
+                _ => new Action(Kind.CrashPastCheckpoint, rnd.Range(0, 40), 0),
             });
         }
         return list;
@@ -164,7 +176,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             var rt = Launch(prefs, input, platform);
             for (int step = 0; step < actions.Count; step++)
             {
-                if (actions[step].Kind == Kind.Crash)
+                if (actions[step].Kind == Kind.Crash || (actions[step].Kind == Kind.CrashPastCheckpoint && DriveToACheckpoint(rt, input)))
                 {
                     // Nothing is closed or saved on the way out: the next launch finds the saves as they were.
                     input.ReleaseAll();
@@ -172,7 +184,14 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     rt = Launch(prefs, input, platform);
                     reached.Launches++;
                     reached.Crashes++;
+                    reached.OfferUp = false;
                     trail.Add($"{rt.ActiveScene.Name}: {actions[step]}");
+                    Note(rt, reached);
+                    if (Check(rt, faults) is { } afterCrash)
+                    {
+                        summary = "";
+                        return new Failure(step, afterCrash, string.Join("\n  ", trail));
+                    }
                     continue;
                 }
                 if (platform.QuitRequested)
@@ -180,6 +199,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     platform = new HeadlessPlatform { DataDirectory = dataDir };
                     rt = Launch(prefs, input, platform);
                     reached.Launches++;
+                    reached.OfferUp = false;
                     trail.Add("(quit: launched again)");
                 }
                 string what = Act(rt, input, actions[step], buttons, reached);
@@ -195,6 +215,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             }
             summary = $"{actions.Count} actions, {reached.Launches} launches ({reached.Crashes} after a crash), scenes {string.Join(", ", reached.Scenes)}; "
                 + $"career levels played {string.Join(" ", reached.Career)}, stunt courses played {string.Join(" ", reached.Stunts)}, "
+                + $"resume offer {(reached.Offers > 0 ? "reached" : "NOT reached")} ({reached.Offers} offers: {reached.GoneOn} gone on with, {reached.Declined} declined), "
                 + $"career levels gone on with after a crash {string.Join(" ", reached.Resumed)}; "
                 + $"cash {prefs.GetInt(PrefKeys.Cash)}, levels {prefs.GetInt(PrefKeys.Levels)}, stunt levels {prefs.GetInt(PrefKeys.LevelsStunt)}";
             return null;
@@ -206,10 +227,40 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>A career drive is recorded as under way past its first checkpoint: a crash now is offered to go on with.</summary>
+    private static bool PastCheckpoint(Runtime rt)
+        => RunRecord.IsOpen(rt.Prefs) && rt.Prefs.GetInt(PrefKeys.RunCheckpoint) >= 0;
+
+    /// <summary>In a career drive, the autopilot takes it on until it is past a checkpoint (at most
+    /// <see cref="ToCheckpointSeconds"/>); true when the drive is then past one. False elsewhere.</summary>
+    private static bool DriveToACheckpoint(Runtime rt, ScriptedInput input)
+    {
+        var scene = rt.ActiveScene;
+        if (!(scene.Name == SceneNames.GamePlay && MenuManager.CareerMode && GamePlay.instance is { } gp && gp.Owner.Scene == scene)) return false;
+        if (PastCheckpoint(rt)) return true;
+        input.ReleaseAll();
+        var pilot = TakeOver(scene, input, playOn: false);
+        for (double t = 0; t < ToCheckpointSeconds && rt.ActiveScene == scene && !PastCheckpoint(rt) && !DriveOver(scene, false); t += DriveFrame)
+            rt.Tick(DriveFrame);
+        if (pilot is { IsDestroyed: false }) pilot.Destroy();
+        input.ReleaseAll();
+        return rt.ActiveScene == scene && PastCheckpoint(rt);
+    }
+
+    private const float ToCheckpointSeconds = 90f;
+
     private static void Note(Runtime rt, Reached reached)
     {
         var scene = rt.ActiveScene;
         reached.Scenes.Add(scene.Name);
+        bool offer = scene.Name == SceneNames.MainMenu && scene.Find("ResumePanel") is { ActiveSelf: true };
+        if (offer && !reached.OfferUp) reached.Offers++;
+        else if (!offer && reached.OfferUp)
+        {
+            if (RunResumeRequest.Pending != null || (GamePlay.instance is { ResumedAt: >= 0 } g && g.Owner.Scene == scene)) reached.GoneOn++;
+            else reached.Declined++;
+        }
+        reached.OfferUp = offer;
         if (scene.Name == SceneNames.GamePlay && MenuManager.CareerMode && GamePlay.instance is { } gp && gp.Owner.Scene == scene)
         {
             reached.Career.Add(MenuManager.LevelNum + 1);
@@ -375,6 +426,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             foreach (var name in MenuPanels)
                 if (rt.ActiveScene.Find(name) is { ActiveSelf: true }) shown++;
             if (shown > 1) return $"{shown} menu panels shown at once";
+            if (rt.ActiveScene.Find("ResumePanel") is { ActiveSelf: true } && !RunRecord.IsOpen(p))
+                return "the offer to go on is up for a drive whose record is closed";
         }
         return null;
     }

@@ -24,8 +24,8 @@ public static partial class CareerUiBuilder
         ui.DriveHint = drive.Owner;
         ui.DriveHint.SetActive(false);
 
-        var tip = UIBuilder.Text(ui.GameplayPanel, "HelpTip", "F1: controls   Esc: pause", 16, new Color(1f, 1f, 1f, 0.8f),
-            Anchors.TopLeft, new(22, 96), new(300, 22), TextAnchor.MiddleLeft);
+        var tip = UIBuilder.Text(ui.GameplayPanel, "HelpTip", "F1: controls   Esc: pause   R: recover", 16, new Color(1f, 1f, 1f, 0.8f),
+            Anchors.TopLeft, new(22, 96), new(400, 22), TextAnchor.MiddleLeft);
         tip.RaycastTarget = false;
 
         var size = new Vector2(940, 620);

@@ -101,7 +101,8 @@ public static partial class CareerUiBuilder
     {
         var g = UIBuilder.StretchedGroup(root, "DriverUI").Owner;
         ui.DriverUI = g;
-        var tip = UIBuilder.Image(g, "Tip", Dim, Anchors.Top, new(0, 20), new(560, 50));
+        // Under the banner strip at the top centre (320 x 50), which would cover it.
+        var tip = UIBuilder.Image(g, "Tip", Dim, Anchors.Top, new(0, 64), new(560, 50));
         tip.CornerRadius = 10f;
         UIBuilder.Label(tip.Owner, "Walk to the bus door (W/A/S/D or the arrows)", 22, Color.White);
         ui.WalkForward = UIBuilder.Button(g, "WalkForward", "^", Anchors.BottomRight, new(-100, -110), new(80, 80), color: Dim, fontSize: 40);

@@ -15,6 +15,8 @@ public sealed partial class MainMenuUi
     /// <summary>The stunt panel's line saying the courses cannot be played in this build.</summary>
     public SceneObject StuntsMissing = null!;
     public Button LevelsBackBtn = null!, StuntBackBtn = null!;
+    /// <summary>The career panel's video that opens the level marked NEXT.</summary>
+    public Button LevelVideoBtn = null!;
     public Button[] LevelButtons = Array.Empty<Button>();
     public Button[] StuntButtons = Array.Empty<Button>();
 
@@ -39,6 +41,9 @@ public sealed partial class MainMenuUi
         p.AddComponent<LevelsPanel>().levels = buttons;
 
         ui.LevelsBackBtn = UIBuilder.Button(card, "BackBtn", "BACK", Anchors.Bottom, new(0, -24), new(220, 64), color: RedBtn, fontSize: 28);
+        // The level marked NEXT opens with a video; without this button the marker promised nothing a player could do.
+        ui.LevelVideoBtn = UIBuilder.Button(card, "LevelVideoBtn", "OPEN NEXT: VIDEO", Anchors.BottomLeft, new(24, -24), new(250, 64), color: Accent, labelColor: Color.Black, fontSize: 20);
+        p.AddComponent<NextLevelVideoOffer>().Offer = ui.LevelVideoBtn.Owner;
         p.SetActive(false);
     }
 

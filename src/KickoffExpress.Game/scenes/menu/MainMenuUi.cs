@@ -81,6 +81,7 @@ public sealed partial class MainMenuUi
         ui.ModeBackBtn.OnClick.AddListener(mm.BackBtnFun);
 
         ui.LevelsBackBtn.OnClick.AddListener(mm.BackBtnFun);
+        ui.LevelVideoBtn.OnClick.AddListener(mm.WatchVideo_AD);
         for (int i = 0; i < ui.LevelButtons.Length; i++)
         {
             int level = i;
