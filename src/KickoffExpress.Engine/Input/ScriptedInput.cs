@@ -20,6 +20,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Key> _quickKeys = new();
     private readonly List<MouseButton> _quickClicks = new();
     private readonly List<GamepadButton> _quickPad = new();
+    private int _tapsShown, _clicksShown, _padTapsShown;
     private bool _tapPhase;
 
     public Vector2 Pointer { get; set; }
@@ -60,13 +61,24 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 0; i < _held.Length; i++) state.SetKey((Key)i, _held[i]);
         for (int i = 0; i < _buttons.Length; i++) state.SetMouseButton((MouseButton)i, _buttons[i]);
         for (int i = 0; i < _pad.Length; i++) state.SetGamepadButton((GamepadButton)i, _pad[i]);
-        // Taps and clicks: down this frame, released on the next poll.
-        if (_tapPhase) { _taps.Clear(); _clicks.Clear(); _padTaps.Clear(); _tapPhase = false; }
-        if (_taps.Count > 0 || _clicks.Count > 0 || _padTaps.Count > 0)
+        // Taps and clicks: down this frame, released on the next poll. Those queued while the last
+        // ones were down wait for the frame after the release, so a second tap of the same key is
+        // a press of its own instead of being lost.
+        if (_tapPhase)
+        {
+            _taps.RemoveRange(0, _tapsShown);
+            _clicks.RemoveRange(0, _clicksShown);
+            _padTaps.RemoveRange(0, _padTapsShown);
+            _tapPhase = false;
+        }
+        else if (_taps.Count > 0 || _clicks.Count > 0 || _padTaps.Count > 0)
         {
             for (int i = 0; i < _taps.Count; i++) state.SetKey(_taps[i], true);
             for (int i = 0; i < _clicks.Count; i++) state.SetMouseButton(_clicks[i], true);
             for (int i = 0; i < _padTaps.Count; i++) state.SetGamepadButton(_padTaps[i], true);
+            _tapsShown = _taps.Count;
+            _clicksShown = _clicks.Count;
+            _padTapsShown = _padTaps.Count;
             _tapPhase = true;
         }
         // Quick taps: the press and its release both arrived since the last frame; the level keeps

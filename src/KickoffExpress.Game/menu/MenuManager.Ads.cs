@@ -9,6 +9,8 @@ public sealed partial class MenuManager
 
     /// <summary>Shown on the shop panel when a video was asked for and the game has no ad manager.</summary>
     public SceneObject? NoVideoNotice;
+    /// <summary>The same on the career level panel, whose video opens the level marked next.</summary>
+    public SceneObject? LevelsNoVideoNotice;
 
     /// <summary>The banners by the remote display switches (see <see cref="AdDisplay"/>).</summary>
     public void ShowBanner() => AdDisplay.ShowBanner();
@@ -25,8 +27,18 @@ public sealed partial class MenuManager
         if (ads == null || !ads.HasRewarded)
         {
             // Say so rather than leave the button silent (asking the manager still starts a load).
-            if (NoVideoNotice != null) { NoVideoNotice.SetActive(false); NoVideoNotice.SetActive(true); }
+            ShowNotice(NoVideoNotice);
+            ShowNotice(LevelsNoVideoNotice);
         }
         ads?.ShowRewardedAd();
+    }
+
+    // Only the notice on the panel the player is looking at; the other would wait, shown, for the
+    // next time its panel opens.
+    private static void ShowNotice(SceneObject? notice)
+    {
+        if (notice == null || notice.Parent is { ActiveInHierarchy: false }) return;
+        notice.SetActive(false);
+        notice.SetActive(true);
     }
 }

@@ -54,4 +54,23 @@ public sealed class ScriptedInputTests
         rt.Tick(1 / 60f);
         Assert.False(rt.Input.IsDown(MouseButton.Left)); // a click lasts one frame
     }
+
+    [Fact]
+    public void A_tap_queued_while_the_last_one_is_down_comes_as_a_press_of_its_own()
+    {
+        var input = new ScriptedInput();
+        var rt = new Runtime(new RuntimeOptions { Input = input });
+        var walker = rt.ActiveScene.CreateObject("driver").AddComponent<Walker>();
+
+        input.Tap(Key.Space);
+        rt.Tick(1 / 60f);
+        input.Tap(Key.Space); // queued in the frame the first one is down
+        rt.Tick(1 / 60f);
+        Assert.False(rt.Input.IsDown(Key.Space)); // the first is released
+        rt.Tick(1 / 60f);
+        Assert.True(rt.Input.WasPressed(Key.Space));
+        rt.Tick(1 / 60f);
+        Assert.False(rt.Input.IsDown(Key.Space));
+        Assert.Equal(2, walker.Honks);
+    }
 }

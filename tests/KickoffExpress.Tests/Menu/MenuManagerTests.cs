@@ -289,6 +289,15 @@ public sealed class MenuManagerTests
         run.ClickOn(run.Btn("VideoBtn"));
         Assert.True(run.Obj("NoVideo").ActiveSelf);
         Assert.Equal(cash, run.Runtime.Prefs.GetInt(PrefKeys.Cash)); // nothing paid without a video
+        Assert.False(run.Obj("LevelsNoVideo").ActiveSelf); // not waiting on a panel out of sight
+
+        // The career panel's video that opens the next level says so too, and opens nothing.
+        run.Menu.OnStorePlayBtnClick();
+        run.Menu.SelectCareerMode();
+        int levels = run.Runtime.Prefs.GetInt(PrefKeys.Levels);
+        run.ClickOn(run.Btn("LevelVideoBtn"));
+        Assert.True(run.Obj("LevelsNoVideo").ActiveInHierarchy);
+        Assert.Equal(levels, run.Runtime.Prefs.GetInt(PrefKeys.Levels));
     }
 
     [Fact]

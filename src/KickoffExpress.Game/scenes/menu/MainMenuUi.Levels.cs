@@ -17,6 +17,8 @@ public sealed partial class MainMenuUi
     public Button LevelsBackBtn = null!, StuntBackBtn = null!;
     /// <summary>The career panel's video that opens the level marked NEXT.</summary>
     public Button LevelVideoBtn = null!;
+    /// <summary>The career panel's line saying no video could be shown.</summary>
+    public SceneObject LevelsNoVideo = null!;
     public Button[] LevelButtons = Array.Empty<Button>();
     public Button[] StuntButtons = Array.Empty<Button>();
 
@@ -44,6 +46,8 @@ public sealed partial class MainMenuUi
         // The level marked NEXT opens with a video; without this button the marker promised nothing a player could do.
         ui.LevelVideoBtn = UIBuilder.Button(card, "LevelVideoBtn", "OPEN NEXT: VIDEO", Anchors.BottomLeft, new(24, -24), new(250, 64), color: Accent, labelColor: Color.Black, fontSize: 20);
         p.AddComponent<NextLevelVideoOffer>().Offer = ui.LevelVideoBtn.Owner;
+        ui.LevelsNoVideo = UIBuilder.Text(card, "LevelsNoVideo", "No video right now. Try again later.", 18, new Color(1f, 0.6f, 0.5f), Anchors.BottomRight, new(-24, -24), new(250, 64)).Owner;
+        ui.LevelsNoVideo.SetActive(false);
         p.SetActive(false);
     }
 

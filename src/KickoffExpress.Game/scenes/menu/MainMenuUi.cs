@@ -62,6 +62,7 @@ public sealed partial class MainMenuUi
         mm.MainCanvas = ui.Canvas;
         mm.StuntsMissingNotice = ui.StuntsMissing;
         mm.NoVideoNotice = ui.NoVideo;
+        mm.LevelsNoVideoNotice = ui.LevelsNoVideo;
 
         ui.PlayBtn.OnClick.AddListener(mm.OnPlayBtnClick);
         ui.ShopBtn.OnClick.AddListener(mm.OnShopBtnClick);
