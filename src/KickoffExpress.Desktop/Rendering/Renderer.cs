@@ -57,6 +57,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private int _sceneLoads;
     /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
     private const float FarTextureDistance = 160f;
+    /// <summary>Nearest point of a chunk beyond this: its far version is drawn (coarser round shapes, no small props).</summary>
+    private const float FarDetailDistance = 250f;
     /// <summary>
     /// Static triangles issued between flushes. A threaded software rasterizer only starts on a frame
     /// when the driver is flushed; handing it the city in slices lets it shade one slice while the next
@@ -462,14 +464,16 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         {
             var c = chunks[_chunkOrder[k]];
             // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
-            bool far = c.Texture != null && !transparent && MathF.Sqrt(_chunkDist[k]) - c.Radius > FarTextureDistance;
+            float gap = transparent ? 0f : MathF.Sqrt(_chunkDist[k]) - c.Radius;
+            bool far = c.Texture != null && gap > FarTextureDistance;
+            var gpu = gap > FarDetailDistance && c.FarGpu is { } coarse ? coarse : c.Gpu;
             var mat = far ? _plain : MaterialFor(c.Texture);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            _drawer.Draw(c.Gpu, mat, Matrix4x4.Identity);
-            _sinceFlush += c.Gpu.TriangleCount;
-            Stats.StaticTriangles += c.Gpu.TriangleCount;
+            _drawer.Draw(gpu, mat, Matrix4x4.Identity);
+            _sinceFlush += gpu.TriangleCount;
+            Stats.StaticTriangles += gpu.TriangleCount;
             if (_sinceFlush >= FlushTriangles)
             {
                 GlNative.Flush();
