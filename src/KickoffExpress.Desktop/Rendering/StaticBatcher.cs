@@ -14,9 +14,10 @@ internal sealed class StaticBatcher : IDisposable
     public const float CellSize = 256f;
     /// <summary>
     /// A prop thinner than this and no longer than <see cref="SmallPropLength"/> is left out of a chunk's
-    /// far version (a lamp post or a trunk is under a pixel or two wide there); self-lit ones stay.
+    /// far version (a bollard or a signal's housing is a pixel or two there); self-lit ones stay, and
+    /// so do posts and trunks (a lamp or a crown left floating would show).
     /// </summary>
-    public const float SmallPropThickness = 0.5f, SmallPropLength = 6f;
+    public const float SmallPropThickness = 0.5f, SmallPropLength = 1.5f;
     /// <summary>A far version is kept only when it draws at most this share of the chunk's triangles.</summary>
     private const float FarWorthIt = 0.9f;
 

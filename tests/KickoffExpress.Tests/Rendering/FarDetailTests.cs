@@ -30,9 +30,11 @@ public sealed class FarDetailTests
     }
 
     [Theory]
-    [InlineData(0.44f, 2.6f, 0.44f, false, false)] // a trunk
-    [InlineData(0.22f, 4.8f, 0.22f, false, false)] // a lamp post
+    [InlineData(0.3f, 1.0f, 0.3f, false, false)]   // a bollard
+    [InlineData(0.4f, 1.2f, 0.35f, false, false)]  // a signal's housing
     [InlineData(0.3f, 0.3f, 0.3f, true, true)]     // a lamp's head glows: kept
+    [InlineData(0.44f, 2.6f, 0.44f, false, true)]  // a trunk: the crown would float
+    [InlineData(0.22f, 4.8f, 0.22f, false, true)]  // a lamp post
     [InlineData(0.2f, 1.1f, 12f, false, true)]     // a long rail: kept
     [InlineData(5f, 5f, 5f, false, true)]          // a tree's crown
     [InlineData(20f, 40f, 20f, false, true)]       // a building
