@@ -13,6 +13,8 @@ internal sealed class BatchGeometry
     public ushort[] Indices = new ushort[1536];
     public int VertexCount, IndexCount, RendererCount;
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+    /// <summary>The same renderers as drawn far away: coarser meshes, no small props (see <see cref="StaticBatcher"/>).</summary>
+    public BatchGeometry? Far;
 
     public bool Fits(int vertices) => VertexCount + vertices <= GpuMeshBuilder.MaxVertices;
 

@@ -48,8 +48,12 @@ internal sealed unsafe class LitShader : IDisposable
         // raylib binds vertexTangent by name; make sure the tangent location is known to DrawMesh.
         Shader.Locs[(int)ShaderLocationIndex.VertexTangent] = GetShaderLocationAttrib(Shader, "vertexTangent");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = GetShaderLocation(Shader, "matNormal");
-        IsValid = Shader.Id != 0 && _sunDir >= 0;
+        Grade = new GradeUniforms(Shader);
+        IsValid = Shader.Id != 0 && _sunDir >= 0 && Grade.IsValid;
     }
+
+    /// <summary>The camera's screen effects, folded into the colour written (see <see cref="Engine.Rendering.ScreenGrade"/>).</summary>
+    public GradeUniforms Grade { get; }
 
     public Shader Shader { get; }
     public bool SupportsPointLights { get; }

@@ -24,6 +24,10 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
 {
     private readonly LitShader _full;
     private readonly LitShader _lean;
+    private readonly GradedBatchShader _gradedBatch;
+    /// <summary>The current camera's screen effects as the shaders apply them (none when drawn as passes).</summary>
+    private ScreenGrade _grade = ScreenGrade.None;
+    private bool _effectsAsPasses;
     /// <summary>The variant of the current camera pass: full when point lights reach the view.</summary>
     private LitShader _shader;
     private readonly MeshCache _meshes = new();
@@ -53,6 +57,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private int _sceneLoads;
     /// <summary>Nearest point of a chunk beyond this: its texture is below a pixel per texel row anyway.</summary>
     private const float FarTextureDistance = 160f;
+    /// <summary>Nearest point of a chunk beyond this: its far version is drawn (coarser round shapes, no small props).</summary>
+    private const float FarDetailDistance = 250f;
     /// <summary>
     /// Static triangles issued between flushes. A threaded software rasterizer only starts on a frame
     /// when the driver is flushed; handing it the city in slices lets it shade one slice while the next
@@ -69,6 +75,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         _full = new LitShader(pointLights: true);
         _lean = new LitShader(pointLights: false);
         if (!_full.IsValid || !_lean.IsValid) Log.Error("lighting shader failed to compile; geometry will look flat");
+        _gradedBatch = new GradedBatchShader();
+        if (!_gradedBatch.IsValid) Log.Error("screen-grade shader failed to compile; screen effects are drawn as passes over the view");
         _shader = _lean;
         _plain = MakeMaterial(null);
         Ui = new UiRenderer(fonts, _textures, Stats);
@@ -98,7 +106,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         {
             if (HiddenByLaterCamera(i)) continue;
             DrawCamera(rt, _cameras[i], rs, width, height);
-            DrawPostEffects(rt, _cameras[i], width, height);
+            if (_effectsAsPasses) DrawPostEffects(rt, _cameras[i], width, height);
             Ui.DrawCameraCanvases(_cameras[i], width, height);
         }
 
@@ -224,6 +232,17 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Stats.Cameras++;
 
         BeginScissorMode(vx, vy, vw, vh);
+        _effectsAsPasses = !FoldGrade(rt, cam);
+        int glY = height - (vy + vh);
+        _full.Grade.Set(_grade, vx, glY, vw, vh);
+        _lean.Grade.Set(_grade, vx, glY, vw, vh);
+        bool graded = !_grade.IsNone;
+        if (graded)
+        {
+            // The sky, lines, particles and rain go through raylib's batch: graded the same way.
+            _gradedBatch.Grade.Set(_grade, vx, glY, vw, vh);
+            BeginShaderMode(_gradedBatch.Shader);
+        }
         // Opaque work first, without blending (a software renderer pays for reading back every pixel).
         Rlgl.DisableColorBlend();
         switch (cam.Clear)
@@ -290,6 +309,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (graded) EndShaderMode();
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -369,7 +389,23 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         _shader.SetUnlit(cam.Unlit);
     }
 
-    /// <summary>The enabled screen effects on a camera's object, over its viewport (not on low quality, not without HDR).</summary>
+    /// <summary>
+    /// Sets <see cref="_grade"/> for the camera's view: its screen effects folded into the shaders'
+    /// output (none on low quality, without HDR or in an orthographic view). False when they cannot
+    /// be folded; they are then drawn as passes over the finished view.
+    /// </summary>
+    private bool FoldGrade(Runtime rt, Camera cam)
+    {
+        _grade = ScreenGrade.None;
+        if (!_quality.ScreenEffects || !cam.AllowHdr || cam.Orthographic) return true;
+        var effects = rt.Set<PostEffect>().Items;
+        if (effects.Count == 0) return true;
+        if (!_gradedBatch.IsValid || !_full.IsValid || !_lean.IsValid) return false;
+        if (ScreenGrade.TryFold(effects, cam.Owner, out var grade)) { _grade = grade; return true; }
+        return false;
+    }
+
+    /// <summary>The enabled screen effects on a camera's object drawn over its viewport, where they could not be folded into the shaders.</summary>
     private void DrawPostEffects(Runtime rt, Camera cam, int width, int height)
     {
         if (!_quality.ScreenEffects || !cam.AllowHdr || cam.Orthographic) return;
@@ -428,14 +464,16 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         {
             var c = chunks[_chunkOrder[k]];
             // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
-            bool far = c.Texture != null && !transparent && MathF.Sqrt(_chunkDist[k]) - c.Radius > FarTextureDistance;
+            float gap = transparent ? 0f : MathF.Sqrt(_chunkDist[k]) - c.Radius;
+            bool far = c.Texture != null && gap > FarTextureDistance;
+            var gpu = gap > FarDetailDistance && c.FarGpu is { } coarse ? coarse : c.Gpu;
             var mat = far ? _plain : MaterialFor(c.Texture);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            _drawer.Draw(c.Gpu, mat, Matrix4x4.Identity);
-            _sinceFlush += c.Gpu.TriangleCount;
-            Stats.StaticTriangles += c.Gpu.TriangleCount;
+            _drawer.Draw(gpu, mat, Matrix4x4.Identity);
+            _sinceFlush += gpu.TriangleCount;
+            Stats.StaticTriangles += gpu.TriangleCount;
             if (_sinceFlush >= FlushTriangles)
             {
                 GlNative.Flush();
@@ -618,6 +656,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         _materials.Clear();
         _textures.Dispose();
         _full.Dispose();
+        _gradedBatch.Dispose();
         _lampMap.Dispose();
         _lean.Dispose();
         Ui.Dispose();

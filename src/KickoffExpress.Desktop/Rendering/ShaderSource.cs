@@ -27,6 +27,28 @@ internal static class ShaderSource
 
         """;
 
+    /// <summary>
+    /// The camera's screen effects folded into the written colour (see ScreenGrade): a tint and a
+    /// vignette from the pixel's place in the view. gradeView: the view's corner in window pixels and
+    /// one over the vignette bands' depths; gradeSize: the view's size, the vignette's strength, the scale.
+    /// </summary>
+    private const string Grade = """
+        uniform vec4 gradeView;
+        uniform vec4 gradeSize;
+        uniform vec3 gradePre;
+        uniform vec3 gradePost;
+        vec3 grade(vec3 c)
+        {
+            // The view is graded after it is written, where bright lights have already been clipped.
+            c = clamp(c, 0.0, 1.0);
+            vec2 p = gl_FragCoord.xy - gradeView.xy;
+            vec4 d = clamp(1.0 - vec4(p, gradeSize.xy - p) * gradeView.zwzw, 0.0, 1.0);
+            vec4 b = 1.0 - gradeSize.z * d;
+            return (c * gradeSize.w + gradePre) * (b.x * b.y * b.z * b.w) + gradePost;
+        }
+
+        """;
+
     public const string Vertex = VertexInputs + """
         uniform float unlit;
         uniform vec2 uvOffset;
@@ -54,6 +76,8 @@ internal static class ShaderSource
 
     public const string Fragment = """
         #version 330
+
+        """ + Grade + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
@@ -107,7 +131,7 @@ internal static class ShaderSource
             vec3 lit = base.rgb * light + emission + fragAdd;
             // Fog per pixel: a big ground quad has its corners far away even where it is near.
             float fog = fogParams.z > 0.5 ? clamp((length(fragOffset) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(grade(mix(lit, fogColor, fog)), base.a);
         }
         """;
 
@@ -136,6 +160,8 @@ internal static class ShaderSource
 
     public const string LeanFragment = """
         #version 330
+
+        """ + Grade + """
         in vec2 fragTexCoord;
         in vec4 fragTint;
         in vec3 fragAdd;
@@ -151,7 +177,41 @@ internal static class ShaderSource
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
             vec3 lit = base.rgb + emission + fragAdd;
             float fog = fogParams.z > 0.5 ? clamp((length(fragOffset) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(grade(mix(lit, fogColor, fog)), base.a);
+        }
+        """;
+
+    /// <summary>The batch of lines, particles, rain and the sky drawn in a graded view: raylib's own
+    /// shader with the grade on its output.</summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+
+        """ + Grade + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(grade(c.rgb), c.a);
         }
         """;
 }

@@ -12,6 +12,14 @@ namespace KickoffExpress.Desktop.Rendering;
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 256f;
+    /// <summary>
+    /// A prop thinner than this and no longer than <see cref="SmallPropLength"/> is left out of a chunk's
+    /// far version (a bollard or a signal's housing is a pixel or two there); self-lit ones stay, and
+    /// so do posts and trunks (a lamp or a crown left floating would show).
+    /// </summary>
+    public const float SmallPropThickness = 0.5f, SmallPropLength = 1.5f;
+    /// <summary>A far version is kept only when it draws at most this share of the chunk's triangles.</summary>
+    private const float FarWorthIt = 0.9f;
 
     private readonly List<StaticChunk> _chunks = new();
     private readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
@@ -50,6 +58,7 @@ internal sealed class StaticBatcher : IDisposable
         var groups = new Dictionary<Key, List<BatchGeometry>>();
         var world = Array.Empty<Vector3>();
         var remap = Array.Empty<int>();
+        var farWorld = Array.Empty<Vector3>();
         for (int i = 0; i < items.Count; i++)
         {
             var r = items[i];
@@ -65,7 +74,13 @@ internal sealed class StaticBatcher : IDisposable
             }
             var m = r.Owner.WorldMatrix;
             if (world.Length < vc) world = new Vector3[Math.Max(vc, world.Length * 2)];
-            for (int v = 0; v < vc; v++) world[v] = Vector3.Transform(mesh.Positions[v], m);
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            for (int v = 0; v < vc; v++)
+            {
+                var w = Vector3.Transform(mesh.Positions[v], m);
+                world[v] = w;
+                lo = Vector3.Min(lo, w); hi = Vector3.Max(hi, w);
+            }
             var centre = Vector3.Transform(mesh.LocalBounds.Center, m);
             int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
             uint rgba = Pack(r.Color);
@@ -76,21 +91,54 @@ internal sealed class StaticBatcher : IDisposable
             if (!geo.Fits(vc)) list.Add(geo = new BatchGeometry());
             geo.RendererCount++;
             if (remap.Length < vc) remap = new int[Math.Max(vc, 64)];
-            Array.Fill(remap, -1, 0, vc);
-            var idx = mesh.Indices;
-            for (int t = 0; t + 2 < idx.Length; t += 3)
-                geo.AddTriangle(Vertex(geo, remap, mesh, world, m, idx[t], rgba, emission),
-                    Vertex(geo, remap, mesh, world, m, idx[t + 1], rgba, emission),
-                    Vertex(geo, remap, mesh, world, m, idx[t + 2], rgba, emission));
+            AddMesh(geo, remap, mesh, world, m, rgba, emission);
+
+            // The far version: the mesh's coarser version if it has one, small props left out.
+            geo.Far ??= new BatchGeometry();
+            if (!KeptFar(hi - lo, r.Emission)) continue;
+            var far = mesh.FarVersion;
+            if (far == null) { AddMesh(geo.Far, remap, mesh, world, m, rgba, emission); continue; }
+            int fc = far.Positions.Length;
+            if (remap.Length < fc) remap = new int[fc];
+            if (farWorld.Length < fc) farWorld = new Vector3[Math.Max(fc, farWorld.Length * 2)];
+            for (int v = 0; v < fc; v++) farWorld[v] = Vector3.Transform(far.Positions[v], m);
+            AddMesh(geo.Far, remap, far, farWorld, m, rgba, emission);
         }
         foreach (var (key, list) in groups)
             foreach (var g in list)
             {
                 if (g.VertexCount == 0) continue;
                 var gpu = GpuMeshBuilder.UploadBatch(g);
-                _chunks.Add(new StaticChunk(gpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount));
+                Raylib_cs.Mesh? farGpu = null;
+                // Blended chunks are drawn in full (they are few), and a far version that saves little is not kept.
+                if (!key.Transparent && g.Far is { } f && f.IndexCount <= g.IndexCount * FarWorthIt)
+                    farGpu = f.VertexCount > 0 ? GpuMeshBuilder.UploadBatch(f) : null;
+                _chunks.Add(new StaticChunk(gpu, farGpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount));
             }
         RebuildCount++;
+    }
+
+    /// <summary>Whether a renderer of this world size is in its chunk's far version: not when it is a small prop that does not glow.</summary>
+    public static bool KeptFar(Vector3 size, global::KickoffExpress.Engine.Rendering.Color emission)
+    {
+        bool lit = emission.R > 0f || emission.G > 0f || emission.B > 0f;
+        bool small = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < SmallPropThickness && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallPropLength;
+        return lit || !small;
+    }
+
+    /// <summary>A renderer's triangles into a chunk; triangles with no area (a sphere's poles) are left out.</summary>
+    private static void AddMesh(BatchGeometry geo, int[] remap, global::KickoffExpress.Engine.Rendering.Mesh mesh, Vector3[] world, Matrix4x4 m, uint rgba, Vector4 emission)
+    {
+        Array.Fill(remap, -1, 0, mesh.Positions.Length);
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if (Vector3.Cross(world[b] - world[a], world[c] - world[a]).LengthSquared() < 1e-12f) continue;
+            geo.AddTriangle(Vertex(geo, remap, mesh, world, m, a, rgba, emission),
+                Vertex(geo, remap, mesh, world, m, b, rgba, emission),
+                Vertex(geo, remap, mesh, world, m, c, rgba, emission));
+        }
     }
 
     private static int Vertex(BatchGeometry geo, int[] remap, global::KickoffExpress.Engine.Rendering.Mesh mesh, Vector3[] world, Matrix4x4 m, int src, uint rgba, Vector4 emission)
@@ -113,7 +161,11 @@ internal sealed class StaticBatcher : IDisposable
 
     private void DisposeChunks()
     {
-        foreach (var c in _chunks) Raylib_cs.Raylib.UnloadMesh(c.Gpu);
+        foreach (var c in _chunks)
+        {
+            Raylib_cs.Raylib.UnloadMesh(c.Gpu);
+            if (c.FarGpu is { } far) Raylib_cs.Raylib.UnloadMesh(far);
+        }
         _chunks.Clear();
     }
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace KickoffExpress.Desktop.Rendering;
 
 /// <summary>One merged mesh of static triangles sharing layer, texture, transparency in one spatial cell.</summary>
-internal sealed class StaticChunk(Raylib_cs.Mesh gpu, string? texture, int layer, bool transparent, Vector3 min, Vector3 max, int renderers)
+internal sealed class StaticChunk(Raylib_cs.Mesh gpu, Raylib_cs.Mesh? farGpu, string? texture, int layer, bool transparent, Vector3 min, Vector3 max, int renderers)
 {
     public Raylib_cs.Mesh Gpu { get; } = gpu;
+    /// <summary>The chunk as drawn far away, with fewer triangles; null when it would save little.</summary>
+    public Raylib_cs.Mesh? FarGpu { get; } = farGpu;
     public string? Texture { get; } = texture;
     public int Layer { get; } = layer;
     public bool Transparent { get; } = transparent;

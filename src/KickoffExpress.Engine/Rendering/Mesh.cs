@@ -32,6 +32,8 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Bounds LocalBounds { get; }
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>A version with fewer triangles for drawing far away (same shape, coarser), or null.</summary>
+    public Mesh? FarVersion { get; private set; }
 
     /// <summary>A box of the given full size centred on the origin; uvs span each face in metres.</summary>
     public static Mesh Box(Vector3 size, float uvScale = 1f)
@@ -93,6 +95,16 @@ public sealed class Mesh
 
     /// <summary>A capsule along Y of total height <paramref name="height"/> (a sphere when height = 2r).</summary>
     public static Mesh Capsule(float radius, float height, int segments = 16, int rings = 10)
+    {
+        var mesh = BuildCapsule(radius, height, segments, rings);
+        // Far away: three quarters of the segments and two rings fewer, no coarser than a six-sided, four-ring ball.
+        int farSegments = Math.Max(6, segments * 3 / 4), farRings = Math.Max(4, rings - 2);
+        if (farSegments < Math.Max(3, segments) || farRings < Math.Max(2, rings & ~1))
+            mesh.FarVersion = BuildCapsule(radius, height, Math.Min(farSegments, segments), Math.Min(farRings, rings));
+        return mesh;
+    }
+
+    private static Mesh BuildCapsule(float radius, float height, int segments, int rings)
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings & ~1);
