@@ -31,7 +31,8 @@ public sealed partial class TrafficCar
         if (Spawner == null) return false;
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;
 
-        bool inBox = lane.IsConnector || _passLane != null; // out in the oncoming lane counts as in the way
+        // Out in the oncoming lane counts as in the way; waiting inside a junction to turn left does not (yet).
+        bool inBox = (lane.IsConnector && !_boxWait) || _passLane != null;
         // Once it has begun backing away from the bus it goes on to the full distance. Only a bus in
         // front or beside is hemmed in: one queued behind waits for this car, and backing towards it
         // would only close the gap it needs.
