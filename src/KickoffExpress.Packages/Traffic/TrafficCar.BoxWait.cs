@@ -15,6 +15,7 @@ public sealed partial class TrafficCar
 
     private bool _boxWait;          // this frame it waits inside the junction for oncoming traffic
     private Approach? _boxFrom;     // the approach it entered from while doing so
+    private float _boxMark;         // the standing seconds when the wait inside last held it
 
     /// <summary>True while the car stands (or pulls up) inside a junction waiting to turn left across oncoming traffic.</summary>
     public bool WaitingInBox => _boxWait;

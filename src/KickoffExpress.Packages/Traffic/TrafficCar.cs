@@ -96,7 +96,7 @@ public sealed partial class TrafficCar : Component
         _segHint = 0;
         Speed = speed;
         _cameFrom = null;
-        _still = _backedUp = _leaderStill = _claimWait = 0f;
+        _still = _backedUp = _leaderStill = _claimWait = _boxMark = 0f;
         _makingWay = false;
         _boxWait = false;
         _lateral = Vector3.Zero;
