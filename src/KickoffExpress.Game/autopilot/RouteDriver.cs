@@ -34,6 +34,7 @@ public sealed partial class RouteDriver
     private bool _atLight;
     private int _servedStop = -1;
     private float _heldAtLine;
+    private int _yellowStop = -1;         // the stop whose yellow it is braking for
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
@@ -64,6 +65,7 @@ public sealed partial class RouteDriver
         WaitingAtLight = false;
         _servedStop = -1;
         _heldAtLine = 0f;
+        _yellowStop = -1;
     }
 
     public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, IReadOnlyList<VehicleController>? vehicles, float dt)
@@ -143,9 +145,12 @@ public sealed partial class RouteDriver
                 break;
             }
             var colour = stop.Light.CurrentColour;
-            if (colour == TrafficLightColour.Green) continue;
-            // Yellow with no room to stop: go through.
-            if (colour == TrafficLightColour.Yellow && d < v * v / (2f * 4.5f)) continue;
+            if (colour == TrafficLightColour.Green) { if (i == _yellowStop) _yellowStop = -1; continue; }
+            // Yellow with no room to stop where it stops for a light (short of the line; the junction's
+            // box lies just past it): go through. Stopping on less, it creeps up to the line itself.
+            // Once it brakes for the yellow it keeps to that: slowing, it would otherwise judge anew and go.
+            if (colour == TrafficLightColour.Yellow && i != _yellowStop && d - StopMargin < v * v / (2f * YellowBraking)) continue;
+            if (colour == TrafficLightColour.Yellow) _yellowStop = i;
             if (d < -0.5f) continue; // already over the line
             want = MathF.Min(want, StopSpeed(d - StopMargin));
             if (d - StopMargin < 4f) WaitingAtLight = true;
@@ -399,6 +404,9 @@ public sealed partial class RouteDriver
             }
         return limit;
     }
+
+    /// <summary>Braking (m/s²) a bus can count on to stop for a yellow; needing more, it goes on.</summary>
+    public const float YellowBraking = 3.5f;
 
     private float GapSpeed(SceneObject bus, LevelRoute route, SceneObject car, float carLength, float carSpeed)
     {
