@@ -65,6 +65,7 @@ public sealed partial class RouteDriver
         WaitingAtLight = false;
         _servedStop = -1;
         _heldAtLine = 0f;
+        _sweepHeld = _sweepIgnore = 0f;
         _yellowStop = -1;
     }
 
@@ -139,7 +140,7 @@ public sealed partial class RouteDriver
                 {
                     // Out only when nothing comes along the road ahead that would arrive while the bus pulls out.
                     _heldAtLine += dt;
-                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance))
+                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance) && !InsideTurnComing(route, traffic, stop.Distance))
                     { _servedStop = i; _heldAtLine = 0f; LineStops++; }
                 }
                 break;
@@ -163,6 +164,8 @@ public sealed partial class RouteDriver
         // a little to let it go; held again, squeeze past it slowly.
         _blockedByCrossing = false;
         float gapLimit = TrafficLimit(o, route, traffic, vehicles, v);
+        float sweep = SweepGuard(bus, traffic, steer, v, rearZ, wheelbase, kmh, dt);
+        if (sweep < gapLimit) gapLimit = sweep;
         if (_ignoreBlocks > 0f) _ignoreBlocks -= dt;
         if (gapLimit < 1f && kmh < 1f && _blockedByCrossing) _heldByTraffic += dt;
         else if (gapLimit > 5f) _heldByTraffic = 0f;

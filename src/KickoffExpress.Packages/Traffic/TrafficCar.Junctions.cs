@@ -232,6 +232,33 @@ public sealed partial class TrafficCar
         return false;
     }
 
+    /// <summary>How near the line of a dead end the bus must be for a car there to leave the turn to it (m).</summary>
+    private const float TurnRoundReach = 10f;
+
+    /// <summary>
+    /// At a dead end every lane turns round, so the bus at the line in another lane, or already in
+    /// the turn, will sweep across this car's turn whatever its speed: wait until it has gone round.
+    /// Not for the bus behind in the car's own lane (that one waits for the car).
+    /// </summary>
+    private bool BusTurnsRound(Lane connector)
+    {
+        if (connector.Turn != TurnKind.UTurn) return false;
+        var obs = Spawner!.CurrentObstacles();
+        var start = connector.Start;
+        var dir = connector.DirectionAt(0f);
+        for (int i = 0; i < obs.Count; i++)
+        {
+            var o = obs[i];
+            if (!o.IsPlayer || o.GroundDistance(start) > TurnRoundReach) continue;
+            var rel = o.Center - Owner.Position;
+            float along = rel.X * dir.X + rel.Z * dir.Z;
+            float side = rel.X * dir.Z - rel.Z * dir.X;
+            if (along < 0f && MathF.Abs(side) < 1.5f) continue;
+            return true;
+        }
+        return false;
+    }
+
     private bool Moving(in TrafficObstacle o) => o.IsPlayer && o.Velocity.LengthSquared() >= 0.25f && !Following(o);
 
     /// <summary>True when the swept outline of a moving bus covers any point of the first <paramref name="length"/> metres of <paramref name="lane"/>.</summary>
