@@ -115,7 +115,7 @@ internal static partial class SuiteList
                     float radius = float.TryParse(Environment.GetEnvironmentVariable("SOAK_R"), System.Globalization.CultureInfo.InvariantCulture, out var rr0) ? rr0 : 25f;
                     foreach (var c in world.Traffic.Cars)
                         if (Vector3.Distance(c.Owner.Position, bus.Root.Position) < radius)
-                            Console.Error.WriteLine($"dump@: {c.Owner.Position} fwd={c.Owner.Forward} lane={c.Lane} next={c.NextLane} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} s={c.Distance:F1}/{c.Lane?.Length:F1} light={c.Lane?.Approach?.Light?.CurrentColour}");
+                            Console.Error.WriteLine($"dump@: {c.Owner.Position} fwd={c.Owner.Forward} lane={c.Lane} next={c.NextLane} turn={c.NextLane?.Turn}/{c.Lane?.Turn} box={c.WaitingInBox} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} s={c.Distance:F1}/{c.Lane?.Length:F1} light={c.Lane?.Approach?.Light?.CurrentColour}");
                     // Who shares the lane of the car that has stood longest (a car held by nothing visible).
                     TrafficCar? worst = null;
                     foreach (var c in world.Traffic.Cars)

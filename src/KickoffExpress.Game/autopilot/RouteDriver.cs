@@ -34,6 +34,7 @@ public sealed partial class RouteDriver
     private bool _atLight;
     private int _servedStop = -1;
     private float _heldAtLine;
+    private int _yellowStop = -1;         // the stop whose yellow it is braking for
 
     /// <summary>Arc length of the bus along the drive.</summary>
     public float Progress => _s;
@@ -64,6 +65,8 @@ public sealed partial class RouteDriver
         WaitingAtLight = false;
         _servedStop = -1;
         _heldAtLine = 0f;
+        _sweepHeld = _sweepIgnore = 0f;
+        _yellowStop = -1;
     }
 
     public void Step(VehicleController bus, LevelRoute route, IReadOnlyList<TrafficCar>? traffic, IReadOnlyList<VehicleController>? vehicles, float dt)
@@ -137,15 +140,18 @@ public sealed partial class RouteDriver
                 {
                     // Out only when nothing comes along the road ahead that would arrive while the bus pulls out.
                     _heldAtLine += dt;
-                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance))
+                    if (_heldAtLine >= LineHold && !CrossTrafficComing(o, route, traffic, stop.Distance) && !InsideTurnComing(route, traffic, stop.Distance))
                     { _servedStop = i; _heldAtLine = 0f; LineStops++; }
                 }
                 break;
             }
             var colour = stop.Light.CurrentColour;
-            if (colour == TrafficLightColour.Green) continue;
-            // Yellow with no room to stop: go through.
-            if (colour == TrafficLightColour.Yellow && d < v * v / (2f * 4.5f)) continue;
+            if (colour == TrafficLightColour.Green) { if (i == _yellowStop) _yellowStop = -1; continue; }
+            // Yellow with no room to stop where it stops for a light (short of the line; the junction's
+            // box lies just past it): go through. Stopping on less, it creeps up to the line itself.
+            // Once it brakes for the yellow it keeps to that: slowing, it would otherwise judge anew and go.
+            if (colour == TrafficLightColour.Yellow && i != _yellowStop && d - StopMargin < v * v / (2f * YellowBraking)) continue;
+            if (colour == TrafficLightColour.Yellow) _yellowStop = i;
             if (d < -0.5f) continue; // already over the line
             want = MathF.Min(want, StopSpeed(d - StopMargin));
             if (d - StopMargin < 4f) WaitingAtLight = true;
@@ -158,6 +164,8 @@ public sealed partial class RouteDriver
         // a little to let it go; held again, squeeze past it slowly.
         _blockedByCrossing = false;
         float gapLimit = TrafficLimit(o, route, traffic, vehicles, v);
+        float sweep = SweepGuard(bus, traffic, steer, v, rearZ, wheelbase, kmh, dt);
+        if (sweep < gapLimit) gapLimit = sweep;
         if (_ignoreBlocks > 0f) _ignoreBlocks -= dt;
         if (gapLimit < 1f && kmh < 1f && _blockedByCrossing) _heldByTraffic += dt;
         else if (gapLimit > 5f) _heldByTraffic = 0f;
@@ -399,6 +407,9 @@ public sealed partial class RouteDriver
             }
         return limit;
     }
+
+    /// <summary>Braking (m/s²) a bus can count on to stop for a yellow; needing more, it goes on.</summary>
+    public const float YellowBraking = 3.5f;
 
     private float GapSpeed(SceneObject bus, LevelRoute route, SceneObject car, float carLength, float carSpeed)
     {

@@ -18,7 +18,7 @@ public sealed partial class TrafficCar
             && l.CurrentColour is TrafficLightColour.Red or TrafficLightColour.Yellow;
         if (Speed > 0.3f)
         {
-            _still = 0f;
+            _still = _boxMark = 0f;
             if (Speed > 2f) _backedUp = 0f;
             _leaderStill = 0f;
             return false;
@@ -31,13 +31,16 @@ public sealed partial class TrafficCar
         if (Spawner == null) return false;
         _leaderStill = hold == TrafficHold.Obstacle ? _still : 0f;
 
-        bool inBox = lane.IsConnector || _passLane != null; // out in the oncoming lane counts as in the way
+        // Out in the oncoming lane counts as in the way. Waiting inside a junction to turn left does not,
+        // nor does the time it stood so: the short count starts when that wait ends.
+        if (_boxWait) _boxMark = _still;
+        bool inBox = (lane.IsConnector && !_boxWait && _still - _boxMark >= StuckShortSeconds) || _passLane != null;
         // Once it has begun backing away from the bus it goes on to the full distance. Only a bus in
         // front or beside is hemmed in: one queued behind waits for this car, and backing towards it
         // would only close the gap it needs.
         bool byBus = _still >= StuckShortSeconds && (_backedUp > 0f || Spawner.PlayerNotBehind(Owner.Position, Owner.Forward, Length * 0.5f, Length * 0.5f + 4f));
-        float limit = inBox || byBus ? StuckShortSeconds : StuckSeconds;
-        if (_still < limit) return false;
+        if (!inBox && !byBus && _still < StuckSeconds) return false;
+        if (_passLane != null && _still < StuckShortSeconds) return false;
 
         var at = Owner.Position;
         if (!Spawner.IsInView(at) || _still >= StuckGiveUpSeconds)

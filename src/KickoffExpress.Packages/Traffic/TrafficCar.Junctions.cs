@@ -105,13 +105,15 @@ public sealed partial class TrafficCar
         // A claimed turn across is seen from as far off as the car needs to stop for it in comfort.
         if (dStop > 12f) return dStop <= v * v / (2f * ClaimBraking) + 2f && ClaimedAcross(connector);
         if (need > HardDeceleration) return false;
-        if (Conflicts(j, ap, connector))
+        // Turning left on green it may pull forward and wait inside for the oncoming traffic.
+        bool box = MayWaitInBox(ap, connector);
+        if (Conflicts(j, ap, connector, box))
         {
             // Without lights the car in the box is one of the stream that will not stop for it.
             if (!j.Signalised || ap.Light == null) _crossHeld = dStop <= ClaimReach;
             return true;
         }
-        if (!Crossed(connector, dStop, v)) return false;
+        if (!Crossed(connector, dStop, v, box)) return false;
         _crossHeld = dStop <= ClaimReach;
         return true;
     }
@@ -144,22 +146,25 @@ public sealed partial class TrafficCar
     /// <paramref name="connector"/> and has not yet got past the shared stretch: a car on it, one
     /// already over its stop line, or one free to go that reaches its line first. The one in front goes first.
     /// </summary>
-    private bool Crossed(Lane connector, float dStop, float v)
+    private bool Crossed(Lane connector, float dStop, float v, bool leaveOncoming)
     {
         var list = connector.ConflictList;
         float myEta = dStop / MathF.Max(v, 0.1f);
         bool iCanStop = v * v / (2f * MathF.Max(dStop, 0.05f)) <= ClaimBraking;
         bool iClaim = ClaimsTurn;
         var mine = _plan[0]!;
+        var myAp = mine.Approach;
         for (int k = 0; k < list.Count; k++)
         {
             var cf = list[k];
             var other = cf.Other;
+            // Waiting inside for the oncoming lanes, it leaves them to that wait.
+            if (leaveOncoming && myAp != null && other.Turn != TurnKind.Left && Oncoming(myAp, other, out _)) continue;
             var on = other.Occupants;
             for (int i = 0; i < on.Count; i++)
             {
                 var c = on[i];
-                if (c != this && c.At(other) - c.Length * 0.5f <= cf.OtherTo + 0.5f) return true;
+                if (c != this && c.At(other) - c.Length * 0.5f <= cf.OtherTo + 0.5f && !(myAp != null && WaitsForOncoming(c, myAp))) return true;
             }
             if (other.PrevList.Count == 0) continue;
             var from = other.PrevList[0];
@@ -169,6 +174,7 @@ public sealed partial class TrafficCar
                 var c = coming[i];
                 if (c == this || c.NextLane != other || c._passLane != null) continue;
                 if (from == mine && c._s <= _s) continue; // behind this car on its own lane
+                if (myAp != null && WaitsForOncoming(c, myAp)) continue; // pulling up to wait for this car's side
                 float toLine = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
                 float line = from.Approach is { } fap ? WaitDistance(fap, toLine) : toLine; // where it waits, as it judges it
                 // Over its line it no longer stops: in the way once it moves on, or where its nose already is.
@@ -226,6 +232,33 @@ public sealed partial class TrafficCar
         return false;
     }
 
+    /// <summary>How near the line of a dead end the bus must be for a car there to leave the turn to it (m).</summary>
+    private const float TurnRoundReach = 10f;
+
+    /// <summary>
+    /// At a dead end every lane turns round, so the bus at the line in another lane, or already in
+    /// the turn, will sweep across this car's turn whatever its speed: wait until it has gone round.
+    /// Not for the bus behind in the car's own lane (that one waits for the car).
+    /// </summary>
+    private bool BusTurnsRound(Lane connector)
+    {
+        if (connector.Turn != TurnKind.UTurn) return false;
+        var obs = Spawner!.CurrentObstacles();
+        var start = connector.Start;
+        var dir = connector.DirectionAt(0f);
+        for (int i = 0; i < obs.Count; i++)
+        {
+            var o = obs[i];
+            if (!o.IsPlayer || o.GroundDistance(start) > TurnRoundReach) continue;
+            var rel = o.Center - Owner.Position;
+            float along = rel.X * dir.X + rel.Z * dir.Z;
+            float side = rel.X * dir.Z - rel.Z * dir.X;
+            if (along < 0f && MathF.Abs(side) < 1.5f) continue;
+            return true;
+        }
+        return false;
+    }
+
     private bool Moving(in TrafficObstacle o) => o.IsPlayer && o.Velocity.LengthSquared() >= 0.25f && !Following(o);
 
     /// <summary>True when the swept outline of a moving bus covers any point of the first <paramref name="length"/> metres of <paramref name="lane"/>.</summary>
@@ -246,7 +279,7 @@ public sealed partial class TrafficCar
     /// With lights: wait for cross traffic still clearing the junction, and let left turns and
     /// oncoming straight or right turns go one at a time.
     /// </summary>
-    private bool Conflicts(JunctionNode j, Approach ap, Lane connector)
+    private bool Conflicts(JunctionNode j, Approach ap, Lane connector, bool leaveOncoming)
     {
         var inside = j.Inside;
         for (int i = 0; i < inside.Count; i++)
@@ -258,6 +291,9 @@ public sealed partial class TrafficCar
             if (!j.Signalised || ap.Light == null) return true;
             var from = lane.Previous.Count > 0 ? lane.Previous[0].Approach : null;
             if (from == null || from.Phase != ap.Phase) return true;
+            // Oncoming: one waiting inside to turn left across this car's way lets it go first; and a
+            // left turner about to wait inside itself leaves the oncoming traffic to that wait.
+            if (leaveOncoming || WaitsForOncoming(other, ap)) continue;
             bool meLeft = connector.Turn == TurnKind.Left, otherLeft = lane.Turn == TurnKind.Left;
             if (meLeft != otherLeft) return true;
         }

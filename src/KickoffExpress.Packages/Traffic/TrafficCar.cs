@@ -96,8 +96,9 @@ public sealed partial class TrafficCar : Component
         _segHint = 0;
         Speed = speed;
         _cameFrom = null;
-        _still = _backedUp = _leaderStill = _claimWait = 0f;
+        _still = _backedUp = _leaderStill = _claimWait = _boxMark = 0f;
         _makingWay = false;
+        _boxWait = false;
         _lateral = Vector3.Zero;
         _pullingIn = false;
         EndPass(false);
@@ -161,8 +162,9 @@ public sealed partial class TrafficCar : Component
         float dt = Time.DeltaTime;
         if (dt <= 0f || _planCount == 0) return;
         _crossHeld = false;
+        _boxWait = false;
         float gap = FreeSpace(out float cap, out var hold);
-        if (TryChangeLane(hold, dt)) { _crossHeld = false; gap = FreeSpace(out cap, out hold); }
+        if (TryChangeLane(hold, dt)) { _crossHeld = false; _boxWait = false; gap = FreeSpace(out cap, out hold); }
         else if (_passLane == null) TryStartPass(hold);
         if (_passLane != null) gap = PassSpace(dt, ref cap, ref hold);
         CountClaim(dt, hold);
@@ -270,6 +272,11 @@ public sealed partial class TrafficCar : Component
                 float d = laneStart + c.At(lane) - c.Length * 0.5f - MinGap;
                 if (d < gap) { gap = d; hold = TrafficHold.Car; }
             }
+            if (k <= 1 && lane.IsConnector && lane.Turn == TurnKind.Left)
+            {
+                float bw = BoxWaitGap(lane, laneStart, v);
+                if (bw <= gap) { gap = bw; hold = TrafficHold.Yield; _boxWait = true; }
+            }
             if (lane.Approach is { } ap && k < _planCount - 1)
             {
                 float dStop = WaitDistance(ap, laneStart + lane.Length - StopMargin);
@@ -311,7 +318,7 @@ public sealed partial class TrafficCar : Component
                 gap = MathF.Max(0f, exitStop);
                 hold = TrafficHold.Exit;
             }
-            else if (Spawner != null && exitStop < 12f && BusSweeps(conn, exit, need))
+            else if (Spawner != null && exitStop < 12f && (BusSweeps(conn, exit, need) || BusTurnsRound(conn)))
             {
                 // The bus is turning or crossing through: wait at the line until it has gone by.
                 gap = MathF.Max(0f, exitStop);

@@ -105,7 +105,15 @@ public sealed class RunResumeTests(ITestOutputHelper output) : IDisposable
         Assert.False(again.Runtime.ActiveScene.Find("FirstCam")!.ActiveSelf);
         Assert.True(rival2.Enabled);
         Assert.True(Vector3.Distance(rival2.Owner.Position, grid2) > 40f, "the rival starts from its grid again");
-        if (kept) Assert.True(Vector3.Distance(rival2.Owner.Position, rivalThen) < 6f, "the rival is not where it was");
+        if (kept)
+        {
+            // Where it was along its drive. Saved inside a junction it is put on the nearest road lane,
+            // a few metres before or beyond that point.
+            var route = rival2.Route!;
+            float then = route.Project(rivalThen, 0f, 1e6f);
+            Assert.True(MathF.Abs(route.Project(rival2.Owner.Position, then, 40f) - then) < BusRecovery.SnapDistance, "the rival is not where it was");
+            Assert.True(Vector3.Distance(rival2.Owner.Position, rivalThen) < BusRecovery.SnapDistance, "the rival is off its drive");
+        }
         else
         {
             var route = rival2.Route!;
