@@ -40,16 +40,24 @@ public sealed class StuckHintTests
         Assert.Equal(2, fired);
     }
 
-    [Fact]
-    public void A_bus_driven_into_a_wall_tells_the_driver_about_R_and_R_then_puts_it_back_on_the_road()
+    // Level 1 driven by hand: the driver in his seat and the engine started by its key.
+    private static CareerRun EngineStarted()
     {
         var run = new CareerRun(0, autopilot: false);
-        var gp = run.Gp;
-        gp.SitDriver();
-        var bus = gp.MyPlayer!;
+        run.Gp.SitDriver();
+        var bus = run.Gp.MyPlayer!;
         run.RunUntil(() => false, 1f);
         run.Input.Tap(Key.E);
         Assert.True(run.RunUntil(() => bus.EngineRunning, 3f) >= 0, "the engine never started");
+        return run;
+    }
+
+    [Fact]
+    public void A_bus_driven_into_a_wall_tells_the_driver_about_R_and_R_then_puts_it_back_on_the_road()
+    {
+        var run = EngineStarted();
+        var gp = run.Gp;
+        var bus = gp.MyPlayer!;
 
         // Some way along the route (before any checkpoint, so R takes it back to the start), a wall across its nose.
         var route = gp.levels[0]!.GetComponent<LevelRoute>()!;
@@ -81,13 +89,9 @@ public sealed class StuckHintTests
     [Fact]
     public void Gas_against_the_park_brake_tells_the_driver_about_P_and_P_lets_the_bus_go()
     {
-        var run = new CareerRun(0, autopilot: false);
+        var run = EngineStarted();
         var gp = run.Gp;
-        gp.SitDriver();
         var bus = gp.MyPlayer!;
-        run.RunUntil(() => false, 1f);
-        run.Input.Tap(Key.E);
-        Assert.True(run.RunUntil(() => bus.EngineRunning, 3f) >= 0, "the engine never started");
         var keys = run.Runtime.ActiveScene.FindComponent<GamePlayKeys>()!;
         run.Input.QuickTap(Key.P); // the park brake, taken for pause
         run.RunUntil(() => false, 0.2f);

@@ -105,9 +105,12 @@ internal sealed class CrossingFixture
     }
 
     /// <summary>A standing bus (a box tagged "Player", 12 m long) at a point, facing along <paramref name="dir"/>.</summary>
-    public SceneObject Bus(Vector3 at, Vector3 dir)
+    public SceneObject Bus(Vector3 at, Vector3 dir) => Bus(Runtime, at, dir);
+
+    /// <summary>The same standing bus in any runtime (other traffic fixtures use it too).</summary>
+    public static SceneObject Bus(Runtime runtime, Vector3 at, Vector3 dir)
     {
-        var o = Runtime.ActiveScene.CreateObject("bus", at);
+        var o = runtime.ActiveScene.CreateObject("bus", at);
         o.Tag = "Player";
         o.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
         var box = o.AddComponent<BoxCollider>();

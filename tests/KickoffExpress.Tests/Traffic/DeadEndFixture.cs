@@ -40,16 +40,7 @@ internal sealed class DeadEndFixture
         throw new InvalidOperationException();
     }
 
-    public SceneObject Bus(Vector3 at, Vector3 dir)
-    {
-        var o = Runtime.ActiveScene.CreateObject("bus", at);
-        o.Tag = "Player";
-        o.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.55f, 3.1f, 12f);
-        box.Center = new Vector3(0, 1.55f, 0);
-        return o;
-    }
+    public SceneObject Bus(Vector3 at, Vector3 dir) => CrossingFixture.Bus(Runtime, at, dir);
 
     public void Seconds(float s)
     {
