@@ -28,6 +28,9 @@ internal static class ContactRoom
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Instance);
     private static bool s_missingLogged;
 
+    /// <summary>Whether every record this reaches by name is in the library as linked.</summary>
+    internal static bool RecordsFound => Contacts != null && Connections != null && IslandOf != null && IslandBodies != null;
+
     /// <summary>Gives a body's records room for the contacts it is likely to have at once.</summary>
     public static void Make(RigidBody body, bool moving)
     {
