@@ -332,7 +332,7 @@ public sealed partial class TrafficCar : Component
                 gap = MathF.Max(0f, exitStop);
                 hold = TrafficHold.Exit;
             }
-            else if (Spawner != null && exitStop < 12f && (BusSweeps(conn, exit, need) || BusTurnsRound(conn)))
+            else if (Spawner != null && exitStop < 12f && (BusSweeps(conn, exit, need) || BusTurnsRound(conn) || (_plan[exitAt - 1]!.Approach is { } eap && BusAtJunction(eap))))
             {
                 // The bus is turning or crossing through: wait at the line until it has gone by.
                 gap = MathF.Max(0f, exitStop);
