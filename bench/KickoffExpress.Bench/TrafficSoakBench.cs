@@ -67,6 +67,20 @@ internal static partial class SuiteList
         var lastOvertakes = new Dictionary<TrafficCar, int>();
         var watch = new TrafficWatch(world.Traffic);
         int dumpAtFrame = float.TryParse(Environment.GetEnvironmentVariable("SOAK_AT"), System.Globalization.CultureInfo.InvariantCulture, out var dumpMinute) ? (int)(dumpMinute * 3600f) : -1;
+        // SOAK_TRACE="x z r fromMinute toMinute [everySeconds]": lists the cars near a place through a stretch of the run.
+        int traceFrom = -1, traceTo = -1, traceEvery = 60;
+        var traceAt = Vector3.Zero;
+        float traceR = 0f;
+        if (Environment.GetEnvironmentVariable("SOAK_TRACE") is { } tr)
+        {
+            var parts = tr.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            traceAt = new Vector3(float.Parse(parts[0], inv), 0f, float.Parse(parts[1], inv));
+            traceR = float.Parse(parts[2], inv);
+            traceFrom = (int)(float.Parse(parts[3], inv) * 3600f);
+            traceTo = (int)(float.Parse(parts[4], inv) * 3600f);
+            if (parts.Length > 5) traceEvery = Math.Max(1, (int)(float.Parse(parts[5], inv) * 60f));
+        }
         float busStill = 0f, busStillMax = 0f, busStillMinute = 0f;
         var busStillAt = Vector3.Zero;
         int objectsAtMinute = 0, objectsMax = 0, faultsSeen = 0;
@@ -123,6 +137,13 @@ internal static partial class SuiteList
                     if (worst?.Lane is { } wl)
                         foreach (var c in wl.Cars)
                             Console.Error.WriteLine($"dump@: on {wl} with the longest-standing car ({worst.Distance:F1}): {c.Owner.Position} live={c.IsLive} active={c.Owner.ActiveInHierarchy} lane={c.Lane} s={c.Distance:F1} v={c.Speed:F2} overtaking={c.Overtaking}");
+                }
+                if (traceFrom >= 0 && f >= traceFrom && f <= traceTo && f % traceEvery == 0)
+                {
+                    Console.Error.WriteLine($"trace {f / 3600f:F3}: bus {bus.Root.Position} v={bus.Controller.ForwardSpeed:F2}");
+                    foreach (var c in world.Traffic.Cars)
+                        if (Vector3.Distance(c.Owner.Position, traceAt) < traceR)
+                            Console.Error.WriteLine($"trace:  {c.Owner.Position} lane={c.Lane?.Id} next={c.NextLane?.Id}/{c.NextLane?.Turn} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} s={c.Distance:F1}/{c.Lane?.Length:F1} light={c.Lane?.Approach?.Light?.CurrentColour}");
                 }
                 faultsSeen = faults;
             }

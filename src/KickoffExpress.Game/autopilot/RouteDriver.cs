@@ -188,6 +188,9 @@ public sealed partial class RouteDriver
         float throttle = 0f, brake = 0f, hand = 0f;
         float err = want - kmh;
         if (want < 0.5f && kmh < 1.5f) { hand = 1f; brake = 0.3f; }
+        // Asked to stop and still rolling: brake. Left to the error band below it would coast the last
+        // metre or two, into the back of the car it stops behind.
+        else if (want < 0.5f) brake = Math.Clamp(0.3f + kmh / 12f, 0f, 1f);
         else if (err > 0f) throttle = Math.Clamp(err / 10f + 0.15f, 0f, 1f);
         else if (err < -2f) brake = Math.Clamp(-err / 12f, 0f, 1f);
 

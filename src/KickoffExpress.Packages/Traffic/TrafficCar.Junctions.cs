@@ -191,6 +191,11 @@ public sealed partial class TrafficCar
                 if (c.Hold != TrafficHold.None || c.Speed < 0.5f) continue;
                 bool cCanStop = c.Speed * c.Speed / (2f * MathF.Max(line, 0.05f)) <= ClaimBraking;
                 if (iClaim) { if (!cCanStop) return true; continue; } // it gives way to the claim
+                int row = RightOfWay(connector, other);
+                // It gives way to this car when it can still stop short of its line (in the strip where
+                // it would wait it is already "at" its waiting spot, yet the line is further on).
+                if (row > 0 && c.Speed * c.Speed / (2f * MathF.Max(MathF.Max(line, toLine), 0.05f)) <= ClaimBraking) continue;
+                if (row < 0) return true;          // this car gives way to it
                 float eta = line / c.Speed;
                 if (eta < myEta - ArrivalTie || (eta <= myEta + ArrivalTie && c._order < _order)) return true;
             }

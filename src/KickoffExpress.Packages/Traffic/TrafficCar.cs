@@ -152,9 +152,23 @@ public sealed partial class TrafficCar : Component
             if (n == 0) break;
             // Prefer not to U-turn when there is any other way.
             var pick = last.NextList[n == 1 ? 0 : rnd.Range(0, n)];
+            // Going straight on, most drivers keep their lane: moving over inside the junction crosses
+            // or merges with the car beside, and with both lanes doing it at every green the two front
+            // cars give way to each other's lanes and the queue crawls. One in four still moves over.
+            if (pick.Turn == TurnKind.Straight && pick.LaneIndex != last.LaneIndex && KeepLane(last) is { } keep && rnd.Range(0, 4) != 0)
+                pick = keep;
             _plan[_planCount++] = pick;
         }
         for (int i = _planCount; i < PlanSize; i++) _plan[i] = null;
+    }
+
+    /// <summary>The straight-on connector after <paramref name="lane"/> that keeps its lane, if any.</summary>
+    private static Lane? KeepLane(Lane lane)
+    {
+        var next = lane.NextList;
+        for (int i = 0; i < next.Count; i++)
+            if (next[i].IsConnector && next[i].Turn == TurnKind.Straight && next[i].LaneIndex == lane.LaneIndex) return next[i];
+        return null;
     }
 
     protected override void Update()
@@ -318,7 +332,7 @@ public sealed partial class TrafficCar : Component
                 gap = MathF.Max(0f, exitStop);
                 hold = TrafficHold.Exit;
             }
-            else if (Spawner != null && exitStop < 12f && (BusSweeps(conn, exit, need) || BusTurnsRound(conn)))
+            else if (Spawner != null && exitStop < 12f && (BusSweeps(conn, exit, need) || BusTurnsRound(conn) || (_plan[exitAt - 1]!.Approach is { } eap && BusAtJunction(eap))))
             {
                 // The bus is turning or crossing through: wait at the line until it has gone by.
                 gap = MathF.Max(0f, exitStop);

@@ -99,6 +99,41 @@ public sealed class LeftTurnAtLightsTests
         Assert.Equal(0, overlaps);
     }
 
+    [Fact]
+    public void On_green_the_oncoming_car_starting_beside_a_left_turner_goes_first()
+    {
+        // Both stand at their lines when the light turns green; the turner was there first.
+        var f = new CrossingFixture(signalised: true, pool: 8);
+        f.EastWest(TrafficLightColour.Red);
+        var fromEast = f.Lane(1, forward: true);
+        var left = Turn(f.FromWest, TurnKind.Left);
+        var straight = Turn(fromEast, TurnKind.Straight);
+        var turner = f.Spawner.SpawnAt(f.FromWest, f.FromWest.Length - 12f, 0f, managed: false)!;
+        turner.SetNextLane(left);
+        var oncoming = f.Spawner.SpawnAt(fromEast, fromEast.Length - 12f, 0f, managed: false)!;
+        oncoming.SetNextLane(straight);
+        f.Seconds(4f);
+        Assert.True(turner.Speed < 0.1f && oncoming.Speed < 0.1f && turner.Lane == f.FromWest && oncoming.Lane == fromEast);
+
+        f.EastWest(TrafficLightColour.Green);
+        float oncomingHeld = 0f, t = 0f;
+        bool oncomingThrough = false, turnerThrough = false, turnerFirst = false;
+        int overlaps = 0;
+        while (t < 20f && !(oncomingThrough && turnerThrough))
+        {
+            f.Tick(1); t += 1f / 60f;
+            if (oncoming.Lane == fromEast && oncoming.Hold == TrafficHold.Yield) oncomingHeld += 1f / 60f;
+            if (Overlap(turner, oncoming)) overlaps++;
+            oncomingThrough |= oncoming.Lane == straight.Next[0];
+            turnerThrough |= turner.Lane == left.Next[0];
+            if (turnerThrough && !oncomingThrough) turnerFirst = true;
+        }
+        Assert.False(turnerFirst, "the left turner went across in front of the oncoming car");
+        Assert.True(oncomingHeld < 0.5f, $"the oncoming car gave way to the left turner for {oncomingHeld:0.0} s");
+        Assert.True(oncomingThrough && turnerThrough, $"after {t:0.0} s: {oncoming.Lane} {oncoming.Hold}, {turner.Lane} {turner.Hold}");
+        Assert.Equal(0, overlaps);
+    }
+
     private static bool Overlap(TrafficCar a, TrafficCar b) =>
         a.Lane != null && b.Lane != null && TrafficWatch.RectsOverlap(Flat(a.Owner.Position), FlatDir(a.Owner.Forward), a.Length * 0.5f, a.Width * 0.5f,
             Flat(b.Owner.Position), FlatDir(b.Owner.Forward), b.Length * 0.5f, b.Width * 0.5f);

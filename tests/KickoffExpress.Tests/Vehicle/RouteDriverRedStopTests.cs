@@ -1,0 +1,46 @@
+using System.Numerics;
+using KickoffExpress.Game.Autopilot;
+using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Packages.Traffic;
+
+namespace KickoffExpress.Tests.Vehicle;
+
+/// <summary>
+/// Stopping for a red light: once the driver wants the bus to stand, it brakes until it does, and
+/// never coasts on the last metres (where a car it stops behind stands).
+/// </summary>
+public sealed class RouteDriverRedStopTests
+{
+    [Fact]
+    public void Told_to_stop_the_bus_brakes_until_it_stands_short_of_the_line()
+    {
+        var track = new VehicleTestTrack();
+        var scene = track.Runtime.ActiveScene;
+        var route = scene.CreateObject("route").AddComponent<LevelRoute>();
+        route.SetPoints([new Vector3(0, 0, 10), new Vector3(0, 0, -300)]);
+        var light = scene.CreateObject("light").AddComponent<TrafficLight>();
+        foreach (var c in new[] { TrafficLightColour.Red, TrafficLightColour.Yellow, TrafficLightColour.Green })
+            light.Lights.Add(new TrafficLamp(c, scene.CreateObject(c.ToString(), light.Owner)));
+        light.Show(TrafficLightColour.Red);
+        const float line = 130f; // metres along the drive
+        route.Stops = [new RouteStop(line, route.PointAt(line), light)];
+        track.Settle();
+        var driver = new RouteDriver();
+        driver.Reset(route, track.Bus.Root.Position);
+
+        int coasting = 0;
+        float topKmh = 0f;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            driver.Step(track.Vc, route, null, null, VehicleTestTrack.Frame);
+            track.Runtime.Tick(VehicleTestTrack.Frame);
+            float kmh = track.Vc.ForwardSpeed * 3.6f;
+            topKmh = MathF.Max(topKmh, kmh);
+            if (driver.TargetSpeed < 0.5f && kmh > 0.5f && track.Vc.BrakeInput <= 0f && track.Vc.HandbrakeInput <= 0f) coasting++;
+        }
+        float gap = line - driver.Progress - driver.FrontOffset;
+        Assert.True(topKmh > 30f, $"the bus only reached {topKmh:0} km/h");
+        Assert.Equal(0, coasting);
+        Assert.True(MathF.Abs(track.Vc.ForwardSpeed) < 0.1f && gap > 1.2f, $"stood {gap:0.00} m short of the line at {track.Vc.ForwardSpeed * 3.6f:0.0} km/h");
+    }
+}
