@@ -100,6 +100,8 @@ public static partial class MainMenuScene
 
 
         UIBuilder.Button(p, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -36), new(200, 76), mm.BackBtnFun, color: RedBtn, fontSize: 30);
+        root.AddComponent<StoreKeys>().Store = store;
+        UIBuilder.Text(p, "StoreKeysHint", StoreKeys.Hint, HintSize, Soft, Anchors.TopLeft, new(40, 544), new(900, 28), TextAnchor.MiddleLeft);
 
         // The purchase message: over the front of the turntable (the confetti falls above it), closing by itself.
         var alert = UIBuilder.Image(p, "AlertMsg", MenuCard, Anchors.Center, new(250, 170), new(560, 90));

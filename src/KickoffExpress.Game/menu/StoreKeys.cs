@@ -1,0 +1,26 @@
+using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
+
+namespace KickoffExpress.Game.Menu;
+
+/// <summary>
+/// Browsing the bus store by keys: Q or Page Up shows the previous bus, E or Page Down the next
+/// (the pad's shoulder buttons too), wherever the keyboard selection is; the arrows and Tab still move
+/// between the store's buttons and Enter presses the one selected. It lives on the store panel, so it
+/// acts only while the store is shown, and it keeps still while the settings are open over it.
+/// </summary>
+public sealed class StoreKeys : Component
+{
+    public const string Hint = "Q / E: previous / next bus     Tab / arrows and Enter: buy or start     Esc: back";
+
+    public Bus_Store_Script? Store;
+
+    protected override void Update()
+    {
+        var store = Store;
+        if (store == null || MenuManager.instance is { SettingsPanel.ActiveSelf: true }) return;
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.Q) || input.WasPressed(Key.PageUp) || input.WasPressed(GamepadButton.LeftBumper)) store.onPrev();
+        else if (input.WasPressed(Key.E) || input.WasPressed(Key.PageDown) || input.WasPressed(GamepadButton.RightBumper)) store.onNext();
+    }
+}
