@@ -150,10 +150,12 @@ public sealed class BusStoreTests
         Assert.Equal("StorePlayBtn", run.Events.Selected?.Owner.Name);
 
         // Q / E (or Page Up / Down) browse wherever the selection is; an unowned bus keeps the selected one.
+        // When START goes with a bus for sale, the selection stays in sight (on the next button).
         foreach (var (key, shown) in new[] { (Key.E, 1), (Key.Q, 0), (Key.Q, 7), (Key.PageDown, 0), (Key.E, 1) })
         {
             run.Press(key);
             Assert.Equal(shown, store.num);
+            Assert.True(run.Events.Selected is { Owner.ActiveInHierarchy: true }, $"bus {shown}: no button is selected");
         }
         Assert.Equal(0, run.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer));
 
@@ -163,6 +165,7 @@ public sealed class BusStoreTests
         run.Press(Key.Enter);
         Assert.Equal(Bus_Store_Script.Purchased, store.AlertTxt!.Value);
         Assert.Equal((1, 0), (run.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer), run.Runtime.Prefs.GetInt(PrefKeys.Cash)));
+        Assert.Equal("StorePlayBtn", run.Events.Selected?.Owner.Name); // BUY went: the keyboard is on START
 
         // The settings open over the store keep the browsing keys to themselves; Escape closes them, then leaves the store.
         run.Menu.OnSettingBtnClick();
