@@ -14,7 +14,8 @@ namespace KickoffExpress.Game.Menu;
 /// </summary>
 public sealed class StoreKeys : Component
 {
-    public const string Hint = "Q / E: previous / next bus     Tab / arrows and Enter: buy or start     Esc: back";
+    public const string BrowseHint = "Q / E: previous / next bus";
+    public const string ChooseHint = "Tab / arrows and Enter: buy or start     Esc: back";
 
     public Bus_Store_Script? Store;
 
