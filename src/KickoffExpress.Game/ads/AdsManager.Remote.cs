@@ -32,6 +32,10 @@ public sealed partial class AdsManager
     private RemoteConfigStore? _store;
     private Task<DependencyStatus>? _dependencies;
     private Task? _fetch;
+    // The frame each one started in. Its outcome is handled from the next frame on, never in the same
+    // one: whether a thread-pool task beats this frame's Update depends on the machine's load, and a
+    // replayed run must not.
+    private long _dependenciesFrame, _fetchFrame;
     private readonly FetchBackoff _backoff = new();
     private double _retryAt = -1;
 
@@ -45,6 +49,22 @@ public sealed partial class AdsManager
     public bool FetchInFlight => _fetch != null;
     /// <summary>Fetches whose outcome has been handled so far.</summary>
     public int FetchesEnded { get; private set; }
+
+    /// <summary>
+    /// Blocks until the dependency check and the fetch under way (if any) have ended, without handling
+    /// them: their outcome is still handled by the next frame's <see cref="Update"/>. A headless run
+    /// that plays frames far faster than real time calls it at the end of every frame, so the outcome
+    /// lands at the same frame however busy the machine is and a seeded run can be replayed. False when
+    /// <paramref name="timeout"/> ran out first.
+    /// </summary>
+    internal bool WaitForBackgroundWork(TimeSpan timeout) => Ended(_dependencies, timeout) && Ended(_fetch, timeout);
+
+    private static bool Ended(Task? task, TimeSpan timeout)
+    {
+        if (task == null || task.IsCompleted) return true;
+        try { return task.Wait(timeout); }
+        catch (AggregateException) { return true; } // it ended faulted or cancelled; FetchComplete says so
+    }
 
     private RemoteConfigStore MakeStore()
     {
@@ -62,13 +82,14 @@ public sealed partial class AdsManager
 
     private void FireBaseInitilization()
     {
+        _dependenciesFrame = Time.FrameCount;
         _dependencies = AnalyticsApp.CheckAndFixDependenciesAsync(Runtime.Platform.DataDirectory);
     }
 
     private void PollDependencies()
     {
         var check = _dependencies;
-        if (check == null || !check.IsCompleted) return;
+        if (check == null || !check.IsCompleted || Time.FrameCount == _dependenciesFrame) return;
         _dependencies = null;
         try
         {
@@ -98,6 +119,7 @@ public sealed partial class AdsManager
         Log.Info("Fetching data...");
         // One fetch at a time: a request while one is on its way is answered by that one.
         if (_fetch != null) return;
+        _fetchFrame = Time.FrameCount;
         try { _fetch = Store.FetchAsync(TimeSpan.Zero); }
         catch (Exception e) { Log.Error("Exception Generated" + e.Message); }
     }
@@ -105,7 +127,7 @@ public sealed partial class AdsManager
     private void PollFetch()
     {
         var fetch = _fetch;
-        if (fetch != null && fetch.IsCompleted)
+        if (fetch != null && fetch.IsCompleted && Time.FrameCount != _fetchFrame)
         {
             _fetch = null;
             FetchComplete(fetch);

@@ -8,8 +8,8 @@ namespace KickoffExpress.Game.Stunts;
 /// The keyboard and gamepad side of the stunt scene's buttons: Escape (Start) pauses and resumes, R
 /// respawns at the last checkpoint, T repairs, C cycles the camera, V the control type; on the
 /// complete panel Enter goes on to the next course (unless the player has selected another of its
-/// buttons, which Enter then presses); on the pause panel Enter or an arrow first shows the selection on
-/// its first button. Holding the nitro button boosts, as the vehicle's
+/// buttons, which Enter then presses) and an arrow shows the selection on its first button; on the pause
+/// panel Enter or an arrow first shows the selection on its first button. Holding the nitro button boosts, as the vehicle's
 /// own boost key (Left Shift) does.
 /// </summary>
 public sealed class StuntKeys : Component
@@ -35,9 +35,13 @@ public sealed class StuntKeys : Component
             else if (driving) Press(PauseBtn, gm.OnPause);
         }
         bool nothingSelected = _events == null || _events.Selected == null;
-        if (CompletePanel != null && CompletePanel.ActiveInHierarchy && input.WasPressed(Key.Enter) && nothingSelected) Press(NextBtn, gm.OnNext);
+        bool arrow = input.WasPressed(Key.Up) || input.WasPressed(Key.Down) || input.WasPressed(Key.Left) || input.WasPressed(Key.Right);
+        bool complete = CompletePanel != null && CompletePanel.ActiveInHierarchy;
+        if (complete && input.WasPressed(Key.Enter) && nothingSelected) Press(NextBtn, gm.OnNext);
+        // An arrow shows the selection on the complete panel's first button, so restart and home are reachable by keys too.
+        else if (complete && arrow && nothingSelected && _events != null) _events.SelectFirstButton(CompletePanel!);
         else if (PausePanel != null && PausePanel.ActiveInHierarchy && nothingSelected && _events != null
-            && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Up) || input.WasPressed(Key.Down)))
+            && (input.WasPressed(Key.Enter) || arrow))
             _events.SelectFirstButton(PausePanel);
         if (!driving) return;
         if (input.WasPressed(Key.R)) gm.OnRespawn();

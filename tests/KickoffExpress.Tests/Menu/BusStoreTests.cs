@@ -1,4 +1,5 @@
 using KickoffExpress.Engine.Core;
+using KickoffExpress.Engine.Input;
 using KickoffExpress.Engine.UI;
 using KickoffExpress.Game.Content;
 using KickoffExpress.Game.Menu;
@@ -134,5 +135,47 @@ public sealed class BusStoreTests
         }
         finally { Log.RemoveSink(sink); }
         lock (lines) Assert.Contains(lines, l => l.Contains("stored bus 12"));
+    }
+
+    [Fact]
+    public void By_keys_alone_the_store_is_reached_browsed_bought_from_and_left()
+    {
+        var run = new MenuRun(p => p.SetInt(PrefKeys.Cash, 3500));
+        run.Press(Key.Enter); // the keyboard lands on PLAY
+        run.Press(Key.Enter);
+        run.Tick(MenuManager.PlayPauseAdSeconds + MenuManager.PlayPauseRestSeconds + 0.1f);
+        var store = Bus_Store_Script.instance!;
+        Assert.True(run.Menu.Bus_Store_Panel!.ActiveSelf);
+        Assert.True(run.Obj("StoreKeysHint").ActiveInHierarchy, "the store says which keys browse, buy and leave");
+        Assert.Equal("StorePlayBtn", run.Events.Selected?.Owner.Name);
+
+        // Q / E (or Page Up / Down) browse wherever the selection is; an unowned bus keeps the selected one.
+        // When START goes with a bus for sale, the selection stays in sight (on the next button).
+        foreach (var (key, shown) in new[] { (Key.E, 1), (Key.Q, 0), (Key.Q, 7), (Key.PageDown, 0), (Key.E, 1) })
+        {
+            run.Press(key);
+            Assert.Equal(shown, store.num);
+            Assert.True(run.Events.Selected is { Owner.ActiveInHierarchy: true }, $"bus {shown}: no button is selected");
+        }
+        Assert.Equal(0, run.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer));
+
+        // Tab moves on to BUY, Enter buys.
+        for (int i = 0; i < 10 && run.Events.Selected?.Owner.Name != "BuyBtn"; i++) run.Press(Key.Tab);
+        Assert.Equal("BuyBtn", run.Events.Selected?.Owner.Name);
+        run.Press(Key.Enter);
+        Assert.Equal(Bus_Store_Script.Purchased, store.AlertTxt!.Value);
+        Assert.Equal((1, 0), (run.Runtime.Prefs.GetInt(PrefKeys.CurrentPlayer), run.Runtime.Prefs.GetInt(PrefKeys.Cash)));
+        Assert.Equal("StorePlayBtn", run.Events.Selected?.Owner.Name); // BUY went: the keyboard is on START
+
+        // The settings open over the store keep the browsing keys to themselves; Escape closes them, then leaves the store.
+        run.Menu.OnSettingBtnClick();
+        run.Tick(MenuRun.Frame);
+        run.Press(Key.E);
+        Assert.Equal(1, store.num);
+        run.Press(Key.Escape);
+        Assert.False(run.Menu.SettingsPanel!.ActiveSelf);
+        Assert.True(run.Menu.Bus_Store_Panel.ActiveSelf);
+        run.Press(Key.Escape);
+        Assert.True(run.Menu.MainPanel!.ActiveSelf);
     }
 }

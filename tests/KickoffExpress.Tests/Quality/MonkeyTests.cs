@@ -30,7 +30,7 @@ namespace KickoffExpress.Tests.Quality;
 /// (GO ON, NO THANKS, Escape, Enter) like any other panel. The summary says per seed whether the offer came.
 /// </summary>
 [Collection("Statics")]
-public sealed class MonkeyTests(ITestOutputHelper output)
+public sealed partial class MonkeyTests(ITestOutputHelper output)
 {
     private const float Frame = 1f / 60f;
     private const int MaxReplays = 60;
@@ -150,7 +150,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     }
 
     /// <summary>Plays the actions from a fresh install (with every level unlocked, if asked); the first failure, or null.</summary>
-    private static Failure? Play(List<Action> actions, bool unlocked, out string summary, out Reached reached)
+    private static Failure? Play(List<Action> actions, bool unlocked, out string summary, out Reached reached, Replay? replay = null)
     {
         var prefs = PrefsStore.InMemory();
         if (unlocked)
@@ -173,7 +173,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var buttons = new List<Button>();
         try
         {
-            var rt = Launch(prefs, input, platform);
+            var rt = Launch(prefs, input, platform, replay);
             for (int step = 0; step < actions.Count; step++)
             {
                 if (actions[step].Kind == Kind.Crash || (actions[step].Kind == Kind.CrashPastCheckpoint && DriveToACheckpoint(rt, input)))
@@ -181,11 +181,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     // Nothing is closed or saved on the way out: the next launch finds the saves as they were.
                     input.ReleaseAll();
                     platform = new HeadlessPlatform { DataDirectory = dataDir };
-                    rt = Launch(prefs, input, platform);
+                    rt = Launch(prefs, input, platform, replay);
                     reached.Launches++;
                     reached.Crashes++;
                     reached.OfferUp = false;
                     trail.Add($"{rt.ActiveScene.Name}: {actions[step]}");
+                    replay?.Note(rt, step, actions[step].ToString());
                     Note(rt, reached);
                     if (Check(rt, faults) is { } afterCrash)
                     {
@@ -197,7 +198,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 if (platform.QuitRequested)
                 {
                     platform = new HeadlessPlatform { DataDirectory = dataDir };
-                    rt = Launch(prefs, input, platform);
+                    rt = Launch(prefs, input, platform, replay);
                     reached.Launches++;
                     reached.OfferUp = false;
                     trail.Add("(quit: launched again)");
@@ -205,6 +206,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 string what = Act(rt, input, actions[step], buttons, reached);
                 trail.Add($"{rt.ActiveScene.Name}: {what}");
                 if (trail.Count > 40) trail.RemoveAt(0);
+                replay?.Note(rt, step, what);
                 Note(rt, reached);
                 string? broken = Check(rt, faults);
                 if (broken != null)
@@ -341,7 +343,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         return false;
     }
 
-    private static Runtime Launch(PrefsStore prefs, ScriptedInput input, HeadlessPlatform platform)
+    private static Runtime Launch(PrefsStore prefs, ScriptedInput input, HeadlessPlatform platform, Replay? replay)
     {
         // A new process: nothing of the last one's statics survives.
         PlaySelection.Reset();
@@ -351,6 +353,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // Quick ads, so the monkey meets every kind of them and their close buttons.
         rt.AddService(new AdNetworkSettings { LoadLatencySeconds = 0.2f, CloseDelaySeconds = 0.5f, RewardedSeconds = 2f });
         GameScenes.Register(rt.Scenes);
+        rt.FrameEnded += () => SettleBackgroundWork(rt);
+        if (replay is { SlowStarts: true }) rt.FrameEnded += () => Replay.SlowStart(rt);
         rt.Scenes.Load(SceneNames.Splash);
         rt.Tick(Frame);
         return rt;

@@ -96,6 +96,10 @@ public sealed class StuntControllerTests
         gm.OnComplete();
         run.RunUntil(() => gm.CompletePanel!.ActiveSelf, 12f);
         int level = MenuManager.LevelNum2;
+        run.Input.QuickTap(Key.Down); // an arrow shows the selection on the panel's first button; arrows and Tab move on
+        run.RunUntil(() => false, 0.2f);
+        Assert.True(events.Selected is { Owner.ActiveInHierarchy: true } s && gm.CompletePanel!.FindDescendant(s.Owner.Name) == s.Owner, "an arrow selects nothing on the complete panel");
+        Assert.Equal(level, MenuManager.LevelNum2);
         events.Select(gm.CompletePanel!.FindDescendant("RestartBtn")!.GetComponent<KickoffExpress.Engine.UI.Button>());
         run.Input.QuickTap(Key.Enter);
         run.RunUntil(() => false, 0.3f);

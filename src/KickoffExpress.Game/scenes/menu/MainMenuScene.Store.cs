@@ -100,6 +100,10 @@ public static partial class MainMenuScene
 
 
         UIBuilder.Button(p, "StoreBackBtn", "BACK", Anchors.BottomLeft, new(40, -36), new(200, 76), mm.BackBtnFun, color: RedBtn, fontSize: 30);
+        root.AddComponent<StoreKeys>().Store = store;
+        // Under the stats, left of the turntable, where the purchase message does not cover it.
+        UIBuilder.Text(p, "StoreKeysHint", StoreKeys.BrowseHint, HintSize, Soft, Anchors.TopLeft, new(40, 536), new(540, 26), TextAnchor.MiddleLeft);
+        UIBuilder.Text(p, "StoreChooseHint", StoreKeys.ChooseHint, HintSize, Soft, Anchors.TopLeft, new(40, 564), new(540, 26), TextAnchor.MiddleLeft);
 
         // The purchase message: over the front of the turntable (the confetti falls above it), closing by itself.
         var alert = UIBuilder.Image(p, "AlertMsg", MenuCard, Anchors.Center, new(250, 170), new(560, 90));
