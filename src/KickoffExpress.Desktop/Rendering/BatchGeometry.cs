@@ -32,6 +32,16 @@ internal sealed class BatchGeometry
         return i;
     }
 
+    /// <summary>Appends another geometry's vertices and triangles (its indices moved past ours).</summary>
+    public void Append(BatchGeometry other)
+    {
+        int baseVertex = VertexCount;
+        for (int i = 0; i < other.VertexCount; i++)
+            AddVertex(other.Positions[i], other.Normals[i], other.Uvs[i], other.Colors[i], other.Emission[i]);
+        if (IndexCount + other.IndexCount > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + other.IndexCount));
+        for (int i = 0; i < other.IndexCount; i++) Indices[IndexCount++] = (ushort)(other.Indices[i] + baseVertex);
+    }
+
     public void AddTriangle(int a, int b, int c)
     {
         if (IndexCount + 3 > Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);

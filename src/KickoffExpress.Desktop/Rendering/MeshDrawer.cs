@@ -28,7 +28,12 @@ internal sealed unsafe class MeshDrawer
 
     /// <summary>Draws <paramref name="mesh"/> with <paramref name="material"/> (its shader must be the pass's)
     /// and a model matrix in raylib's layout, as DrawMesh would.</summary>
-    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 transform)
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 transform) =>
+        Draw(mesh, material, transform, 0, mesh.TriangleCount * 3);
+
+    /// <summary>As <see cref="Draw(Raylib_cs.Mesh, Material, Matrix4x4)"/>, only the indices
+    /// <paramref name="firstIndex"/> .. +<paramref name="indexCount"/> of an indexed mesh.</summary>
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 transform, int firstIndex, int indexCount)
     {
         var shader = material.Shader;
         if (!_active || shader.Id != _shaderId) Begin(shader);
@@ -72,12 +77,12 @@ internal sealed unsafe class MeshDrawer
 
         if (!Rlgl.EnableVertexArray(mesh.VaoId))
         {
-            // No vertex arrays on this driver: raylib's own draw binds the buffers one by one.
+            // No vertex arrays on this driver: raylib's own draw binds the buffers one by one (the whole mesh).
             End();
             Raylib.DrawMesh(mesh, material, transform);
             return;
         }
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 

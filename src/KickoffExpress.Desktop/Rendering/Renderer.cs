@@ -69,6 +69,9 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private int _sinceFlush;
     private int[] _chunkOrder = new int[64];
     private float[] _chunkDist = new float[64];
+    // The runs of one chunk's squares in view (near and far versions), reused every draw.
+    private int[] _runStart = new int[16], _runCount = new int[16];
+    private bool[] _runFar = new bool[16];
 
     public Renderer(FontSet fonts)
     {
@@ -466,23 +469,58 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
             // Far away a texture is only its mean colour: draw it so and skip the texture fetches.
             float gap = transparent ? 0f : MathF.Sqrt(_chunkDist[k]) - c.Radius;
             bool far = c.Texture != null && gap > FarTextureDistance;
-            var gpu = gap > FarDetailDistance && c.FarGpu is { } coarse ? coarse : c.Gpu;
             var mat = far ? _plain : MaterialFor(c.Texture);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = far ? _textures.AverageColor(c.Texture) : Raylib_cs.Color.White;
             mat.Shader = _shader.Shader;
             PrepareLights(mat, c.Center, c.Radius);
-            _drawer.Draw(gpu, mat, Matrix4x4.Identity);
-            _sinceFlush += gpu.TriangleCount;
-            Stats.StaticTriangles += gpu.TriangleCount;
-            if (_sinceFlush >= FlushTriangles)
-            {
-                GlNative.Flush();
-                _sinceFlush = 0;
-                Stats.Flushes++;
-            }
-            Stats.MeshDraws++;
-            Stats.StaticChunkDraws++;
+            DrawChunkSquares(c, mat, frustum, eye);
         }
+    }
+
+    /// <summary>
+    /// The squares of a chunk in view, each from its far version when it is far enough, runs that
+    /// follow each other in one draw.
+    /// </summary>
+    private void DrawChunkSquares(StaticChunk c, Material mat, in Frustum frustum, Vector3 eye)
+    {
+        var ranges = c.Ranges;
+        if (_runStart.Length < ranges.Length)
+        {
+            _runStart = new int[ranges.Length]; _runCount = new int[ranges.Length]; _runFar = new bool[ranges.Length];
+        }
+        bool hasFar = c.FarGpu != null;
+        int n = 0;
+        // In buffer order: the squares of a chunk in view mostly follow each other and join into one
+        // draw. Sorting them nearest first won nothing measurable and more than doubled the draws.
+        for (int i = 0; i < ranges.Length; i++)
+        {
+            ref readonly var r = ref ranges[i];
+            if (!frustum.Intersects(r.Center, r.Radius)) continue;
+            bool useFar = hasFar && Vector3.Distance(eye, r.Center) - r.Radius > FarDetailDistance;
+            int count = useFar ? r.FarCount : r.Count;
+            if (count == 0) continue;
+            _runStart[n] = useFar ? r.FarStart : r.Start;
+            _runCount[n] = count;
+            _runFar[n++] = useFar;
+        }
+        n = ChunkPacker.Merge(_runStart, _runCount, _runFar, n);
+        for (int i = 0; i < n; i++) DrawStaticRun(_runFar[i] ? c.FarGpu!.Value : c.Gpu, mat, _runStart[i], _runCount[i]);
+    }
+
+    private void DrawStaticRun(Raylib_cs.Mesh gpu, Material mat, int start, int count)
+    {
+        _drawer.Draw(gpu, mat, Matrix4x4.Identity, start, count);
+        int triangles = count / 3;
+        _sinceFlush += triangles;
+        Stats.StaticTriangles += triangles;
+        if (_sinceFlush >= FlushTriangles)
+        {
+            GlNative.Flush();
+            _sinceFlush = 0;
+            Stats.Flushes++;
+        }
+        Stats.MeshDraws++;
+        Stats.StaticChunkDraws++;
     }
 
     private void DrawDynamics(ComponentSet<MeshRenderer> set, int mask, in Frustum frustum, Vector3 eye)

@@ -5,13 +5,20 @@ namespace KickoffExpress.Desktop.Rendering;
 
 /// <summary>
 /// Merges every static mesh renderer into a few big meshes, grouped by layer, texture and
-/// transparency and cut into square cells so that far or off-screen cells are culled whole. Rebuilt
+/// transparency, one per big cell; inside a mesh each smaller square is a run of its indices, so that
+/// off-screen squares are left out without another mesh or state change per square. Rebuilt
 /// only when the set of static renderers changes (the renderer set's version tells when to look).
 /// Static means: transform, mesh, colour and texture do not change while the renderer is enabled.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 256f;
+    /// <summary>
+    /// The squares a chunk is culled by. A whole 256 m cell in view is mostly off to the sides or
+    /// behind; on a software rasterizer every triangle sent costs on the calling thread and every one
+    /// on screen on its workers, while a draw of another run of the same mesh costs little.
+    /// </summary>
+    public const float SquareSize = 64f;
     /// <summary>
     /// A prop thinner than this and no longer than <see cref="SmallPropLength"/> is left out of a chunk's
     /// far version (a bollard or a signal's housing is a pixel or two there); self-lit ones stay, and
@@ -30,6 +37,7 @@ internal sealed class StaticBatcher : IDisposable
     public int MemberCount => _members.Count;
 
     private readonly record struct Key(int Layer, string Texture, bool Transparent, int CellX, int CellZ);
+    private readonly record struct SquareKey(Key Cell, int SquareX, int SquareZ);
 
     /// <summary>Rebuilds when the statics changed; true when it did.</summary>
     public bool Update(ComponentSet<MeshRenderer> set)
@@ -55,7 +63,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         DisposeChunks();
         _members.Clear();
-        var groups = new Dictionary<Key, List<BatchGeometry>>();
+        var groups = new Dictionary<SquareKey, List<BatchGeometry>>();
         var world = Array.Empty<Vector3>();
         var remap = Array.Empty<int>();
         var farWorld = Array.Empty<Vector3>();
@@ -82,10 +90,11 @@ internal sealed class StaticBatcher : IDisposable
                 lo = Vector3.Min(lo, w); hi = Vector3.Max(hi, w);
             }
             var centre = Vector3.Transform(mesh.LocalBounds.Center, m);
-            int cx = (int)MathF.Floor(centre.X / CellSize), cz = (int)MathF.Floor(centre.Z / CellSize);
+            int sx = (int)MathF.Floor(centre.X / SquareSize), sz = (int)MathF.Floor(centre.Z / SquareSize);
+            int cx = (int)MathF.Floor(sx * SquareSize / CellSize), cz = (int)MathF.Floor(sz * SquareSize / CellSize);
             uint rgba = Pack(r.Color);
             var emission = new Vector4(r.Emission.R, r.Emission.G, r.Emission.B, 0f);
-            var key = new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f, cx, cz);
+            var key = new SquareKey(new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f, cx, cz), sx, sz);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchGeometry> { new() };
             var geo = list[^1];
             if (!geo.Fits(vc)) list.Add(geo = new BatchGeometry());
@@ -104,17 +113,30 @@ internal sealed class StaticBatcher : IDisposable
             for (int v = 0; v < fc; v++) farWorld[v] = Vector3.Transform(far.Positions[v], m);
             AddMesh(geo.Far, remap, far, farWorld, m, rgba, emission);
         }
+        // The squares of each big cell, in a fixed order, packed into the cell's meshes.
+        var cells = new Dictionary<Key, List<(SquareKey Square, List<BatchGeometry> Parts)>>();
         foreach (var (key, list) in groups)
-            foreach (var g in list)
+        {
+            if (!cells.TryGetValue(key.Cell, out var squares)) cells[key.Cell] = squares = new();
+            squares.Add((key, list));
+        }
+        var parts = new List<BatchGeometry>();
+        foreach (var (key, squares) in cells)
+        {
+            squares.Sort((a, b) => a.Square.SquareZ != b.Square.SquareZ ? a.Square.SquareZ.CompareTo(b.Square.SquareZ) : a.Square.SquareX.CompareTo(b.Square.SquareX));
+            parts.Clear();
+            foreach (var (_, list) in squares) parts.AddRange(list);
+            foreach (var packed in ChunkPacker.Pack(parts))
             {
-                if (g.VertexCount == 0) continue;
+                var g = packed.Geometry;
                 var gpu = GpuMeshBuilder.UploadBatch(g);
                 Raylib_cs.Mesh? farGpu = null;
                 // Blended chunks are drawn in full (they are few), and a far version that saves little is not kept.
                 if (!key.Transparent && g.Far is { } f && f.IndexCount <= g.IndexCount * FarWorthIt)
                     farGpu = f.VertexCount > 0 ? GpuMeshBuilder.UploadBatch(f) : null;
-                _chunks.Add(new StaticChunk(gpu, farGpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount));
+                _chunks.Add(new StaticChunk(gpu, farGpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount, packed.Ranges));
             }
+        }
         RebuildCount++;
     }
 
