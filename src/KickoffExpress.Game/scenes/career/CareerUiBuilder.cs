@@ -128,7 +128,7 @@ public static partial class CareerUiBuilder
 
     private static void BuildNotification(SceneObject root, CareerUi ui)
     {
-        var box = UIBuilder.Image(root, "Notification", new Color(0.12f, 0.55f, 0.22f, 0.95f), Anchors.Top, new(0, -120), new(620, 64));
+        var box = UIBuilder.Image(root, "Notification", new Color(0.1f, 0.2f, 0.34f, 0.95f), Anchors.Top, new(0, -120), new(620, 64));
         box.CornerRadius = 12f;
         box.RaycastTarget = false;
         ui.NotificationImage = box;

@@ -41,6 +41,8 @@ public static class CareerUiWiring
         var note = ui.NotificationBox.Owner.AddComponent<NotificationAnimator>();
         note.Box = ui.NotificationBox;
         note.BoxImage = ui.NotificationImage;
+        note.Message = ui.MessageTxt;
+        note.PlainColor = ui.NotificationImage.Color;
         note.ShownY = 90f;
         note.HiddenY = -120f;
         gp.NotificationAnim = note;
