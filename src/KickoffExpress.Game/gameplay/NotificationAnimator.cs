@@ -30,6 +30,17 @@ public sealed class NotificationAnimator : Component
 
     private string? _shownMessage;
 
+    /// <summary>The strip under the box that says what rule was broken, and its text.</summary>
+    public SceneObject? ReasonStrip;
+    public Text? ReasonTxt;
+
+    /// <summary>Shows <paramref name="reason"/> under the box (a rule check's red notice); empty hides the strip.</summary>
+    public void ShowReason(string reason)
+    {
+        if (ReasonTxt != null) ReasonTxt.Value = reason;
+        ReasonStrip?.SetActive(reason.Length > 0);
+    }
+
     /// <summary>0 closed .. 1 fully open.</summary>
     public float Openness => _t;
 
@@ -48,7 +59,12 @@ public sealed class NotificationAnimator : Component
         if (!ReferenceEquals(text, _shownMessage))
         {
             _shownMessage = text;
-            if (BoxImage != null && !string.IsNullOrEmpty(text) && !IsRuleOutcome(text)) BoxImage.Color = PlainColor;
+            if (!string.IsNullOrEmpty(text) && !IsRuleOutcome(text))
+            {
+                if (BoxImage != null) BoxImage.Color = PlainColor;
+                // The reason belongs to the red notice only.
+                if (ReasonStrip is { ActiveSelf: true }) ShowReason("");
+            }
         }
         float target = _open ? 1f : 0f;
         if (_t == target) return;

@@ -1,11 +1,13 @@
 using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Game.Driving;
+using KickoffExpress.Game.Gameplay;
 
 namespace KickoffExpress.Tests.Career;
 
 /// <summary>
 /// The notification box keeps a rule check's green or red only for the check's own notice: the next
-/// stop, a hint or the fuel station's message after a red light shows in the box's plain colour.
+/// stop, a hint or the fuel station's message after a red light shows in the box's plain colour, and
+/// the strip under a red notice that names the rule broken goes with it.
 /// </summary>
 [Collection("Statics")]
 public sealed class NoticeColourTests
@@ -28,10 +30,16 @@ public sealed class NoticeColourTests
             run.RunUntil(() => false, 0.2f);
         }
 
+        var anim = gp.NotificationAnim!;
         Show(RuleJudge.BrokenMessage, RuleJudge.BrokenColor);
+        ((IRuleNotices)gp).ShowReason(TrafficSignalChecker.RedLightReason);
+        run.RunUntil(() => false, 0.2f);
         Assert.Equal(RuleJudge.BrokenColor, image.Color);
+        Assert.True(anim.ReasonStrip!.ActiveInHierarchy);
+        Assert.Equal(TrafficSignalChecker.RedLightReason, anim.ReasonTxt!.Value);
         Show("LAST STOP: PARK", null);
         Assert.Equal(plain, image.Color);
+        Assert.False(anim.ReasonStrip.ActiveSelf);
         Show(RuleJudge.KeptMessage, RuleJudge.KeptColor);
         Assert.Equal(RuleJudge.KeptColor, image.Color);
         Show("REDUCE YOUR SPEED.", null);

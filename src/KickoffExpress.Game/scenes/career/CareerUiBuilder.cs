@@ -135,6 +135,13 @@ public static partial class CareerUiBuilder
         ui.NotificationBox = box.Rect;
         ui.MessageTxt = UIBuilder.Label(box.Owner, "", 26, Color.White);
         ui.MessageTxt.Owner.Name = "MessageTxt";
+        // Under a red notice: which rule it was (it slides with the box).
+        var reason = UIBuilder.Image(box.Owner, "RuleReason", new Color(0.08f, 0.09f, 0.13f, 0.92f), Anchors.Bottom, new(0, 40), new(560, 34));
+        reason.CornerRadius = 8f;
+        reason.RaycastTarget = false;
+        ui.RuleReasonTxt = UIBuilder.Label(reason.Owner, "", 20, new Color(1f, 0.82f, 0.8f));
+        ui.RuleReasonStrip = reason.Owner;
+        reason.Owner.SetActive(false);
     }
 
     internal static Text Cash(SceneObject parent, CareerUi ui, Vector2 anchor, Vector2 pos)

@@ -43,6 +43,8 @@ public static class CareerUiWiring
         note.BoxImage = ui.NotificationImage;
         note.Message = ui.MessageTxt;
         note.PlainColor = ui.NotificationImage.Color;
+        note.ReasonStrip = ui.RuleReasonStrip;
+        note.ReasonTxt = ui.RuleReasonTxt;
         note.ShownY = 90f;
         note.HiddenY = -120f;
         gp.NotificationAnim = note;
