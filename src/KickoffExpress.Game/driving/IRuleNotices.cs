@@ -13,4 +13,6 @@ public interface IRuleNotices
     void CloseNotification();
     /// <summary>Told of every judgement, for the level's tally.</summary>
     void RuleJudged(bool kept);
+    /// <summary>What was broken, in a few words under the notice ("You drove through a red light."); empty for a rule kept.</summary>
+    void ShowReason(string reason) { }
 }

@@ -27,6 +27,9 @@ public abstract class RuleCheck : Component
         return vc != null ? vc.Speed : float.NaN;
     }
 
+    /// <summary>What breaking this check's rule means, in a few words, shown under the red notice.</summary>
+    public abstract string BrokenReason { get; }
+
     protected void Judge(bool kept)
     {
         var notices = Services.TryGet<IRuleNotices>();
@@ -37,6 +40,7 @@ public abstract class RuleCheck : Component
             var image = notices.NoticeImage;
             if (image != null) image.Color = RuleJudge.ColorOf(kept);
             notices.RuleJudged(kept);
+            notices.ShowReason(kept ? "" : BrokenReason);
         }
         else Log.Warn($"{Owner.Name}: no notification box to show the rule's outcome");
         _closeAt = Time.RealTime + RuleJudge.NoticeSeconds;

@@ -7,6 +7,9 @@ public sealed class StopSignal : RuleCheck
 {
     public bool IsStopped;
 
+    public const string NoStopReason = "You did not stop at the stop line.";
+    public override string BrokenReason => NoStopReason;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (IsBus(other)) BusInside(SpeedOf(other));

@@ -9,6 +9,9 @@ public sealed class TrafficSignalChecker : RuleCheck
     /// <summary>The light that governs the lanes this box stands across.</summary>
     public TrafficLight? Signal;
 
+    public const string RedLightReason = "You drove through a red light.";
+    public override string BrokenReason => RedLightReason;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsBus(other)) BusEntered();

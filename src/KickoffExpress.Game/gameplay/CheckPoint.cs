@@ -25,6 +25,12 @@ public sealed class CheckPoint : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PlayerBus.IsPlayer(other)) return;
+        Pass();
+    }
+
+    /// <summary>The bus has gone through: the next one shows, the chime plays and this one goes.</summary>
+    public void Pass()
+    {
         Passed = true;
         GamePlay.instance?.CheckPointPassed(this);
         NextPoint?.SetActive(true);

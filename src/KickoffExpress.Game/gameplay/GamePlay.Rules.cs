@@ -14,6 +14,8 @@ public sealed partial class GamePlay : IRuleNotices
 
     Text? IRuleNotices.MessageTxt => MessageTxt;
 
+    void IRuleNotices.ShowReason(string reason) => NotificationAnim?.ShowReason(reason);
+
     void IRuleNotices.RuleJudged(bool kept)
     {
         if (kept) RulesKept++;

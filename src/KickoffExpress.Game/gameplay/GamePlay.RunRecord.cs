@@ -344,6 +344,7 @@ public sealed partial class GamePlay
     private void FollowRouteFrom(SceneObject root, float distance)
     {
         root.GetComponent<RouteArrow>()?.StartFrom(distance);
+        root.GetComponent<MissedGateWatch>()?.StartFrom(distance);
         var line = _routeLine = root.GetComponentInChildren<Driving.drawPath>(includeInactive: true);
         if (line == null) return;
         bool gone = false;

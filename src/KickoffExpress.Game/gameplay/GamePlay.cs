@@ -96,6 +96,7 @@ public sealed partial class GamePlay : Component
             num = 0;
             SitDriver();
             DriverPoint?.SetActive(false);
+            FreeDriveNotice?.SetActive(true);
             LogEvent("free_mode_start");
         }
 

@@ -13,7 +13,7 @@ public sealed class StuckHint
     public const float PushSeconds = 4f;
     /// <summary>Seconds of gas against the park brake before its hint comes.</summary>
     public const float ParkBrakeSeconds = 1.5f;
-    public const string Message = "Stuck? Press R to get back on the road.";
+    public const string Message = "Stuck? Back up with S, or press R to get back on the road.";
     public const string ParkBrakeMessage = "The park brake is on: press P to let it off.";
 
     public StuckHint(float seconds = PushSeconds) => Seconds = seconds;

@@ -6,6 +6,7 @@ namespace KickoffExpress.Game.Passengers;
 /// <summary>
 /// On a stop: when the stop comes up (switched on, with the driver at the wheel) the notice box
 /// names it for a few seconds, so the player knows where the route line and the minimap lead now.
+/// Free drive's welcome, which has no stop to name, says the same way that there is none.
 /// </summary>
 public sealed class StopNotice : Component
 {

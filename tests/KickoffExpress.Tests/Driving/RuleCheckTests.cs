@@ -19,6 +19,8 @@ public sealed class RuleCheckTests
         public Text? MessageTxt { get; init; }
         public Image? NoticeImage { get; init; }
         public int Opened, Closed, Kept, Broken;
+        public string? Reason;
+        public void ShowReason(string reason) => Reason = reason;
         public void ShowNotification() => Opened++;
         public void CloseNotification() => Closed++;
         public void RuleJudged(bool kept) { if (kept) Kept++; else Broken++; }
@@ -101,6 +103,14 @@ public sealed class RuleCheckTests
         Assert.Equal(kept ? "Well Done! You Learned the Signal" : "Alert! You Missed the Signal", board.MessageTxt!.Value);
         Assert.Equal(kept ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f), board.NoticeImage!.Color);
         Assert.Equal((1, kept ? 1 : 0, kept ? 0 : 1), (board.Opened, board.Kept, board.Broken));
+        // A red notice says which rule it was; a green one says nothing more.
+        string reason = kept ? "" : check switch
+        {
+            TrafficSignalChecker => "You drove through a red light.",
+            StopSignal => "You did not stop at the stop line.",
+            _ => "You were over the 30 km/h limit.",
+        };
+        Assert.Equal(reason, board.Reason);
         Assert.True(check.Spent);
         Assert.False(check.Owner.GetComponent<BoxCollider>()!.Enabled);
         if (check is StopSignal stop) Assert.Equal(kept, stop.IsStopped);

@@ -143,6 +143,9 @@ public static class CareerLevelBuilder
         gateDistances.Sort();
 
         var gates = new List<(float S, SceneObject Gate)>();
+        // A gate the bus goes by without touching must not stop the chain (and with it the finish).
+        var missed = root.AddComponent<MissedGateWatch>();
+        missed.Route = route;
         CheckPoint? previous = null;
         SceneObject chainParent = root;
         bool firstOfChain = true;
@@ -152,6 +155,7 @@ public static class CareerLevelBuilder
             var gate = BuildGate(scene, chainParent, route, gateDistances[i], i + 1);
             if (placeGates.Contains(gateDistances[i])) built.StopGates.Add(gate);
             gates.Add((gateDistances[i], gate.Owner));
+            missed.Gates.Add(gate);
             if (!firstOfChain) gate.Owner.SetActive(false);
             firstOfChain = false;
             if (previous != null) previous.NextPoint = gate.Owner;

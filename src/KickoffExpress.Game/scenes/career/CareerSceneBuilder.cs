@@ -103,6 +103,10 @@ public static class CareerSceneBuilder
         gp.DriverCam = intro.DriverCam;
         gp.DriverPoint = intro.DriverPoint;
         gp.SmallRoom = room;
+        var freeNotice = scene.CreateObject("FreeDriveNotice", gp.Owner);
+        freeNotice.AddComponent<Passengers.StopNotice>().Message = GamePlay.FreeDriveMessage;
+        freeNotice.SetActive(false);
+        gp.FreeDriveNotice = freeNotice;
         CareerUiWiring.Wire(gp, ui, functions);
         yield return 1f;
     }

@@ -35,6 +35,9 @@ public sealed class CareerUi
     public Button TestDriveBtn = null!, NoThanksBtn = null!;
     public Text TimeReward = null!, TotalReward = null!, ObjectiveTxt = null!, DialogueBoxTxt = null!, MessageTxt = null!, FuelPriceTxt = null!;
     public Image LoadingFill = null!, NotificationImage = null!, FadeImage = null!;
+    /// <summary>The strip under the notification that says which rule was broken, and its text.</summary>
+    public SceneObject RuleReasonStrip = null!;
+    public Text RuleReasonTxt = null!;
     public RectTransform NotificationBox = null!;
     public SceneObject DialogueBox = null!, DriverUI = null!, FadeOutImg = null!;
     public Button WalkForward = null!, WalkBack = null!, WalkLeft = null!, WalkRight = null!;

@@ -128,13 +128,20 @@ public static partial class CareerUiBuilder
 
     private static void BuildNotification(SceneObject root, CareerUi ui)
     {
-        var box = UIBuilder.Image(root, "Notification", new Color(0.12f, 0.55f, 0.22f, 0.95f), Anchors.Top, new(0, -120), new(620, 64));
+        var box = UIBuilder.Image(root, "Notification", new Color(0.1f, 0.2f, 0.34f, 0.95f), Anchors.Top, new(0, -120), new(620, 64));
         box.CornerRadius = 12f;
         box.RaycastTarget = false;
         ui.NotificationImage = box;
         ui.NotificationBox = box.Rect;
         ui.MessageTxt = UIBuilder.Label(box.Owner, "", 26, Color.White);
         ui.MessageTxt.Owner.Name = "MessageTxt";
+        // Under a red notice: which rule it was (it slides with the box).
+        var reason = UIBuilder.Image(box.Owner, "RuleReason", new Color(0.08f, 0.09f, 0.13f, 0.92f), Anchors.Bottom, new(0, 40), new(560, 34));
+        reason.CornerRadius = 8f;
+        reason.RaycastTarget = false;
+        ui.RuleReasonTxt = UIBuilder.Label(reason.Owner, "", 20, new Color(1f, 0.82f, 0.8f));
+        ui.RuleReasonStrip = reason.Owner;
+        reason.Owner.SetActive(false);
     }
 
     internal static Text Cash(SceneObject parent, CareerUi ui, Vector2 anchor, Vector2 pos)

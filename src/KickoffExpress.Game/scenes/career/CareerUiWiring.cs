@@ -41,6 +41,10 @@ public static class CareerUiWiring
         var note = ui.NotificationBox.Owner.AddComponent<NotificationAnimator>();
         note.Box = ui.NotificationBox;
         note.BoxImage = ui.NotificationImage;
+        note.Message = ui.MessageTxt;
+        note.PlainColor = ui.NotificationImage.Color;
+        note.ReasonStrip = ui.RuleReasonStrip;
+        note.ReasonTxt = ui.RuleReasonTxt;
         note.ShownY = 90f;
         note.HiddenY = -120f;
         gp.NotificationAnim = note;
