@@ -1,6 +1,3 @@
-using System.Numerics;
-using KickoffExpress.Game.Autopilot;
-using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Vehicle;
@@ -14,31 +11,19 @@ public sealed class RouteDriverRedStopTests
     [Fact]
     public void Told_to_stop_the_bus_brakes_until_it_stands_short_of_the_line()
     {
-        var track = new VehicleTestTrack();
-        var scene = track.Runtime.ActiveScene;
-        var route = scene.CreateObject("route").AddComponent<LevelRoute>();
-        route.SetPoints([new Vector3(0, 0, 10), new Vector3(0, 0, -300)]);
-        var light = scene.CreateObject("light").AddComponent<TrafficLight>();
-        foreach (var c in new[] { TrafficLightColour.Red, TrafficLightColour.Yellow, TrafficLightColour.Green })
-            light.Lights.Add(new TrafficLamp(c, scene.CreateObject(c.ToString(), light.Owner)));
-        light.Show(TrafficLightColour.Red);
-        const float line = 130f; // metres along the drive
-        route.Stops = [new RouteStop(line, route.PointAt(line), light)];
-        track.Settle();
-        var driver = new RouteDriver();
-        driver.Reset(route, track.Bus.Root.Position);
+        var f = new LightAheadFixture(TrafficLightColour.Red);
+        var track = f.Track;
 
         int coasting = 0;
         float topKmh = 0f;
         for (int i = 0; i < 60 * 30; i++)
         {
-            driver.Step(track.Vc, route, null, null, VehicleTestTrack.Frame);
-            track.Runtime.Tick(VehicleTestTrack.Frame);
+            f.Step();
             float kmh = track.Vc.ForwardSpeed * 3.6f;
             topKmh = MathF.Max(topKmh, kmh);
-            if (driver.TargetSpeed < 0.5f && kmh > 0.5f && track.Vc.BrakeInput <= 0f && track.Vc.HandbrakeInput <= 0f) coasting++;
+            if (f.Driver.TargetSpeed < 0.5f && kmh > 0.5f && track.Vc.BrakeInput <= 0f && track.Vc.HandbrakeInput <= 0f) coasting++;
         }
-        float gap = line - driver.Progress - driver.FrontOffset;
+        float gap = f.ToLine;
         Assert.True(topKmh > 30f, $"the bus only reached {topKmh:0} km/h");
         Assert.Equal(0, coasting);
         Assert.True(MathF.Abs(track.Vc.ForwardSpeed) < 0.1f && gap > 1.2f, $"stood {gap:0.00} m short of the line at {track.Vc.ForwardSpeed * 3.6f:0.0} km/h");

@@ -1,6 +1,3 @@
-using System.Numerics;
-using KickoffExpress.Game.Autopilot;
-using KickoffExpress.Game.Gameplay;
 using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Vehicle;
@@ -23,27 +20,16 @@ public sealed class RouteDriverYellowTests
     [InlineData(24f)]
     public void On_yellow_the_bus_stops_clear_of_the_line_or_goes_through(float yellowAt)
     {
-        var track = new VehicleTestTrack();
-        var scene = track.Runtime.ActiveScene;
-        var route = scene.CreateObject("route").AddComponent<LevelRoute>();
-        route.SetPoints([new Vector3(0, 0, 10), new Vector3(0, 0, -300)]);
-        var light = scene.CreateObject("light").AddComponent<TrafficLight>();
-        foreach (var c in new[] { TrafficLightColour.Red, TrafficLightColour.Yellow, TrafficLightColour.Green })
-            light.Lights.Add(new TrafficLamp(c, scene.CreateObject(c.ToString(), light.Owner)));
-        light.Show(TrafficLightColour.Green);
-        const float line = 130f; // metres along the drive
-        route.Stops = [new RouteStop(line, route.PointAt(line), light)];
-        track.Settle();
-        var driver = new RouteDriver();
-        driver.Reset(route, track.Bus.Root.Position);
+        var f = new LightAheadFixture(TrafficLightColour.Green);
+        var track = f.Track;
+        var light = f.Light;
 
         float yellowFor = -1f, crossedOn = -1f;
         float kmhAtYellow = 0f;
         for (int i = 0; i < 60 * 40; i++)
         {
-            driver.Step(track.Vc, route, null, null, VehicleTestTrack.Frame);
-            track.Runtime.Tick(VehicleTestTrack.Frame);
-            float toLine = line - driver.Progress - driver.FrontOffset;
+            f.Step();
+            float toLine = f.ToLine;
             if (yellowFor < 0f && toLine <= yellowAt) { light.Show(TrafficLightColour.Yellow); yellowFor = 0f; kmhAtYellow = track.Vc.ForwardSpeed * 3.6f; }
             else if (yellowFor >= 0f)
             {
@@ -52,7 +38,7 @@ public sealed class RouteDriverYellowTests
             }
             if (crossedOn < 0f && toLine < 0f) crossedOn = yellowFor;
         }
-        float gap = line - driver.Progress - driver.FrontOffset;
+        float gap = f.ToLine;
         Assert.True(kmhAtYellow > 25f, $"the bus came up at only {kmhAtYellow:0} km/h");
         if (crossedOn >= 0f) Assert.True(crossedOn < 3f, $"crossed the line {crossedOn:0.0} s after yellow (on red)");
         else Assert.True(gap >= 1f, $"stopped {gap:0.00} m short of the line (yellow {yellowAt} m off at {kmhAtYellow:0} km/h)");
