@@ -290,7 +290,7 @@ public sealed class StuntControllerTests
     }
 
     [Fact]
-    public void Nitro_pushes_the_bus_with_a_flame_and_a_repair_clears_its_smoke()
+    public void Nitro_pushes_the_bus_with_a_flame_and_a_repair_clears_its_smoke_and_its_hint()
     {
         var run = new StuntRun(0, autopilot: false);
         var gm = run.Gm;
@@ -315,6 +315,8 @@ public sealed class StuntControllerTests
 
         // Into the wall at the end of the run-off: dents and smoke; a repair mends them.
         var wall = boosted.Gm.ActiveBus!;
+        var hint = boosted.Runtime.ActiveScene.Find("RepairHint")!;
+        Assert.False(hint.ActiveInHierarchy); // not before the bus smokes
         var finish = Parts(boosted).Finish.Owner;
         var fwd = Vector3.Transform(-Vector3.UnitZ, finish.Rotation);
         b2.Rigid.Teleport(finish.Position + fwd * 20f + new Vector3(0f, 0.3f, 0f), finish.Rotation);
@@ -324,10 +326,12 @@ public sealed class StuntControllerTests
         var smoke = wall.GetComponent<VehicleDamageSmoke>()!.Smoke!;
         boosted.RunUntil(() => false, 0.3f);
         Assert.True(smoke.IsPlaying, $"damage {b2.Damage:0.00}");
+        Assert.True(hint.ActiveInHierarchy, "a smoking bus is not told how to repair it");
         boosted.Gm.RepairCar();
         boosted.RunUntil(() => false, 0.1f);
         Assert.Equal(0f, b2.Damage);
         Assert.False(smoke.IsPlaying);
+        Assert.False(hint.ActiveInHierarchy);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class StuntUi
     public Button NextBtn = null!, RestartBtn = null!, HomeBtn = null!, VideoBtn = null!;
     public Text TimerTxt = null!, BestTxt = null!, SpeedTxt = null!, LevelTxt = null!, IdeaTxt = null!;
     public Text TimeReward = null!, TotalReward = null!, RunTimeTxt = null!, BestTimeTxt = null!;
-    public SceneObject NewBestBadge = null!, StartBanner = null!;
+    public SceneObject NewBestBadge = null!, StartBanner = null!, RepairHint = null!;
     public Image NitroFill = null!;
     public SceneObject MagnetBadge = null!, NitroBadge = null!;
     // On-screen driving, by control type.

@@ -2,6 +2,7 @@ using KickoffExpress.Engine.Core;
 using KickoffExpress.Engine.Rendering;
 using KickoffExpress.Engine.Scenes;
 using KickoffExpress.Engine.UI;
+using KickoffExpress.Game.Stunts;
 using System.Numerics;
 using static KickoffExpress.Game.Ui.Theme;
 
@@ -35,6 +36,9 @@ public static class StuntUiBuilder
         ui.ControlBtn = UIBuilder.Button(p, "ControlBtn", "CONTROL", Anchors.TopLeft, new(190, 20), new(120, 70), color: Dim, fontSize: 20);
         ui.RepairBtn = UIBuilder.Button(p, "RepairBtn", "REPAIR", Anchors.TopLeft, new(320, 20), new(110, 70), color: Dim, fontSize: 20);
         ui.RespawnBtn = UIBuilder.Button(p, "RespawnBtn", "RESPAWN", Anchors.TopLeft, new(440, 20), new(120, 70), color: Dim, fontSize: 20);
+        ui.RepairHint = UIBuilder.Text(p, "RepairHint", RepairCue.Message, 20, Accent, Anchors.Bottom, new(0, -162), new(640, 30)).Owner;
+        ui.RepairHint.SetActive(false);
+        p.AddComponent<RepairCue>().Hint = ui.RepairHint;
 
         var clock = UIBuilder.Image(p, "Clock", Dim, Anchors.TopRight, new(-20, 20), new(220, 96));
         clock.CornerRadius = 12f;
