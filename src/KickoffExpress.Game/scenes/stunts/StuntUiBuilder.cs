@@ -36,7 +36,12 @@ public static class StuntUiBuilder
         ui.ControlBtn = UIBuilder.Button(p, "ControlBtn", "CONTROL", Anchors.TopLeft, new(190, 20), new(120, 70), color: Dim, fontSize: 20);
         ui.RepairBtn = UIBuilder.Button(p, "RepairBtn", "REPAIR", Anchors.TopLeft, new(320, 20), new(110, 70), color: Dim, fontSize: 20);
         ui.RespawnBtn = UIBuilder.Button(p, "RespawnBtn", "RESPAWN", Anchors.TopLeft, new(440, 20), new(120, 70), color: Dim, fontSize: 20);
-        ui.RepairHint = UIBuilder.Text(p, "RepairHint", RepairCue.Message, 20, Accent, Anchors.Bottom, new(0, -162), new(640, 30)).Owner;
+        // On a dark strip: the line sits over the bus in the chase view.
+        var repairHint = UIBuilder.Image(p, "RepairHint", Dim, Anchors.Bottom, new(0, -158), new(660, 36));
+        repairHint.CornerRadius = 8f;
+        repairHint.RaycastTarget = false;
+        UIBuilder.Text(repairHint.Owner, "Text", RepairCue.Message, 20, Accent, Anchors.Center, Vector2.Zero, new(650, 32));
+        ui.RepairHint = repairHint.Owner;
         ui.RepairHint.SetActive(false);
         p.AddComponent<RepairCue>().Hint = ui.RepairHint;
 
