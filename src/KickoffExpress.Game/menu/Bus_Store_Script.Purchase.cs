@@ -9,6 +9,7 @@ public sealed partial class Bus_Store_Script
 {
     public const string NotEnoughCash = "NOT ENOUGH CASH!";
     public const string Purchased = "PURCHASED SUCCESSFUL!";
+    public const string NoVideo = "NO VIDEO RIGHT NOW!";
 
     /// <summary>The buy button: pays the price when the cash covers it (exactly the price is enough).</summary>
     public void onPurchase()
@@ -36,7 +37,14 @@ public sealed partial class Bus_Store_Script
     public void WatchVideo()
     {
         MenuManager.instance?.BtnClickSound();
-        AdsManagerNEW.Instance?.ShowRewardedAd();
+        var ads = AdsManagerNEW.Instance;
+        if (ads == null || !ads.HasRewarded)
+        {
+            // Say so rather than leave the button silent (asking the manager still starts a load).
+            ShowAlert();
+            if (AlertTxt != null) AlertTxt.Value = NoVideo;
+        }
+        ads?.ShowRewardedAd();
     }
 
     /// <summary>Restarts the message box (off, then on).</summary>

@@ -27,7 +27,7 @@ public sealed class BusStoreTests
 
     public static TheoryData<string, int, int[], int, string, int, int, int, string> Cases => new()
     {
-        // case, cash, owned buses, stored bus, clicks (n next, p previous, b buy; B the buy operation itself), then: bus shown, "currentPlayer", cash, message
+        // case, cash, owned buses, stored bus, clicks (n next, p previous, b buy, v the video; B the buy operation itself), then: bus shown, "currentPlayer", cash, message
         { "fresh install: bus 0, then bus 1 for sale", 0, [], 0, "n", 1, 0, 0, "" },
         { "after bus 7 comes bus 0", 0, [7], 7, "n", 0, 0, 0, "" },
         { "before bus 0 comes bus 7", 0, [], 0, "p", 7, 0, 0, "" },
@@ -37,6 +37,7 @@ public sealed class BusStoreTests
         { "7000 buys bus 2 exactly", 7000, [], 0, "nnb", 2, 2, 0, Bus_Store_Script.Purchased },
         { "6999 does not", 6999, [], 0, "nnb", 2, 0, 6999, Bus_Store_Script.NotEnoughCash },
         { "the change stays", 19500, [], 0, "pb", 7, 7, 500, Bus_Store_Script.Purchased },
+        { "no video to watch: it says so and gives nothing", 500, [], 0, "nv", 1, 0, 500, Bus_Store_Script.NoVideo },
         { "bus 0 is not for sale", 50000, [], 0, "B", 0, 0, 50000, "" },
     };
 
@@ -49,7 +50,7 @@ public sealed class BusStoreTests
         {
             if (c == 'B') { store.onPurchase(); continue; } // straight to the operation: its button is hidden on an owned bus
             run.Tick(MenuRun.Frame); // a button switched on this frame is laid out in the next
-            run.ClickOn(run.Btn(c switch { 'n' => "NextBtn", 'p' => "PrevBtn", _ => "BuyBtn" }));
+            run.ClickOn(run.Btn(c switch { 'n' => "NextBtn", 'p' => "PrevBtn", 'v' => "StoreVideoBtn", _ => "BuyBtn" }));
         }
 
         var prefs = run.Runtime.Prefs;
@@ -58,7 +59,7 @@ public sealed class BusStoreTests
         Assert.Equal(selected, prefs.GetInt(PrefKeys.CurrentPlayer));
         Assert.Equal(cashAfter, prefs.GetInt(PrefKeys.Cash));
         Assert.Equal(message, store.AlertTxt!.Value);
-        Assert.Equal(clicks.Contains('b') || clicks.Contains('B'), store.AlertMsg!.ActiveSelf);
+        Assert.Equal(clicks.IndexOfAny(['b', 'B', 'v']) >= 0, store.AlertMsg!.ActiveSelf);
         bool bought = message == Bus_Store_Script.Purchased;
         Assert.Equal(bought, store.Confetti!.ActiveSelf);
 
