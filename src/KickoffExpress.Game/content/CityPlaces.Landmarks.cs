@@ -22,8 +22,8 @@ public static partial class CityPlaces
             PlacePart.Building("hall", 0f, 44f, 5.5f, new Vector3(14f, 11f, 64f), new Color(0.62f, 0.66f, 0.70f)),
             PlacePart.Building("office", -33f, 30f, 4f, new Vector3(10f, 8f, 10f), new Color(0.85f, 0.80f, 0.65f)),
             // Low walls round the yard so it is left through its opening only.
-            PlacePart.Box("wallW", -40.3f, 26f, 0.7f, new Vector3(52f, 1.4f, 0.5f), Stone, collides: true),
-            PlacePart.Box("wallE", 40.3f, 26f, 0.7f, new Vector3(52f, 1.4f, 0.5f), Stone, collides: true),
+            PlacePart.Box("wallW", -40.3f, 26f, 0.7f, new Vector3(52f, 1.4f, 0.5f), CityColors.Brick, collides: true),
+            PlacePart.Box("wallE", 40.3f, 26f, 0.7f, new Vector3(52f, 1.4f, 0.5f), CityColors.Brick, collides: true),
             PlacePart.Outline("bays", 0.03f, 0.2f, CityColors.Yellow, Piece(-20f, 17f, 15f, 4.6f), Piece(0f, 17f, 15f, 4.6f), Piece(20f, 17f, 15f, 4.6f)),
         ],
         MainPart = "hall", Entrance = At(0f, 1f), Bay = At(-20f, 17f, 0.05f), BusStart = true,
