@@ -18,6 +18,7 @@ public static partial class CareerUiBuilder
         ui.PauseControlsBtn = UIBuilder.Button(pc, "Controls", "CONTROLS", Anchors.Center, new(0, 2), new(320, 64), color: Dim);
         ui.PauseRestartBtn = UIBuilder.Button(pc, "Restart", "RESTART", Anchors.Center, new(0, 78), new(320, 64), color: BlueBtn);
         ui.PauseHomeBtn = UIBuilder.Button(pc, "Home", "MAIN MENU", Anchors.Center, new(0, 154), new(320, 64), color: RedBtn);
+        UIBuilder.Text(pc, "ChooseKeys", "Arrows or Tab, then Enter: choose", 18, new Color(0.75f, 0.8f, 0.88f), Anchors.Bottom, new(0, -40), new(480, 26));
         UIBuilder.Text(pc, "Keys", "Esc: resume    F1: controls    R: recover", 18, new Color(0.75f, 0.8f, 0.88f), Anchors.Bottom, new(0, -12), new(480, 26));
 
         // Failed.
