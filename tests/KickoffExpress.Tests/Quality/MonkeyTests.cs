@@ -82,11 +82,11 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
 
     [Theory]
     // Seed 6 reaches every career level and every stunt course from a fresh install, and after a crash
-    // in a career drive past a checkpoint it is offered to go on and does; the summaries in the output
-    // say what each seed reached.
+    // in a career drive past a checkpoint it is offered to go on and does; one seed plays 10,000 actions
+    // in a row; the summaries in the output say what each seed reached.
     [InlineData(6UL, 3000, false, true)]
     [InlineData(1UL, 3000, false, false)]
-    [InlineData(20261225UL, 3000, false, false)]
+    [InlineData(20261225UL, 10000, false, false)]
     [InlineData(22UL, 3000, true, false)]
     public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked, bool goesOnAfterACrash)
     {
