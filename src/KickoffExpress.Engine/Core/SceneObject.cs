@@ -60,6 +60,14 @@ public sealed class SceneObject
     public bool IsPendingDestroy { get; internal set; }
 
     public SceneObject? Parent => _parent;
+
+    /// <summary>True when <paramref name="ancestor"/> is this object or one of its parents.</summary>
+    public bool IsWithin(SceneObject ancestor)
+    {
+        for (var at = this; at != null; at = at._parent)
+            if (at == ancestor) return true;
+        return false;
+    }
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 

@@ -10,7 +10,7 @@ public sealed partial class MenuManager
     public MenuPlace Place()
     {
         var panel = CurrentPanel() ?? MainPanel;
-        string? selected = _events?.Selected is { } s && panel != null && Under(s.Owner, panel) ? s.Owner.Name : null;
+        string? selected = _events?.Selected is { } s && panel != null && s.Owner.IsWithin(panel) ? s.Owner.Name : null;
         int bus = Bus_Store_Panel?.GetComponent<Bus_Store_Script>() is { } store ? store.num : -1;
         return new MenuPlace(panel?.Name ?? "", selected, bus);
     }
@@ -34,13 +34,6 @@ public sealed partial class MenuManager
         }
         if (!string.IsNullOrEmpty(place.Selected)) SelectNamed(panel, place.Selected);
         Log.Info($"menu: back from the city drive to {panel.Name}");
-    }
-
-    private static bool Under(SceneObject o, SceneObject panel)
-    {
-        for (var at = o; at != null; at = at.Parent)
-            if (at == panel) return true;
-        return false;
     }
 
     private SceneObject? PanelNamed(string name)

@@ -34,13 +34,6 @@ public sealed class StoreKeys : Component
 
     protected override void LateUpdate()
     {
-        if (_events?.Selected is { } s && !s.Owner.ActiveInHierarchy && Under(s.Owner)) _events.SelectFirstButton(Owner);
-    }
-
-    private bool Under(SceneObject o)
-    {
-        for (var p = o.Parent; p != null; p = p.Parent)
-            if (p == Owner) return true;
-        return false;
+        if (_events?.Selected is { } s && !s.Owner.ActiveInHierarchy && s.Owner != Owner && s.Owner.IsWithin(Owner)) _events.SelectFirstButton(Owner);
     }
 }
