@@ -16,6 +16,8 @@ internal sealed class ContactDispatch
         public Arbiter Arbiter;
         public PhysicsBody A, B;
         public float RelativeSpeed;
+        // The shapes' ids, lower first: the order of the report (see Dispatch).
+        public ulong Key1, Key2;
     }
 
     private readonly Runtime _runtime;
@@ -41,13 +43,45 @@ internal sealed class ContactDispatch
         if (arbiter.Body1.Tag is not PhysicsBody a || arbiter.Body2.Tag is not PhysicsBody b || a.Parked || b.Parked) return;
         for (int i = 0; i < _contacts.Count; i++)
             if (ReferenceEquals(_contacts[i].Arbiter, arbiter)) return; // raised once per body
-        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (a.PreStepVelocity - b.PreStepVelocity).Length() });
+        ulong k1 = 0, k2 = 0;
+        if (!arbiter.Handle.IsZero)
+        {
+            var key = arbiter.Handle.Data.Key;
+            k1 = Math.Min(key.Key1, key.Key2);
+            k2 = Math.Max(key.Key1, key.Key2);
+        }
+        _contacts.Add(new PendingContact { Arbiter = arbiter, A = a, B = b, RelativeSpeed = (a.PreStepVelocity - b.PreStepVelocity).Length(), Key1 = k1, Key2 = k2 });
     }
+
+    /// <summary>
+    /// The library raises new contacts in the order of its table of touching pairs, which differs from
+    /// one process to the next; reported in the order of their shapes' ids (given as shapes are made,
+    /// so the same for the same play), a scene's handlers run in the same order every time.
+    /// A handful a step: insertion sort, in place.
+    /// </summary>
+    private void SortByShapes()
+    {
+        for (int i = 1; i < _contacts.Count; i++)
+        {
+            var c = _contacts[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _contacts[j]))
+            {
+                _contacts[j + 1] = _contacts[j];
+                j--;
+            }
+            _contacts[j + 1] = c;
+        }
+    }
+
+    private static bool Before(in PendingContact x, in PendingContact y) =>
+        x.Key1 != y.Key1 ? x.Key1 < y.Key1 : x.Key2 < y.Key2;
 
     /// <summary>Reports the step's new contacts to both sides, with the other side's collider.</summary>
     public void Dispatch()
     {
         LastStepCount = _contacts.Count;
+        SortByShapes();
         for (int i = 0; i < _contacts.Count; i++)
         {
             var pc = _contacts[i];

@@ -89,6 +89,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IRigidbodyBinding, 
             Gravity = Gravity,
             BroadPhaseFilter = _layers,
             SolverIterations = (6, 2),
+            // The library meets touching pairs in the order of its table of them, which hashes with the
+            // process's random hash seed and with the tree's node numbers (which follow the bodies made
+            // and dropped before), and by default it solves contacts in the order it met them: the last
+            // bit of a pose could then differ from one process to the next. This mode solves each group
+            // of touching bodies in the order of its shapes, whatever the table's order.
+            SolveMode = SolveMode.Deterministic,
         };
         // Nearly every body is scenery that never moves: one regrouping after it joins (see Sync)
         // beats reinserting a leaf from the root every step, which cost more than all the rest of the

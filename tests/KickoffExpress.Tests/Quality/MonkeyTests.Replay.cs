@@ -16,9 +16,10 @@ namespace KickoffExpress.Tests.Quality;
 /// the buttons on screen (and so which one a "button pick" hits) changed from run to run. Every frame
 /// of the monkey now waits at its end for that work to finish, and the manager handles an outcome from
 /// the frame after the one it started in, so it always lands at the next frame.
-/// Not settled yet: after some hundred thousand frames of driving, two processes (never two runs in one
-/// process) can part by the last bit of the bus's position inside the physics step; the physics library's
-/// key of touching pairs hashes with the process's random hash seed, which is the lead.
+/// Two processes used to part after some hundred thousand frames of driving, by the last bit of the
+/// bus's height inside the physics step: the library solved contacts in the order of its table of
+/// touching pairs, which hashes with the process's random seed. The physics world now has it solve
+/// them in the order of their shapes (see PhysicsWorld and PhysicsReplayTests).
 /// </summary>
 public sealed partial class MonkeyTests
 {
@@ -38,6 +39,20 @@ public sealed partial class MonkeyTests
             if (first.Trace[i] != again.Trace[i])
                 Assert.Fail($"the runs part at trace line {i}:\n  first: {first.Trace[i]}\n  again: {again.Trace[i]}\n  before that: {(i > 0 ? first.Trace[i - 1] : "(nothing)")}");
         Assert.Equal(first.Trace.Count, again.Trace.Count);
+    }
+
+    /// <summary>
+    /// Where the seeds' runs write their per-action trace (one file per seed and process), when
+    /// KX_MONKEY_TRACE is set to a folder: two processes' files, compared line by line, say at which
+    /// action a seed parts.
+    /// </summary>
+    private static string? TraceDirectory => Environment.GetEnvironmentVariable("KX_MONKEY_TRACE") is { Length: > 0 } d ? d : null;
+
+    private static void WriteTrace(ulong seed, Replay trace)
+    {
+        var dir = TraceDirectory!;
+        Directory.CreateDirectory(dir);
+        File.WriteAllLines(Path.Combine(dir, $"seed{seed}-pid{Environment.ProcessId}.txt"), trace.Trace);
     }
 
     /// <summary>Waits at a frame's end for the analytics manager's background work (see the class comment).</summary>

@@ -91,7 +91,9 @@ public sealed partial class MonkeyTests(ITestOutputHelper output)
     public void Random_play_keeps_the_saves_sound_and_logs_no_fault(ulong seed, int count, bool unlocked, bool goesOnAfterACrash)
     {
         var actions = Generate(seed, count);
-        var failure = Play(actions, unlocked, out string summary, out var reached);
+        var trace = TraceDirectory is { } ? new Replay() : null;
+        var failure = Play(actions, unlocked, out string summary, out var reached, trace);
+        if (trace != null) WriteTrace(seed, trace);
         if (failure == null)
         {
             output.WriteLine($"seed {seed}{(unlocked ? " (every level unlocked)" : "")}: {summary}");
