@@ -16,7 +16,7 @@ internal sealed class ContactDispatch
         public Arbiter Arbiter;
         public PhysicsBody A, B;
         public float RelativeSpeed;
-        // The shapes' ids, lower first: the order of the report (see Dispatch).
+        // The shapes' ids, lower first: the order of the report (see SortByShapes).
         public ulong Key1, Key2;
     }
 
