@@ -96,7 +96,8 @@ public sealed partial class MonkeyTests
                 if (b.IsUsable && b.Owner.ActiveInHierarchy) _line.Append(' ').Append(b.Owner.Name);
             foreach (var v in rt.Set<VehicleController>().Items)
                 if (v.Owner.ActiveInHierarchy)
-                    _line.Append(c, $" | {v.Owner.Name} at {v.Owner.Position.X:0.00},{v.Owner.Position.Y:0.00},{v.Owner.Position.Z:0.00}");
+                    // Round-trip digits: two processes that part by the last bit of the bus's pose show it here.
+                    _line.Append(c, $" | {v.Owner.Name} at {v.Owner.Position.X:R},{v.Owner.Position.Y:R},{v.Owner.Position.Z:R}");
             Trace.Add(_line.ToString());
         }
     }
