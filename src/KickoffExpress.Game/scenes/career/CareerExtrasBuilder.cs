@@ -12,6 +12,7 @@ using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;
 
+using KickoffExpress.Game.Menu;
 namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>
@@ -33,6 +34,11 @@ public static class CareerExtrasBuilder
     public const int LiftLevel = 5;
 
     public const string RainNoticeText = "It's raining: the lamps are lit and the roads are wet. Keep your distance.";
+    /// <summary>
+    /// Real seconds the rain notice stays on screen unless OK closes it first: it sits over the way
+    /// arrow, and a driver on the keyboard has no key for its button.
+    /// </summary>
+    public const float RainNoticeSeconds = 8f;
 
     public sealed class Built
     {
@@ -71,6 +77,7 @@ public static class CareerExtrasBuilder
         card.CornerRadius = 12f;
         UIBuilder.Text(card.Owner, "Text", RainNoticeText, 18, Color.White, Anchors.Left, new(16, 0), new(500, 64), TextAnchor.MiddleLeft);
         var notice = card.Owner.AddComponent<destroyGameObj>();
+        card.Owner.AddComponent<MessageBoxTimer>().Seconds = RainNoticeSeconds;
         UIBuilder.Button(card.Owner, "Ok", "OK", Anchors.Right, new(-52, 0), new(80, 46), notice.destroyThis, fontSize: 22);
         card.Owner.SetActive(false);
         var weather = level.AddComponent<LevelWeather>();
