@@ -51,6 +51,7 @@ public static class CareerExtrasBuilder
         public LookAt? RaceTvCamera;
         public ChangerCamera? LiftWheelView;
         public CareerIntroExtras.Built Intro = null!;
+        public List<LowFuelHint> FuelHints = null!;
     }
 
     private static Mesh? s_pole, s_camBody, s_lens, s_tripod;
@@ -64,6 +65,7 @@ public static class CareerExtrasBuilder
         if (Level(levels, StadiumShotLevel) is { } night) b.StadiumShot = ArrivalShot(scene, night);
         if (Level(levels, RaceLevel) is { } race) (b.RivalBrakeLights, b.RaceTvCamera) = Rival(scene, race);
         if (Level(levels, LiftLevel) is { } lift) b.LiftWheelView = LiftWheelView(scene, lift);
+        b.FuelHints = CareerFuelHintBuilder.Build(levels, ui);
         return b;
     }
 
