@@ -15,4 +15,9 @@ public interface IRuleNotices
     void RuleJudged(bool kept);
     /// <summary>What was broken, in a few words under the notice ("You drove through a red light."); empty for a rule kept.</summary>
     void ShowReason(string reason) { }
+    /// <summary>
+    /// The game has just set the bus down where it stands (a recovery to the last checkpoint): a box
+    /// it finds itself in now was not driven into, so a light there has nothing to judge.
+    /// </summary>
+    bool BusJustSetDown => false;
 }

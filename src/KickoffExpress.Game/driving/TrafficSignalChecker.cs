@@ -21,6 +21,8 @@ public sealed class TrafficSignalChecker : RuleCheck
     internal void BusEntered()
     {
         if (Spent || Signal == null) return;
+        // Set down inside the box by a recovery, the bus did not cross the line: the box stays armed.
+        if (Services.TryGet<IRuleNotices>() is { BusJustSetDown: true }) return;
         int i = Signal.CurrentIndex;
         // A light showing nothing we know of judges nothing and stays armed.
         if (i < 0 || i >= Signal.Lights.Count) return;

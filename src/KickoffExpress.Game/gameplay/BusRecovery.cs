@@ -28,6 +28,16 @@ public sealed class BusRecovery
     /// <summary>NotNow: the bus is held by a script (parked in a bay, on a lift, in a cut-scene) and is not the player's to move.</summary>
     public enum Result { Recovered, Moving, NotNow, NoBus }
 
+    /// <summary>
+    /// How long after a recovery the boxes the bus was set down in count it as put there, not driven
+    /// in: their enter events come in the next physics steps, while the bus is still at rest.
+    /// </summary>
+    public const float SetDownSeconds = 0.25f;
+    private double _setDownAt = double.NegativeInfinity;
+
+    /// <summary>True within <see cref="SetDownSeconds"/> (scaled clock) of the last recovery.</summary>
+    public bool JustSetDown(double now) => now - _setDownAt <= SetDownSeconds;
+
     /// <summary>Seconds the bus has stood still so far.</summary>
     public float StillTime { get; private set; }
 
@@ -73,6 +83,14 @@ public sealed class BusRecovery
     /// <see cref="Result.Moving"/> when it has not stood still long enough.
     /// </summary>
     public Result TryRecover(VehicleController? bus, Vector3 point, Vector3 heading, RoadNetwork? network, TrafficSpawner? traffic)
+    {
+        if (bus == null) return Result.NoBus;
+        var result = SetDown(bus, point, heading, network, traffic);
+        if (result == Result.Recovered) _setDownAt = bus.Owner.Scene.Runtime.Clock.Time;
+        return result;
+    }
+
+    private Result SetDown(VehicleController? bus, Vector3 point, Vector3 heading, RoadNetwork? network, TrafficSpawner? traffic)
     {
         if (bus == null) return Result.NoBus;
         if (bus.Rigid.IsKinematic || !bus.CanControl) return Result.NotNow;

@@ -16,6 +16,8 @@ public sealed partial class GamePlay : IRuleNotices
 
     void IRuleNotices.ShowReason(string reason) => NotificationAnim?.ShowReason(reason);
 
+    bool IRuleNotices.BusJustSetDown => Recovery.JustSetDown(Time.Time);
+
     void IRuleNotices.RuleJudged(bool kept)
     {
         if (kept) RulesKept++;

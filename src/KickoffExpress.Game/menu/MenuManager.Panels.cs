@@ -143,10 +143,12 @@ public sealed partial class MenuManager
     private void ShowOnly(SceneObject? panel)
     {
         bool keyboard = _events?.Selected != null;
-        HidePanels();
+        var from = CurrentPanel();
         var shown = panel ?? MainPanel;
+        NoteOpener(from, shown);
+        HidePanels();
         shown?.SetActive(true);
-        if (keyboard) SelectDefault(shown);
+        if (keyboard) SelectReturn(from, shown);
     }
 
     /// <summary>The panel on screen (an overlay before what it covers), or null.</summary>
@@ -183,7 +185,7 @@ public sealed partial class MenuManager
         bool keyboard = _events?.Selected != null;
         SettingsPanel?.SetActive(false);
         HideRect();
-        if (keyboard) SelectDefault(CurrentPanel());
+        if (keyboard) SelectReturn(SettingsPanel, CurrentPanel());
     }
 
     private void BackFromMainPanel() => ShowOnly(QuitPanel);
@@ -210,6 +212,7 @@ public sealed partial class MenuManager
     {
         if (DailyRewardPanel == null) return;
         bool keyboard = _events?.Selected != null;
+        NoteOpener(CurrentPanel(), DailyRewardPanel);
         HidePanels();
         DailyRewardPanel.SetActive(true);
         Background?.SetActive(false);
@@ -228,7 +231,7 @@ public sealed partial class MenuManager
         Background?.SetActive(true);
         BusParent?.SetActive(true);
         if (MainCanvas != null) MainCanvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        if (keyboard) SelectDefault(MainPanel);
+        if (keyboard) SelectReturn(DailyRewardPanel, MainPanel);
     }
 
     /// <summary>The shop: over the main panel's place, with the video offer.</summary>
@@ -249,6 +252,7 @@ public sealed partial class MenuManager
             return;
         }
         bool keyboard = _events?.Selected != null;
+        NoteOpener(CurrentPanel(), SettingsPanel);
         SettingsPanel.SetActive(true);
         ShowInterstitial();
         ShowRect();

@@ -25,6 +25,7 @@ public sealed partial class MenuManager
     {
         BtnClickSound();
         _keyboardAfterPause = _events?.Selected != null;
+        NoteOpener(CurrentPanel(), Bus_Store_Panel);
         HidePanels();
         LoadingPanel?.SetActive(true);
         StartRoutine(SomeDelay());

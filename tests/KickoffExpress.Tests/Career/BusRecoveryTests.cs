@@ -1,6 +1,8 @@
 using KickoffExpress.Engine.Core;
 using System.Numerics;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Driving;
+using KickoffExpress.Packages.Traffic;
 
 namespace KickoffExpress.Tests.Career;
 
@@ -97,5 +99,39 @@ public sealed class BusRecoveryTests
         Assert.True(bus.Owner.Up.Y > 0.95f);
         var (spot, _) = BusRecovery.Spot(route.PointAt(0f), route.DirectionAt(0f), gp._traffic!.Network);
         Assert.True(Vector3.Distance(Flat(bus.Owner.Position), Flat(spot)) < 1.5f, $"bus at {bus.Owner.Position}, start {spot}");
+    }
+
+    [Fact]
+    public void A_bus_set_down_by_a_recovery_in_a_red_light_box_is_not_judged_there_but_a_drive_into_it_later_is()
+    {
+        var run = new CareerRun(1, autopilot: false);
+        var gp = run.Gp;
+        gp.SitDriver();
+        var bus = gp.MyPlayer!;
+        run.RunUntil(() => false, 1.5f);
+        var level = gp.levels[1]!;
+        var route = level.GetComponent<LevelRoute>()!;
+        var checks = new List<TrafficSignalChecker>();
+        level.GetComponentsInChildren(checks, includeInactive: true);
+        var check = checks.Find(c => c.Owner.ActiveInHierarchy && c.Signal != null)!;
+        var light = check.Signal!;
+        bool HoldRed() { light.Show(TrafficLightColour.Red); return false; }
+        float s = route.Project(check.Owner.Position, 0f);
+        var heading = route.DirectionAt(s);
+
+        // Stood still, then recovered onto the box's middle while its light shows red.
+        Assert.True(run.RunUntil(() => HoldRed() || gp.Recovery.StillTime >= BusRecovery.StillSeconds, 10f) > 0);
+        Assert.Equal(BusRecovery.Result.Recovered, gp.Recovery.TryRecover(bus, check.Owner.Position, heading, gp._traffic!.Network, gp._traffic));
+        run.RunUntil(HoldRed, 1f);
+        Assert.Equal((0, 0), (gp.RulesKept, gp.RulesBroken));
+        Assert.False(check.Spent);
+
+        // Backed out and driven in again on red: that is running the light.
+        bus.Rigid.Teleport(route.PointAt(s - 25f) + new Vector3(0f, 0.3f, 0f), MathUtil.LookRotation(heading, Vector3.UnitY));
+        run.RunUntil(HoldRed, 1f);
+        bus.Rigid.Teleport(check.Owner.Position with { Y = bus.Owner.Position.Y }, MathUtil.LookRotation(heading, Vector3.UnitY));
+        run.RunUntil(HoldRed, 0.5f);
+        Assert.Equal((0, 1), (gp.RulesKept, gp.RulesBroken));
+        Assert.True(check.Spent);
     }
 }

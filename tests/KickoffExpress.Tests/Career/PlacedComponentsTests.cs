@@ -78,11 +78,19 @@ public sealed class PlacedComponentsTests(ITestOutputHelper output)
             Assert.True(FlatDistance(line.Points[0], gp.Driver.Position) < 1.2f, "the line did not follow the driver");
         Assert.False(guide.stopped);
 
-        // Driving in the rain: the notice is up; its OK button removes it for the rest of the level.
+        // Driving in the rain: the notice is up, and left alone it goes after its few seconds (it
+        // covers the way arrow, and the keyboard has no key for its button).
         Assert.True(run.RunUntil(() => run.Autopilot.State == CareerAutopilot.Phase.Driving, 120f) > 0);
         var notice = run.Runtime.ActiveScene.FindComponent<destroyGameObj>()!;
         Assert.True(notice.Owner.ActiveInHierarchy);
         Assert.Contains(CareerExtrasBuilder.RainNoticeText, Texts(notice.Owner));
+        Assert.True(run.RunUntil(() => !notice.Owner.ActiveInHierarchy, CareerExtrasBuilder.RainNoticeSeconds + 1f) > 0, "the rain notice stayed up");
+        Assert.True(RainHandler.instance!.IsRain);
+
+        // Shown again, its OK button removes it for the rest of the level.
+        notice.Owner.SetActive(true);
+        run.RunUntil(() => false, 0.1f);
+        Assert.True(notice.Owner.ActiveInHierarchy);
         var ok = notice.Owner.GetComponentInChildren<Button>()!;
         Assert.True(ok.Click());
         run.RunUntil(() => false, 0.1f);

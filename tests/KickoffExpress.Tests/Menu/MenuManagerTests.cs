@@ -355,4 +355,41 @@ public sealed class MenuManagerTests
         Assert.Equal("GamePlay", run.SceneName);
         Assert.Equal((false, true, false, 1), run.BuiltWith);
     }
+
+    [Fact]
+    public void Escape_gives_the_keyboard_back_to_the_button_that_opened_the_panel()
+    {
+        var run = new MenuRun(p => p.SetInt(PrefKeys.Levels, 1));
+        foreach (var opener in new[] { "ShopBtn", "SettingsBtn", "DailyBtn" })
+        {
+            run.Events.Select(run.Btn(opener));
+            run.Press(Key.Enter);
+            Assert.NotSame(run.Btn(opener), run.Events.Selected);
+            if (opener == "DailyBtn")
+            {
+                run.Events.Select(run.Btn("DailyCloseBtn")); // the daily panel closes by its button
+                run.Press(Key.Enter);
+            }
+            else run.Press(Key.Escape);
+            Assert.Contains("MainPanel", run.ShownPanels());
+            Assert.True(ReferenceEquals(run.Btn(opener), run.Events.Selected), $"after {opener}: {run.Events.Selected?.Owner.Name}");
+        }
+
+        // Down the play flow and back up it: each step back lands on the button that led on.
+        run.Events.Select(run.Btn("PlayBtn"));
+        run.Press(Key.Enter);
+        run.Tick(5.2f);
+        run.Press(Key.Enter);
+        run.Press(Key.Right);
+        run.Press(Key.Enter);
+        run.Press(Key.Right);
+        Assert.Same(run.Level(1), run.Events.Selected);
+        run.Press(Key.Escape);
+        Assert.Same(run.Btn("CareerBtn"), run.Events.Selected);
+        run.Press(Key.Escape);
+        Assert.Same(run.Btn("StorePlayBtn"), run.Events.Selected);
+        run.Press(Key.Escape);
+        Assert.Equal(["MainPanel"], run.ShownPanels());
+        Assert.Same(run.Btn("PlayBtn"), run.Events.Selected);
+    }
 }

@@ -12,6 +12,7 @@ using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;
 
+using KickoffExpress.Game.Menu;
 namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>
@@ -33,6 +34,11 @@ public static class CareerExtrasBuilder
     public const int LiftLevel = 5;
 
     public const string RainNoticeText = "It's raining: the lamps are lit and the roads are wet. Keep your distance.";
+    /// <summary>
+    /// Real seconds the rain notice stays on screen unless OK closes it first: it sits over the way
+    /// arrow, and a driver on the keyboard has no key for its button.
+    /// </summary>
+    public const float RainNoticeSeconds = 8f;
 
     public sealed class Built
     {
@@ -45,6 +51,7 @@ public static class CareerExtrasBuilder
         public LookAt? RaceTvCamera;
         public ChangerCamera? LiftWheelView;
         public CareerIntroExtras.Built Intro = null!;
+        public List<LowFuelHint> FuelHints = null!;
     }
 
     private static Mesh? s_pole, s_camBody, s_lens, s_tripod;
@@ -58,6 +65,7 @@ public static class CareerExtrasBuilder
         if (Level(levels, StadiumShotLevel) is { } night) b.StadiumShot = ArrivalShot(scene, night);
         if (Level(levels, RaceLevel) is { } race) (b.RivalBrakeLights, b.RaceTvCamera) = Rival(scene, race);
         if (Level(levels, LiftLevel) is { } lift) b.LiftWheelView = LiftWheelView(scene, lift);
+        b.FuelHints = CareerFuelHintBuilder.Build(levels, ui);
         return b;
     }
 
@@ -71,6 +79,7 @@ public static class CareerExtrasBuilder
         card.CornerRadius = 12f;
         UIBuilder.Text(card.Owner, "Text", RainNoticeText, 18, Color.White, Anchors.Left, new(16, 0), new(500, 64), TextAnchor.MiddleLeft);
         var notice = card.Owner.AddComponent<destroyGameObj>();
+        card.Owner.AddComponent<MessageBoxTimer>().Seconds = RainNoticeSeconds;
         UIBuilder.Button(card.Owner, "Ok", "OK", Anchors.Right, new(-52, 0), new(80, 46), notice.destroyThis, fontSize: 22);
         card.Owner.SetActive(false);
         var weather = level.AddComponent<LevelWeather>();
