@@ -17,10 +17,14 @@ public sealed class RouteArrow : Component
     public SceneObject? Arrow;
     /// <summary>How far ahead along the drive the arrow points, in metres.</summary>
     public float LookAhead = 28f;
-    /// <summary>Where the arrow floats: ahead of the bus's middle and above the road.</summary>
-    public float Ahead = 7f, Height = 4.6f;
-    /// <summary>Nose-up tilt, so the arrow reads from the chase camera behind and above the bus.</summary>
-    public float TiltDegrees = 12f;
+    /// <summary>Where the arrow floats: ahead of the bus's middle (past its nose) and above the road.</summary>
+    public float Ahead = 10f, Height = 4.4f;
+    /// <summary>The arrow leans towards the camera round its horizontal axis: flat seen from above,
+    /// raised by up to <see cref="MaxTiltDegrees"/> seen from behind, so its shape reads at a glance
+    /// from a low chase view instead of lying edge-on. At least <see cref="TiltDegrees"/>.</summary>
+    public float TiltDegrees = 12f, MaxTiltDegrees = 60f;
+    /// <summary>The camera the arrow leans towards; the level's chase camera when not set.</summary>
+    public SceneObject? Viewer;
     /// <summary>Farther than this from its place on the drive, the bus is looked for along the whole drive.</summary>
     public float LostDistance = 35f;
 
@@ -66,9 +70,36 @@ public sealed class RouteArrow : Component
         dir.Y = 0f;
         // Close to the end of the drive (or right on the aim) keep the bus's own heading.
         if (dir.LengthSquared() < 4f) dir = fwd;
-        var yaw = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, TiltDegrees * MathUtil.Deg2Rad);
-        arrow.SetPositionAndRotation(at, yaw * tilt);
+        arrow.SetPositionAndRotation(at, Pose(at, Vector3.Normalize(dir), fwd, (Viewer ?? gp?.ChaseCamera?.Owner)?.Position));
         if (!arrow.ActiveSelf) arrow.SetActive(true);
+    }
+
+    /// <summary>
+    /// The arrow's turn at <paramref name="at"/> pointing along the flat direction <paramref name="dir"/>:
+    /// leaned back towards the camera at <paramref name="eye"/> (from behind along <paramref name="fwd"/>
+    /// when there is none) round the viewer's horizontal axis, and turned within that leaning plane
+    /// so that, seen from above, its nose still points exactly along <paramref name="dir"/>.
+    /// </summary>
+    public Quaternion Pose(Vector3 at, Vector3 dir, Vector3 fwd, Vector3? eye)
+    {
+        var view = fwd;
+        float tilt = MaxTiltDegrees;
+        if (eye is Vector3 e)
+        {
+            var toArrow = at - e;
+            var flat = new Vector3(toArrow.X, 0f, toArrow.Z);
+            float across = flat.Length();
+            if (across > 0.5f) view = flat / across;
+            float elevation = MathF.Atan2(-toArrow.Y, across) * MathUtil.Rad2Deg;
+            tilt = 0.75f * (90f - elevation);
+        }
+        tilt = Math.Clamp(tilt, MathF.Min(TiltDegrees, MaxTiltDegrees), MaxTiltDegrees);
+        float viewYaw = MathUtil.YawOf(view);
+        float turn = MathUtil.DeltaAngle(viewYaw, MathUtil.YawOf(dir)) * MathUtil.Deg2Rad;
+        // Leaning shortens the along-view part of the nose by cos(tilt): turn less within the plane.
+        float inPlane = MathF.Atan2(MathF.Sin(turn) * MathF.Cos(tilt * MathUtil.Deg2Rad), MathF.Cos(turn));
+        return MathUtil.YawRotation(viewYaw)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, inPlane);
     }
 }

@@ -19,6 +19,8 @@ public sealed class VehicleCamera : Component
     private bool _hasFixedSpot;
     private float _orbit;
     private float _smoothedHeading;
+    private float _turnRate;
+    private float _baseY;
     private bool _snap = true;
     private float _pulledDistance = -1f;
     private Vector3 _freePos;
@@ -49,9 +51,22 @@ public sealed class VehicleCamera : Component
     /// <summary>Turn around the vehicle, degrees (0 straight behind; positive swings round to its right side).</summary>
     public float YawAngle { get; set; }
 
-    /// <summary>Following sharpness (higher is stiffer).</summary>
+    /// <summary>Following sharpness (higher is stiffer): the roadside and orbiting views' easing.</summary>
     public float PositionSharpness { get; set; } = 7f;
-    public float HeadingSharpness { get; set; } = 4f;
+    /// <summary>How tightly the chase and top views turn with the bus.</summary>
+    public float HeadingSharpness { get; set; } = 9f;
+    /// <summary>How high the chase and top views ride with the bus's bounce (lower is calmer).</summary>
+    public float HeightSharpness { get; set; } = 6f;
+    /// <summary>In a bend the views turn ahead of the bus by its turn rate times this many seconds,
+    /// so they look along the road through the bend, not at the kerb on its outside.</summary>
+    public float TurnLead { get; set; } = 0.3f;
+    /// <summary>The most the views turn ahead of the bus in a bend, degrees.</summary>
+    public float MaxLead { get; set; } = 10f;
+    /// <summary>How far ahead of the bus the chase view looks, metres: the bus sits low in the view
+    /// with the road ahead above it.</summary>
+    public float LookAhead { get; set; } = 3.5f;
+    /// <summary>How far ahead of the bus the top view is centred, metres.</summary>
+    public float TopLookAhead { get; set; } = 5f;
     /// <summary>What the camera may not see through (pulls in in front of it).</summary>
     public int ObstacleMask { get; set; } = PackageLayers.CameraObstacles;
     public float TopHeight { get; set; } = 45f;
@@ -108,8 +123,31 @@ public sealed class VehicleCamera : Component
         var o = t.Owner;
         var pos = o.Position;
         float heading = MathUtil.YawOf(o.Forward);
-        if (_snap) _smoothedHeading = heading;
-        else _smoothedHeading += MathUtil.DeltaAngle(_smoothedHeading, heading) * MathUtil.Damp(HeadingSharpness, dt);
+        // Rolling forwards through a bend the views turn into it by the bus's turn rate; reversing
+        // or standing they stay straight behind. The rate is the body's own (not a difference of
+        // frames) and is eased, so neither low frame rates nor uneven physics steps make it jitter.
+        float rate = t.Rigid.AngularVelocity.Y * MathUtil.Rad2Deg;
+        if (!float.IsFinite(rate)) rate = 0f;
+        if (_snap)
+        {
+            _smoothedHeading = heading;
+            _turnRate = rate;
+            _baseY = pos.Y;
+        }
+        else
+        {
+            _smoothedHeading += MathUtil.DeltaAngle(_smoothedHeading, heading) * MathUtil.Damp(HeadingSharpness, dt);
+            _turnRate += (rate - _turnRate) * MathUtil.Damp(4f, dt);
+            _baseY += (pos.Y - _baseY) * MathUtil.Damp(HeightSharpness, dt);
+        }
+        float lead = Math.Clamp(_turnRate * TurnLead, -MaxLead, MaxLead) * Math.Clamp(t.ForwardSpeed / 3f, 0f, 1f);
+        float viewHeading = _smoothedHeading + lead;
+        // The eased heading lags a turning bus by its turn rate over the sharpness: made up, it is
+        // the bus's own heading, smooth.
+        float busHeading = _smoothedHeading + Math.Clamp(_turnRate / MathF.Max(HeadingSharpness, 0.1f), -MaxLead, MaxLead);
+        // Where the chase and top views stand off from: the bus exactly across the ground (an eased
+        // spot there trails the bus and swings out of every bend), its bounce eased.
+        var anchor = new Vector3(pos.X, _baseY, pos.Z);
 
         switch (_mode)
         {
@@ -168,29 +206,43 @@ public sealed class VehicleCamera : Component
             }
             case VehicleCameraMode.Top:
             {
-                // Look straight down with the bus's heading at the top of the view.
-                var camRot = MathUtil.YawRotation(_smoothedHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
-                Ease(pos + new Vector3(0, TopHeight, 0), dt);
-                Owner.Position = KeepClear(pos + new Vector3(0, 2.2f, 0), _freePos, 3f, dt, t.Rigid, thin: true);
+                // Look straight down with the bus's heading at the top of the view and the bus below
+                // the middle, so the road ahead (and into a bend) fills most of it.
+                var camRot = MathUtil.YawRotation(busHeading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -89.9f * MathUtil.Deg2Rad);
+                var ahead = Vector3.Transform(-Vector3.UnitZ, MathUtil.YawRotation(viewHeading));
+                Place(anchor + ahead * TopLookAhead + new Vector3(0, TopHeight, 0));
+                Owner.Position = KeepClear(anchor + new Vector3(0, 2.2f, 0), _freePos, 3f, dt, t.Rigid, thin: true);
                 Owner.Rotation = camRot;
                 break;
             }
             default:
             {
                 // Third person: behind at Distance and Height, swung round by YawAngle and raised over
-                // the bus by PitchAngle (90 looks straight down), always looking at the bus.
-                float yaw = _smoothedHeading + YawAngle;
-                float pitch = Math.Clamp(PitchAngle, -10f, 89f) * MathUtil.Deg2Rad;
+                // the bus by PitchAngle (90 looks straight down), looking a little ahead of the bus
+                // along the road. Turned or raised well away from behind, it looks at the bus itself.
+                float yaw = viewHeading + YawAngle;
+                float pitchDeg = Math.Clamp(PitchAngle, -10f, 89f);
+                float pitch = pitchDeg * MathUtil.Deg2Rad;
                 var back = Vector3.Transform(Vector3.UnitZ, MathUtil.YawRotation(yaw));
-                var pivot = pos + new Vector3(0, 2.2f, 0);
-                Ease(pos + back * (Distance * MathF.Cos(pitch)) + new Vector3(0, Height + Distance * MathF.Sin(pitch), 0), dt);
+                var pivot = anchor + new Vector3(0, 2.2f, 0);
+                Place(anchor + back * (Distance * MathF.Cos(pitch)) + new Vector3(0, Height + Distance * MathF.Sin(pitch), 0));
                 Owner.Position = KeepClear(pivot, _freePos, 1.5f, dt, t.Rigid, thin: true);
-                var toPivot = pivot - Owner.Position;
-                Owner.Rotation = MathUtil.LookRotation(toPivot, MathF.Abs(Vector3.Normalize(toPivot).Y) > 0.99f ? -back : Vector3.UnitY);
+                float ahead = LookAhead * Math.Clamp(1f - pitchDeg / 45f, 0f, 1f) * Math.Clamp(1f - MathF.Abs(YawAngle) / 45f, 0f, 1f);
+                var look = pivot + Vector3.Transform(-Vector3.UnitZ, MathUtil.YawRotation(viewHeading)) * ahead;
+                var toLook = look - Owner.Position;
+                if (toLook.LengthSquared() < 1e-4f) toLook = pivot - Owner.Position;
+                Owner.Rotation = MathUtil.LookRotation(toLook, MathF.Abs(Vector3.Normalize(toLook).Y) > 0.99f ? -back : Vector3.UnitY);
                 break;
             }
         }
         Shake(t, dt);
+    }
+
+    /// <summary>Puts the free (unobstructed) camera spot where the view wants it.</summary>
+    private void Place(Vector3 wanted)
+    {
+        _freePos = wanted;
+        if (_snap) { _snap = false; _clear = float.MaxValue; }
     }
 
     /// <summary>Eases the free (unobstructed) camera spot towards where the view wants it.</summary>

@@ -12,6 +12,7 @@ public sealed partial class VehicleController
     private float _wheelbase = 5.85f;
     private bool _geometryKnown;
     private float _boostIdle;
+    private float _enginePedal;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -63,11 +64,16 @@ public sealed partial class VehicleController
         float hand = Pedal(HandbrakeInput, 0f);
         float steer = Pedal(SteerInput, -1f);
 
+        int wasDirection = Direction;
         UpdateDirection(throttle, brake, hand, kmh, dt);
+        if (Direction != wasDirection) _enginePedal = 0f;
         float drivePedal = Direction == 1 ? throttle : brake;
         float brakePedal = Direction == 1 ? brake : throttle;
+        // The engine takes up and sheds its torque over a fraction of a second, as a diesel behind a
+        // torque converter does: a key let go eases the bus from pulling to coasting, not in one step.
+        _enginePedal = MathUtil.MoveTowards(_enginePedal, drivePedal, (drivePedal > _enginePedal ? TorqueRiseRate : TorqueFallRate) * dt);
 
-        float driveForce = UpdateEngine(drivePedal, kmh, dt);
+        float driveForce = UpdateEngine(_enginePedal, kmh, dt);
 
         // Speed-sensitive steering: full lock when manoeuvring, a few degrees on the open road.
         float maxSteer = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, MathF.Abs(kmh) / 100f);
@@ -88,8 +94,9 @@ public sealed partial class VehicleController
         for (int i = 0; i < count; i++) if (_wheels[i].IsDriven) driven++;
         Vector3 com = _physics.GetCenterOfMass(rb);
         int grounded = 0;
-        // Off the accelerator in gear, the engine holds the bus back.
-        bool coasting = _engineRunning && drivePedal <= 0.01f && MathF.Abs(ForwardSpeed) > 1f && !ChangingGear;
+        // Off the accelerator in gear, the engine holds the bus back all the way to a stop, so a
+        // bus let go comes to rest instead of crawling on at walking pace.
+        bool coasting = _engineRunning && _enginePedal <= 0.01f && !ChangingGear;
 
         for (int i = 0; i < count; i++)
         {

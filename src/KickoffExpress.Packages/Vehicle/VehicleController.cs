@@ -66,8 +66,11 @@ public sealed partial class VehicleController : Component
     /// <summary>Aerodynamic drag factor (½·ρ·Cd·A), N per (m/s)².</summary>
     public float AirDrag { get; set; } = 3.0f;
     public float RollingResistance { get; set; } = 0.010f;
-    /// <summary>Deceleration from the engine when coasting in gear, m/s².</summary>
+    /// <summary>Deceleration from the engine when coasting in gear, m/s²; it lasts down to a stop.</summary>
     public float EngineBraking { get; set; } = 0.35f;
+    /// <summary>How fast the engine's pull follows the accelerator, share of full per second, rising and falling.</summary>
+    public float TorqueRiseRate { get; set; } = 4f;
+    public float TorqueFallRate { get; set; } = 3f;
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
     /// <summary>Layers the wheels stand on.</summary>

@@ -26,7 +26,7 @@ public static class CareerLevelBuilder
 
     private static readonly Color GateColor = new(1f, 0.78f, 0.1f);
     private static readonly Color FinishColor = new(0.2f, 0.95f, 0.35f, 0.45f);
-    private static Mesh? s_post, s_bar, s_finish, s_mapDot, s_mapRim, s_guide;
+    private static Mesh? s_post, s_bar, s_finish, s_mapDot, s_mapRim, s_guide, s_guideRim;
     private static readonly Dictionary<string, Mesh> s_props = new();
 
     /// <summary>
@@ -447,14 +447,23 @@ public static class CareerLevelBuilder
     /// <summary>The arrow over the bus's nose in the driving view, pointing along the drive.</summary>
     private static void BuildGuideArrow(Scene scene, SceneObject root, LevelRoute route, MiniMapTarget goal)
     {
-        s_guide ??= MiniMapMarks.SolidArrow(3.4f, 0.45f);
+        s_guide ??= GuideArrowMesh.Build(4.4f, 0.35f);
+        s_guideRim ??= GuideArrowMesh.Build(5.2f, 0.2f);
         var o = scene.CreateObject("GuideArrow", root);
         o.Layer = Layers.IgnoreRaycast;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = s_guide;
-        r.Color = new Color(0.35f, 1f, 0.45f);
-        r.Emission = new Color(0.2f, 0.75f, 0.3f);
+        r.Color = new Color(0.15f, 0.9f, 0.3f);
+        r.Emission = new Color(0.1f, 0.7f, 0.22f); // still bright at night
         r.CastShadows = false;
+        // A dark rim just behind it keeps its outline against a pale sky, a grey road or green grass.
+        var rim = scene.CreateObject("GuideArrowRim", o);
+        rim.Layer = Layers.IgnoreRaycast;
+        rim.LocalPosition = new Vector3(0f, -0.15f, 0f);
+        var rr = rim.AddComponent<MeshRenderer>();
+        rr.Mesh = s_guideRim;
+        rr.Color = new Color(0.03f, 0.1f, 0.05f);
+        rr.CastShadows = false;
         o.SetActive(false);
         var guide = root.AddComponent<RouteArrow>();
         guide.Route = route;

@@ -28,38 +28,6 @@ public static class MiniMapMarks
         return b.Build("minimap-arrow");
     }
 
-    /// <summary>
-    /// The arrow of <see cref="Arrow"/> with a body <paramref name="thickness"/> deep, lit on its top
-    /// and sides, so it reads from any side (the guide arrow over the bus's nose).
-    /// </summary>
-    public static Mesh SolidArrow(float length, float thickness)
-    {
-        var b = new Mesh.Builder();
-        var outline = new[]
-        {
-            new Vector3(0f, 0f, -0.55f * length), new Vector3(-0.4f * length, 0f, 0.45f * length),
-            new Vector3(0f, 0f, 0.2f * length), new Vector3(0.4f * length, 0f, 0.45f * length),
-        };
-        var up = new Vector3(0f, thickness * 0.5f, 0f);
-        Both(b, outline[0] + up, outline[1] + up, outline[2] + up);
-        Both(b, outline[0] + up, outline[2] + up, outline[3] + up);
-        Both(b, outline[0] - up, outline[1] - up, outline[2] - up);
-        Both(b, outline[0] - up, outline[2] - up, outline[3] - up);
-        for (int i = 0; i < outline.Length; i++)
-        {
-            var a = outline[i];
-            var c = outline[(i + 1) % outline.Length];
-            var n = Vector3.Normalize(Vector3.Cross(c - a, Vector3.UnitY));
-            int k = b.Vertex(a + up, n, Vector2.Zero);
-            b.Vertex(c + up, n, Vector2.Zero);
-            b.Vertex(c - up, n, Vector2.Zero);
-            b.Vertex(a - up, n, Vector2.Zero);
-            b.Tri(k, k + 1, k + 2); b.Tri(k, k + 2, k + 3);
-            b.Tri(k, k + 2, k + 1); b.Tri(k, k + 3, k + 2);
-        }
-        return b.Build("guide-arrow");
-    }
-
     /// <summary>A flat disc of <paramref name="radius"/> on the origin, seen from above.</summary>
     public static Mesh Disc(float radius, int segments = 20)
     {
