@@ -37,6 +37,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
     private readonly MovingBatcher _moving = new();
     private readonly MeshDrawer _drawer = new();
     private readonly EffectsRenderer _effects = new();
+    private readonly FragmentProbe _probe = new();
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     // Sized for a busy street, so they do not grow the first time more than usual is in view.
     private readonly List<Camera> _cameras = new(8);
@@ -105,10 +106,12 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         CollectCameras(rt.Set<Camera>());
         Ui.BeginFrame(rt);
         if (_cameras.Count == 0) DrawSky(rs, 0, 0, width, height);
+        bool firstView = true;
         for (int i = 0; i < _cameras.Count; i++)
         {
             if (HiddenByLaterCamera(i)) continue;
-            DrawCamera(rt, _cameras[i], rs, width, height);
+            DrawCamera(rt, _cameras[i], rs, width, height, firstView);
+            firstView = false;
             if (_effectsAsPasses) DrawPostEffects(rt, _cameras[i], width, height);
             Ui.DrawCameraCanvases(_cameras[i], width, height);
         }
@@ -227,7 +230,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Stats.Batch2D++;
     }
 
-    private void DrawCamera(Runtime rt, Camera cam, RenderSettings rs, int width, int height)
+    private void DrawCamera(Runtime rt, Camera cam, RenderSettings rs, int width, int height, bool probed)
     {
         var view = cam.PixelRect(width, height);
         int vx = (int)view.X, vy = (int)view.Y, vw = (int)view.Width, vh = (int)view.Height;
@@ -295,22 +298,38 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
 
         SetFrameUniforms(rt, cam, rs, eye);
         int mask = cam.CullingMask;
-        DrawStatics(mask, frustum, eye, transparent: false);
+        if (probed) _probe.BeginView(vw, vh);
+        // What stands first, then what moves, then the level ground under both: the ground hidden
+        // behind buildings and under the vehicles is then rejected by the depth test before it is
+        // shaded (about a fifth fewer opaque pixels shaded on a city street).
+        _probe.Begin(FragmentProbe.Stage.Statics);
+        DrawStatics(mask, frustum, eye, transparent: false, flat: false);
+        _probe.End();
+        _probe.Begin(FragmentProbe.Stage.Moving);
         DrawDynamics(rt.Set<MeshRenderer>(), mask, frustum, eye);
         DrawSkinned(rt.Set<SkinnedMeshRenderer>(), mask, frustum);
+        _probe.End();
+        _probe.Begin(FragmentProbe.Stage.Statics);
+        DrawStatics(mask, frustum, eye, transparent: false, flat: true);
+        _probe.End();
         _drawer.End();
+        _probe.Begin(FragmentProbe.Stage.Sky);
         if (cam.Clear == CameraClear.Sky) DrawSkyBehind(rs, glView);
+        _probe.End();
 
+        _probe.Begin(FragmentProbe.Stage.Blended);
         Rlgl.EnableColorBlend();
         _effects.DrawLines(rt.Set<LineRenderer>(), mask, Stats);
         _effects.DrawParticles(rt.Set<ParticleBurst>(), mask, o.Right, up, Stats);
 
         Rlgl.DisableDepthMask();
-        DrawStatics(mask, frustum, eye, transparent: true);
+        DrawStatics(mask, frustum, eye, transparent: true, flat: null);
         DrawTransparent();
         _drawer.End();
         if (rs.Rain && !cam.Orthographic) _effects.DrawRain(eye, (float)rt.Clock.RealTime, Quality, Stats);
         Rlgl.DrawRenderBatchActive();
+        _probe.End();
+        _probe.EndView();
         Rlgl.EnableDepthMask();
         if (graded) EndShaderMode();
 
@@ -443,7 +462,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawStatics(int mask, in Frustum frustum, Vector3 eye, bool transparent)
+    /// <param name="flat">Only the chunks of level ground (true), only the others (false), or all (null).</param>
+    private void DrawStatics(int mask, in Frustum frustum, Vector3 eye, bool transparent, bool? flat)
     {
         var chunks = _batcher.Chunks;
         _shader.SetEmission(Vector3.Zero);
@@ -454,8 +474,8 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if (c.Transparent != transparent || ((mask >> c.Layer) & 1) == 0 || !frustum.Intersects(c.Center, c.Radius)) continue;
-            // By centre distance: a huge ground chunk goes after the buildings standing on it, which hide most of it.
+            if (c.Transparent != transparent || (flat is bool f && c.Flat != f) || ((mask >> c.Layer) & 1) == 0 || !frustum.Intersects(c.Center, c.Radius)) continue;
+            // By centre distance (the level ground is a pass of its own, after what stands on it).
             float d = Vector3.DistanceSquared(eye, c.Center);
             if (transparent) d = -d;
             int at = n++;
@@ -684,6 +704,7 @@ internal sealed unsafe class Renderer : IDisposable, IWarmUp
 
     public void Dispose()
     {
+        _probe.Print(Console.Out);
         _batcher.Dispose();
         _moving.Dispose();
         _meshes.Dispose();

@@ -36,7 +36,7 @@ internal sealed class StaticBatcher : IDisposable
     public int RebuildCount { get; private set; }
     public int MemberCount => _members.Count;
 
-    private readonly record struct Key(int Layer, string Texture, bool Transparent, int CellX, int CellZ);
+    private readonly record struct Key(int Layer, string Texture, bool Transparent, bool Flat, int CellX, int CellZ);
     private readonly record struct SquareKey(Key Cell, int SquareX, int SquareZ);
 
     /// <summary>Rebuilds when the statics changed; true when it did.</summary>
@@ -94,7 +94,7 @@ internal sealed class StaticBatcher : IDisposable
             int cx = (int)MathF.Floor(sx * SquareSize / CellSize), cz = (int)MathF.Floor(sz * SquareSize / CellSize);
             uint rgba = Pack(r.Color);
             var emission = new Vector4(r.Emission.R, r.Emission.G, r.Emission.B, 0f);
-            var key = new SquareKey(new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f, cx, cz), sx, sz);
+            var key = new SquareKey(new Key(r.Owner.Layer, r.Texture ?? "", r.Color.A < 0.999f, IsFlat(hi - lo), cx, cz), sx, sz);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<BatchGeometry> { new() };
             var geo = list[^1];
             if (!geo.Fits(vc)) list.Add(geo = new BatchGeometry());
@@ -134,11 +134,19 @@ internal sealed class StaticBatcher : IDisposable
                 // Blended chunks are drawn in full (they are few), and a far version that saves little is not kept.
                 if (!key.Transparent && g.Far is { } f && f.IndexCount <= g.IndexCount * FarWorthIt)
                     farGpu = f.VertexCount > 0 ? GpuMeshBuilder.UploadBatch(f) : null;
-                _chunks.Add(new StaticChunk(gpu, farGpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, g.Min, g.Max, g.RendererCount, packed.Ranges));
+                _chunks.Add(new StaticChunk(gpu, farGpu, key.Texture.Length == 0 ? null : key.Texture, key.Layer, key.Transparent, key.Flat, g.Min, g.Max, g.RendererCount, packed.Ranges));
             }
         }
         RebuildCount++;
     }
+
+    /// <summary>
+    /// Level ground, roads, pavements and the marks on them: drawn after what stands on them, which
+    /// hides much of them (hidden pixels are then rejected by the depth test before they are shaded).
+    /// </summary>
+    public static bool IsFlat(Vector3 size) => size.Y <= FlatHeight;
+
+    public const float FlatHeight = 0.3f;
 
     /// <summary>Whether a renderer of this world size is in its chunk's far version: not when it is a small prop that does not glow.</summary>
     public static bool KeptFar(Vector3 size, global::KickoffExpress.Engine.Rendering.Color emission)

@@ -43,4 +43,16 @@ public sealed class FarDetailTests
         var emission = glows ? new Color(1f, 0.9f, 0.6f) : Color.Black;
         Assert.Equal(kept, StaticBatcher.KeptFar(new Vector3(x, y, z), emission));
     }
+
+    [Theory]
+    [InlineData(40f, 0.02f, 40f, true)]    // the ground under a block
+    [InlineData(12f, 0.15f, 60f, true)]    // a pavement with its kerb
+    [InlineData(0.3f, 0.01f, 3f, true)]    // a lane mark
+    [InlineData(20f, 40f, 20f, false)]     // a building
+    [InlineData(0.22f, 4.8f, 0.22f, false)] // a lamp post
+    [InlineData(3f, 0.6f, 3f, false)]      // a low wall or a planter
+    public void Level_ground_is_told_from_what_stands_on_it(float x, float y, float z, bool flat)
+    {
+        Assert.Equal(flat, StaticBatcher.IsFlat(new Vector3(x, y, z)));
+    }
 }
