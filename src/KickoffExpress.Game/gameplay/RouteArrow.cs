@@ -18,7 +18,7 @@ public sealed class RouteArrow : Component
     /// <summary>How far ahead along the drive the arrow points, in metres.</summary>
     public float LookAhead = 28f;
     /// <summary>Where the arrow floats: ahead of the bus's middle (past its nose) and above the road.</summary>
-    public float Ahead = 10f, Height = 4.4f;
+    public float Ahead = 8f, Height = 4.4f;
     /// <summary>The arrow leans towards the camera round its horizontal axis: flat seen from above,
     /// raised by up to <see cref="MaxTiltDegrees"/> seen from behind, so its shape reads at a glance
     /// from a low chase view instead of lying edge-on. At least <see cref="TiltDegrees"/>.</summary>
