@@ -56,6 +56,21 @@ internal static partial class SuiteList
             tour.Map = world.City;
         }
 
+        // SOAK_JUNCTION="x z": lists the approaches and connectors of the junction nearest a place.
+        if (Environment.GetEnvironmentVariable("SOAK_JUNCTION") is { } jn)
+        {
+            var parts = jn.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            var at = new Vector3(float.Parse(parts[0], inv), 0f, float.Parse(parts[1], inv));
+            JunctionNode? near = null;
+            foreach (var j in world.City.Network.Junctions)
+                if (near == null || Vector3.Distance(j.Position, at) < Vector3.Distance(near.Position, at)) near = j;
+            Console.Error.WriteLine($"junction {near!.Id} at {near.Position} signalised={near.Signalised}");
+            foreach (var ap in near.Approaches)
+                Console.Error.WriteLine($"  approach {ap.Id} road {ap.RoadId} phase {ap.Phase} dir {ap.Direction} stop {ap.StopPosition} light={ap.Light != null} lanes {string.Join(",", ap.Lanes.Select(l => l.Id))}");
+            foreach (var c in near.Connectors)
+                Console.Error.WriteLine($"  connector {c.Id} {c.Turn} {c.Previous[0].Id}->{c.Next[0].Id} len {c.Length:F1} from {c.Start} to {c.End}");
+        }
         const float dt = 1f / 60f;
         int frames = (int)(minutes * 60f * 60f);
         var still = new Dictionary<TrafficCar, float>();
@@ -83,7 +98,7 @@ internal static partial class SuiteList
         }
         float busStill = 0f, busStillMax = 0f, busStillMinute = 0f;
         var busStillAt = Vector3.Zero;
-        int objectsAtMinute = 0, objectsMax = 0, faultsSeen = 0;
+        int objectsAtMinute = 0, objectsMax = 0, faultsSeen = 0, overlapsSeen = 0;
         long memoryAtMinute = 0, memoryMax = 0;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
@@ -146,6 +161,12 @@ internal static partial class SuiteList
                             Console.Error.WriteLine($"trace:  {c.Owner.Position} lane={c.Lane?.Id} next={c.NextLane?.Id}/{c.NextLane?.Turn} hold={c.Hold} v={c.Speed:F2} still={c.StillSeconds:F1} s={c.Distance:F1}/{c.Lane?.Length:F1} light={c.Lane?.Approach?.Light?.CurrentColour}");
                 }
                 faultsSeen = faults;
+                if (watch.CarOverlaps > overlapsSeen)
+                {
+                    if (overlapsSeen < 30 && watch.LastOverlapA is { } oa && watch.LastOverlapB is { } ob)
+                        Console.Error.WriteLine($"soak: minute {f / 3600f:F2}: two cars overlap at {watch.LastOverlapAt}: {Describe(oa)} | {Describe(ob)} | {Relation(oa, ob)}");
+                    overlapsSeen = watch.CarOverlaps;
+                }
             }
             present.Clear();
             foreach (var car in world.Traffic.Cars)
@@ -195,6 +216,7 @@ internal static partial class SuiteList
         Console.WriteLine($"cars_not_moving_60s={watch.FrozenCars}");
         Console.WriteLine($"longest_without_moving_s={watch.LongestStill:F1}");
         Console.WriteLine($"cars_touching_bus={watch.Touches}");
+        Console.WriteLine($"car_car_overlaps={watch.CarOverlaps}");
         Console.WriteLine($"bus_longest_still_s={busStillMax:F1} at {busStillAt} until minute {busStillMinute:F1}");
         if (Environment.GetEnvironmentVariable("SOAK_DUMP") == "1" && bus.Root.GetComponent<CityTourDriver>() is { Route: { } r } dd)
             foreach (var st in r.Stops)
@@ -208,6 +230,34 @@ internal static partial class SuiteList
         Console.WriteLine($"soak_ok={(ok ? 1 : 0)}");
         return ok ? 0 : 1;
     }
+
+    /// <summary>How the lanes of two overlapping cars meet: the same lane, one after the other, or connectors that cross, merge or split.</summary>
+    private static string Relation(TrafficCar a, TrafficCar b)
+    {
+        var la = a.Lane; var lb = b.Lane;
+        if (la == null || lb == null) return "-";
+        if (la == lb) return "same-lane";
+        foreach (var n in la.Next) if (n == lb) return "b-follows-a";
+        foreach (var n in lb.Next) if (n == la) return "a-follows-b";
+        if (la.IsConnector && lb.IsConnector)
+        {
+            bool sameFrom = la.Previous.Count > 0 && lb.Previous.Count > 0 && la.Previous[0] == lb.Previous[0];
+            bool sameTo = la.Next.Count > 0 && lb.Next.Count > 0 && la.Next[0] == lb.Next[0];
+            bool sameRoad = la.RoadId == lb.RoadId;
+            return sameFrom ? "split" : sameTo ? "merge" : sameRoad ? "cross-same-road" : "cross";
+        }
+        if (la.IsConnector || lb.IsConnector)
+        {
+            var conn = la.IsConnector ? la : lb; var road = la.IsConnector ? lb : la;
+            foreach (var p in conn.Previous) if (p == road) return "conn-and-its-entry";
+            foreach (var p in conn.Next) if (p == road) return "conn-and-its-exit";
+            return "conn-and-other-road";
+        }
+        return la.RoadId == lb.RoadId ? "road-same-road" : "road-road";
+    }
+
+    private static string Describe(TrafficCar c) =>
+        $"{c.Lane?.Id}{(c.Lane?.IsConnector == true ? "c" : "")}/{c.Lane?.Turn} s={c.Distance:F1} v={c.Speed:F2} hold={c.Hold} next={c.NextLane?.Id}/{c.NextLane?.Turn} overtaking={c.Overtaking} box={c.WaitingInBox}";
 
     private static int CountObjects(KickoffExpress.Engine.Scenes.Scene scene)
     {

@@ -8,9 +8,13 @@ public sealed partial class TrafficCar
     private static int s_made;
     /// <summary>Breaks ties between two cars due at crossing connectors at the same moment.</summary>
     private readonly int _order = Interlocked.Increment(ref s_made);
+    /// <summary>A number no other car has (the order the cars were made in).</summary>
+    internal int Order => _order;
 
     /// <summary>Seconds to the stop line within which two cars heading for crossing connectors settle who goes first.</summary>
     private const float ArrivalTie = 0.05f;
+    /// <summary>Speeds closer than this (m/s) count as the same when two cars due together settle who goes first.</summary>
+    private const float SpeedTie = 0.05f;
     /// <summary>Free length at the start of <paramref name="exit"/> before something standing on it (the bus, a person), looked at over <paramref name="length"/> metres.</summary>
     private float ExitObstacle(Lane exit, float length)
     {
@@ -154,6 +158,9 @@ public sealed partial class TrafficCar
         bool iClaim = ClaimsTurn;
         var mine = _plan[0]!;
         var myAp = mine.Approach;
+        // A left turner waiting inside the junction waits for the oncoming cars that go straight on or
+        // turn right, not for one turning left across from it: that one gives way to it like to any car.
+        bool waitedFor = myAp != null && connector.Turn != TurnKind.Left;
         for (int k = 0; k < list.Count; k++)
         {
             var cf = list[k];
@@ -164,7 +171,7 @@ public sealed partial class TrafficCar
             for (int i = 0; i < on.Count; i++)
             {
                 var c = on[i];
-                if (c != this && c.At(other) - c.Length * 0.5f <= cf.OtherTo + 0.5f && !(myAp != null && WaitsForOncoming(c, myAp))) return true;
+                if (c != this && c.At(other) - c.Length * 0.5f <= cf.OtherTo + 0.5f && !(waitedFor && WaitsForOncoming(c, myAp!))) return true;
             }
             if (other.PrevList.Count == 0) continue;
             var from = other.PrevList[0];
@@ -174,7 +181,7 @@ public sealed partial class TrafficCar
                 var c = coming[i];
                 if (c == this || c.NextLane != other || c._passLane != null) continue;
                 if (from == mine && c._s <= _s) continue; // behind this car on its own lane
-                if (myAp != null && WaitsForOncoming(c, myAp)) continue; // pulling up to wait for this car's side
+                if (waitedFor && WaitsForOncoming(c, myAp!)) continue; // pulling up to wait for this car's side
                 float toLine = from.Length - c.StopMargin - (c._s + c.Length * 0.5f);
                 float line = from.Approach is { } fap ? WaitDistance(fap, toLine) : toLine; // where it waits, as it judges it
                 // Over its line it no longer stops: in the way once it moves on, or where its nose already is.
@@ -197,7 +204,10 @@ public sealed partial class TrafficCar
                 if (row > 0 && c.Speed * c.Speed / (2f * MathF.Max(MathF.Max(line, toLine), 0.05f)) <= ClaimBraking) continue;
                 if (row < 0) return true;          // this car gives way to it
                 float eta = line / c.Speed;
-                if (eta < myEta - ArrivalTie || (eta <= myEta + ArrivalTie && c._order < _order)) return true;
+                if (eta < myEta - ArrivalTie) return true;
+                // Due together (both standing in the strip where they wait, say): the one already
+                // moving off goes first, or it would carry on over its line beside this one.
+                if (eta <= myEta + ArrivalTie && (c.Speed > v + SpeedTie || (c.Speed >= v - SpeedTie && c._order < _order))) return true;
             }
         }
         return false;

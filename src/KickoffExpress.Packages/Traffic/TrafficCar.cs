@@ -185,7 +185,8 @@ public sealed partial class TrafficCar : Component
         if (_makingWay)
         {
             // Having backed away from the bus, the car keeps its distance until the way on is free.
-            if (gap > 15f || (hold != TrafficHold.Obstacle && hold != TrafficHold.Car)) _makingWay = false;
+            // Giving way to a car crossing ahead counts as not yet free.
+            if (gap > 15f || (hold != TrafficHold.Obstacle && hold != TrafficHold.Car && hold != TrafficHold.Yield)) _makingWay = false;
             else gap -= ReverseDistance;
         }
         // Stepping over into the next lane: mostly sideways first, then slowly on.
@@ -285,6 +286,11 @@ public sealed partial class TrafficCar : Component
                 if (c == this || (k == 0 && c.At(lane) <= _s)) continue;
                 float d = laneStart + c.At(lane) - c.Length * 0.5f - MinGap;
                 if (d < gap) { gap = d; hold = TrafficHold.Car; }
+            }
+            if (k <= 1 && lane.IsConnector && laneStart < gap)
+            {
+                float ig = InsideGap(lane, laneStart, v);
+                if (ig < gap) { gap = ig; hold = TrafficHold.Yield; }
             }
             if (k <= 1 && lane.IsConnector && lane.Turn == TurnKind.Left)
             {

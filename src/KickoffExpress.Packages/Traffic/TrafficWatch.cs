@@ -19,6 +19,8 @@ public sealed class TrafficWatch(TrafficSpawner spawner)
     private readonly HashSet<TrafficCar> _touching = new();
     private readonly HashSet<TrafficCar> _present = new();
     private readonly List<TrafficCar> _gone = new();
+    private HashSet<(int, int)> _overlapping = new();
+    private HashSet<(int, int)> _overlapNow = new();
 
     /// <summary>Cars that went past <see cref="FrozenSeconds"/> without moving (each counted once per stand).</summary>
     public int FrozenCars { get; private set; }
@@ -26,6 +28,13 @@ public sealed class TrafficWatch(TrafficSpawner spawner)
     public int Touches { get; private set; }
     /// <summary>The longest any car has stood, in seconds.</summary>
     public float LongestStill { get; private set; }
+    /// <summary>Times two cars began to overlap each other.</summary>
+    public int CarOverlaps { get; private set; }
+    /// <summary>Where two cars last began to overlap.</summary>
+    public Vector3 LastOverlapAt { get; private set; }
+    /// <summary>The two cars that last began to overlap, for the log.</summary>
+    public TrafficCar? LastOverlapA { get; private set; }
+    public TrafficCar? LastOverlapB { get; private set; }
     /// <summary>Where the last fault happened, for the log.</summary>
     public Vector3 LastFaultAt { get; private set; }
 
@@ -50,11 +59,51 @@ public sealed class TrafficWatch(TrafficSpawner spawner)
             if (touch && _touching.Add(car)) { Touches++; LastFaultAt = car.Owner.Position; }
             else if (!touch) _touching.Remove(car);
         }
+        StepOverlaps(cars);
         // Cars despawned since the last step start afresh if they come back from the pool.
         if (_still.Count == _present.Count) return;
         _gone.Clear();
         foreach (var car in _still.Keys) if (!_present.Contains(car)) _gone.Add(car);
         for (int i = 0; i < _gone.Count; i++) { _still.Remove(_gone[i]); _touching.Remove(_gone[i]); }
+    }
+
+    /// <summary>Counts the pairs of cars that began to overlap since the last step (a pair that stays overlapped counts once).</summary>
+    private void StepOverlaps(IReadOnlyList<TrafficCar> cars)
+    {
+        _overlapNow.Clear();
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var a = cars[i];
+            for (int j = i + 1; j < cars.Count; j++)
+            {
+                var b = cars[j];
+                if (!CarsOverlap(a, b)) continue;
+                var key = a.Order < b.Order ? (a.Order, b.Order) : (b.Order, a.Order);
+                _overlapNow.Add(key);
+                if (!_overlapping.Contains(key))
+                {
+                    CarOverlaps++;
+                    LastOverlapAt = (a.Owner.Position + b.Owner.Position) * 0.5f;
+                    LastOverlapA = a;
+                    LastOverlapB = b;
+                }
+            }
+        }
+        (_overlapping, _overlapNow) = (_overlapNow, _overlapping);
+    }
+
+    /// <summary>True when the footprints of two cars on the road overlap.</summary>
+    public static bool CarsOverlap(TrafficCar a, TrafficCar b)
+    {
+        if (a == b || a.Lane == null || b.Lane == null) return false;
+        var pa = a.Owner.Position;
+        var pb = b.Owner.Position;
+        float reach = (a.Length + a.Width + b.Length + b.Width) * 0.5f;
+        if (Vector2.DistanceSquared(new Vector2(pa.X, pa.Z), new Vector2(pb.X, pb.Z)) > reach * reach) return false;
+        var fa = Vector3.Transform(Vector3.UnitZ, a.Owner.Rotation);
+        var fb = Vector3.Transform(Vector3.UnitZ, b.Owner.Rotation);
+        return RectsOverlap(new Vector2(pa.X, pa.Z), Flat(fa), a.Length * 0.5f, a.Width * 0.5f,
+            new Vector2(pb.X, pb.Z), Flat(fb), b.Length * 0.5f, b.Width * 0.5f);
     }
 
     private static bool Overlaps(Vector3 centre, Vector3 forward, float halfLength, float halfWidth, TrafficCar car)

@@ -16,11 +16,25 @@ public sealed class TwoLaneQueueTests
         // The cars' choices differ from seed to seed: judged over several queues.
         int through = 0, cars = 0;
         for (ulong seed = 1; seed <= 10; seed++)
-            through += Through(seed, ref cars);
+            through += Through(seed, ref cars, out _);
         Assert.True(through >= cars * 2 / 3, $"only {through} of {cars} got over the line on one green");
     }
 
-    private static int Through(ulong seed, ref int cars)
+    [Fact]
+    public void Cars_of_the_two_lanes_never_overlap_on_their_way_through()
+    {
+        var bad = new List<string>();
+        int cars = 0;
+        for (ulong seed = 1; seed <= 10; seed++)
+        {
+            Through(seed, ref cars, out var overlap);
+            if (overlap != null) bad.Add($"seed {seed}: {overlap}");
+        }
+        Assert.True(bad.Count == 0, string.Join("; ", bad));
+    }
+
+    /// <summary>Cars over the line after one green; <paramref name="overlap"/> describes the first two cars seen overlapping, if any.</summary>
+    private static int Through(ulong seed, ref int cars, out string? overlap)
     {
         var f = new CrossingFixture(signalised: true, lanesPerDirection: 2, pool: 20);
         f.Runtime.Random.Reseed(seed);
@@ -33,10 +47,21 @@ public sealed class TwoLaneQueueTests
                 queue.Add(f.Spawner.SpawnAt(lane, lane.Length - 10f - i * 7.5f, 0f, managed: false)!);
         f.Seconds(3f);
         f.EastWest(TrafficLightColour.Green);
-        f.Seconds(14f);
+        overlap = null;
+        for (int frame = 0; frame < 14 * 60; frame++)
+        {
+            f.Tick(1);
+            for (int a = 0; a < queue.Count && overlap == null; a++)
+                for (int b = a + 1; b < queue.Count && overlap == null; b++)
+                    if (TrafficWatch.CarsOverlap(queue[a], queue[b]))
+                        overlap = $"{Describe(queue[a])} and {Describe(queue[b])} after {frame / 60f:0.00} s";
+        }
         int through = 0;
         foreach (var c in queue) if (c.Lane != kerb && c.Lane != inner) through++;
         cars += queue.Count;
         return through;
     }
+
+    private static string Describe(TrafficCar c) =>
+        $"[{c.Lane}, {c.Lane?.Turn}, lane {c.Lane?.LaneIndex}, s {c.Distance:0.0}, v {c.Speed:0.0}, {c.Hold}, next {c.NextLane?.Turn}]";
 }
