@@ -13,6 +13,7 @@ public sealed partial class VehicleController
     private bool _geometryKnown;
     private float _boostIdle;
     private float _enginePedal;
+    private readonly KeySteering _keySteering = new();
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -289,7 +290,7 @@ public sealed partial class VehicleController
         var input = Runtime.Input;
         float thr = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f;
         float brk = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
-        float st = input.KeyAxis(Key.A, Key.D, Key.Left, Key.Right);
+        float st = _keySteering.Update(input.KeyAxis(Key.A, Key.D, Key.Left, Key.Right), Speed, Time.DeltaTime);
         float hb = input.IsDown(Key.Space) ? 1f : 0f;
         bool boost = input.IsDown(Key.LeftShift);
         if (input.GamepadConnected)
