@@ -8,11 +8,11 @@ using KickoffExpress.Game.Util;
 using System.Numerics;
 using KickoffExpress.Game.Autopilot;
 using KickoffExpress.Game.Gameplay;
+using KickoffExpress.Game.Menu;
 using KickoffExpress.Game.Scenes.City;
 using KickoffExpress.Packages.Traffic;
 using KickoffExpress.Packages.Vehicle;
 
-using KickoffExpress.Game.Menu;
 namespace KickoffExpress.Game.Scenes.Career;
 
 /// <summary>
