@@ -14,6 +14,7 @@ public sealed partial class VehicleController
     private float _boostIdle;
     private float _enginePedal;
     private readonly KeySteering _keySteering = new();
+    private float _driveForce;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
     /// <summary>Centre steering angle in degrees (positive turns left).</summary>
@@ -72,9 +73,16 @@ public sealed partial class VehicleController
         float brakePedal = Direction == 1 ? brake : throttle;
         // The engine takes up and sheds its torque over a fraction of a second, as a diesel behind a
         // torque converter does: a key let go eases the bus from pulling to coasting, not in one step.
-        _enginePedal = MathUtil.MoveTowards(_enginePedal, drivePedal, (drivePedal > _enginePedal ? TorqueRiseRate : TorqueFallRate) * dt);
+        // With the brake pedal down it follows at once: braking is never fought by a fading pull.
+        bool braking = brakePedal > 0.05f;
+        _enginePedal = braking ? drivePedal
+            : MathUtil.MoveTowards(_enginePedal, drivePedal, (drivePedal > _enginePedal ? TorqueRiseRate : TorqueFallRate) * dt);
 
-        float driveForce = UpdateEngine(_enginePedal, kmh, dt);
+        // The drive line winds up and lets go over a moment too: the pull at the wheels follows the
+        // engine's at a bounded rate, so a gear change or a key let go never jolts the bus in one step.
+        float wanted = UpdateEngine(_enginePedal, kmh, dt);
+        _driveForce = Direction != wasDirection || braking ? wanted : MathUtil.MoveTowards(_driveForce, wanted, DriveJerk * rb.Mass * dt);
+        float driveForce = _driveForce;
 
         // Speed-sensitive steering: full lock when manoeuvring, a few degrees on the open road.
         float maxSteer = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, MathF.Abs(kmh) / 100f);
@@ -95,9 +103,11 @@ public sealed partial class VehicleController
         for (int i = 0; i < count; i++) if (_wheels[i].IsDriven) driven++;
         Vector3 com = _physics.GetCenterOfMass(rb);
         int grounded = 0;
-        // Off the accelerator in gear, the engine holds the bus back all the way to a stop, so a
-        // bus let go comes to rest instead of crawling on at walking pace.
-        bool coasting = _engineRunning && _enginePedal <= 0.01f && !ChangingGear;
+        // Off the accelerator the engine holds the bus back all the way to a stop, so a bus let go
+        // comes to rest instead of crawling on at walking pace; the converter keeps that drag through
+        // a gear change, so a shift while coasting is not felt as a lurch.
+        // Its drag comes in as the last of the pull goes, not all at once.
+        float engineDrag = _engineRunning ? Math.Clamp(1f - _enginePedal / 0.3f, 0f, 1f) : 0f;
 
         for (int i = 0; i < count; i++)
         {
@@ -156,7 +166,7 @@ public sealed partial class VehicleController
 
             float fLong = w.IsDriven && driven > 0 ? driveForce / driven : 0f;
             float brakeF = brakePedal * BrakeDeceleration * share + RollingResistance * springF;
-            if (w.IsDriven && coasting) brakeF += EngineBraking * mass / driven;
+            if (w.IsDriven) brakeF += EngineBraking * engineDrag * mass / driven;
             if (handbraked) brakeF += hand * BrakeDeceleration * 1.2f * share;
             float stopF = MathF.Abs(vLong) * share / dt;
             fLong -= MathF.Sign(vLong) * MathF.Min(brakeF, stopF);

@@ -71,6 +71,8 @@ public sealed partial class VehicleController : Component
     /// <summary>How fast the engine's pull follows the accelerator, share of full per second, rising and falling.</summary>
     public float TorqueRiseRate { get; set; } = 4f;
     public float TorqueFallRate { get; set; } = 3f;
+    /// <summary>How fast the pull at the wheels may change, m/s² per second.</summary>
+    public float DriveJerk { get; set; } = 6f;
     /// <summary>Anti-roll bar rate per axle, N per metre of compression difference.</summary>
     public float AntiRoll { get; set; } = 120000f;
     /// <summary>Layers the wheels stand on.</summary>
