@@ -18,6 +18,9 @@ namespace KickoffExpress.Bench;
 // memory that grew after the first simulated minute. "dense" runs the highest traffic density.
 // SOAK_DUMP=1 lists the cars near each fault and what the bus was doing; SOAK_AT=minute lists the
 // cars within SOAK_R metres (25 unless told) of the bus at that moment. "seed=N" picks the run's seed (11).
+// It also counts the times two cars began to overlap each other (car_car_overlaps; not yet a fault),
+// logging the first ones with both cars' lanes and how those lanes meet; SOAK_JUNCTION="x z" lists the
+// approaches and connectors of the junction nearest a place.
 internal static partial class SuiteList
 {
     static partial void RegisterSoak() => Program.Register("soak", RunSoak);

@@ -294,6 +294,15 @@ public sealed partial class TrafficCar
     /// With lights: wait for cross traffic still clearing the junction, and let left turns and
     /// oncoming straight or right turns go one at a time.
     /// </summary>
+    /// <summary>True when <paramref name="c"/>, on a connector, has not yet got past the stretch it shares with <paramref name="connector"/>.</summary>
+    private static bool InTheWay(Lane connector, TrafficCar c)
+    {
+        var list = connector.ConflictList;
+        for (int k = 0; k < list.Count; k++)
+            if (list[k].Other == c.Lane) return c.At(c.Lane!) - c.Length * 0.5f <= list[k].OtherTo + 0.5f;
+        return false;
+    }
+
     private bool Conflicts(JunctionNode j, Approach ap, Lane connector, bool leaveOncoming)
     {
         var inside = j.Inside;
@@ -309,8 +318,10 @@ public sealed partial class TrafficCar
             // Oncoming: one waiting inside to turn left across this car's way lets it go first; and a
             // left turner about to wait inside itself leaves the oncoming traffic to that wait.
             if (leaveOncoming || WaitsForOncoming(other, ap)) continue;
+            // A left turner and the oncoming traffic go one at a time only where their ways cross:
+            // one already clear of this car's way (out at its exit, say) no longer holds it.
             bool meLeft = connector.Turn == TurnKind.Left, otherLeft = lane.Turn == TurnKind.Left;
-            if (meLeft != otherLeft) return true;
+            if (meLeft != otherLeft && InTheWay(connector, other)) return true;
         }
         return false;
     }
