@@ -13,7 +13,6 @@ public sealed partial class VehicleController
     private bool _geometryKnown;
     private float _boostIdle;
     private float _enginePedal;
-    private readonly KeySteering _keySteering = new();
     private float _driveForce;
     private const float RpmPerRadPerSec = 60f / MathF.Tau;
 
@@ -300,7 +299,7 @@ public sealed partial class VehicleController
         var input = Runtime.Input;
         float thr = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f;
         float brk = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
-        float st = _keySteering.Update(input.KeyAxis(Key.A, Key.D, Key.Left, Key.Right), Speed, Time.DeltaTime);
+        float st = input.KeyAxis(Key.A, Key.D, Key.Left, Key.Right);
         float hb = input.IsDown(Key.Space) ? 1f : 0f;
         bool boost = input.IsDown(Key.LeftShift);
         if (input.GamepadConnected)

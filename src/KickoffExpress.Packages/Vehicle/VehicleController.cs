@@ -234,7 +234,6 @@ public sealed partial class VehicleController : Component
     {
         ThrottleInput = BrakeInput = SteerInput = HandbrakeInput = BoostInput = 0f;
         UiThrottle = UiBrake = UiSteer = UiHandbrake = 0f;
-        _keySteering.Reset();
     }
 
     /// <summary>Applies a bus of the catalogue: mass, power, top speed and handling.</summary>

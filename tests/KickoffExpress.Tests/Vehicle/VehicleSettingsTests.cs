@@ -49,7 +49,7 @@ public sealed class VehicleSettingsTests
             Assert.True(vc.SteerInput > 0.9f);
             input.Hold(Key.A);
             rt.Tick(1 / 60f);
-            Assert.True(vc.SteerInput < 0f); // the key's way, not the mouse's
+            Assert.Equal(-1f, vc.SteerInput);
         }
         finally { VehicleSettings.ControllerType = saved; }
     }

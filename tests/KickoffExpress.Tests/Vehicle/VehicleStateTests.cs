@@ -129,7 +129,7 @@ public sealed class VehicleStateTests
         vc.CanControl = true;
         rt.Tick(1 / 60f);
         Assert.Equal(1f, vc.ThrottleInput);
-        Assert.True(vc.SteerInput > 0f); // a held key steers in over a moment (KeySteeringTests)
+        Assert.Equal(1f, vc.SteerInput);
         input.Release(Key.W);
         input.Hold(Key.Space);
         vc.UiBrake = 0.7f; // on-screen pedal
