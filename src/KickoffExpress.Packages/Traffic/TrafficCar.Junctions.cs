@@ -289,11 +289,7 @@ public sealed partial class TrafficCar
         }
         return false;
     }
-    /// <summary>
-    /// Without lights: first come, first served (wait while a car from another road is crossing).
-    /// With lights: wait for cross traffic still clearing the junction, and let left turns and
-    /// oncoming straight or right turns go one at a time.
-    /// </summary>
+
     /// <summary>True when <paramref name="c"/>, on a connector, has not yet got past the stretch it shares with <paramref name="connector"/>.</summary>
     private static bool InTheWay(Lane connector, TrafficCar c)
     {
@@ -303,6 +299,11 @@ public sealed partial class TrafficCar
         return false;
     }
 
+    /// <summary>
+    /// Without lights: first come, first served (wait while a car from another road is crossing).
+    /// With lights: wait for cross traffic still clearing the junction, and let left turns and
+    /// oncoming straight or right turns go one at a time.
+    /// </summary>
     private bool Conflicts(JunctionNode j, Approach ap, Lane connector, bool leaveOncoming)
     {
         var inside = j.Inside;
